@@ -1,0 +1,10 @@
+namespace Driftmoor.Engine;
+
+public enum LoadSceneMode
+{
+    /// <summary>Replaces every loaded scene except the objects kept across scenes.</summary>
+    Single,
+
+    /// <summary>Adds the scene beside the loaded ones.</summary>
+    Additive,
+}
