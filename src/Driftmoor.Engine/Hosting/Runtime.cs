@@ -49,6 +49,14 @@ public static class Runtime
     /// <summary>Forgets every object, scene, task and listener: a fresh world for the next test or run.</summary>
     public static void Reset()
     {
+        // Destroy what the previous world left, so its components run their disposal (singletons unregister).
+        foreach (Scene scene in SceneManager.LoadedScenes.ToArray())
+        {
+            foreach (SceneObject root in scene.Roots.ToArray())
+            {
+                Guard(() => DestroyNow(root), "reset");
+            }
+        }
         s_FrameList.Clear();
         s_LateList.Clear();
         s_FixedList.Clear();
