@@ -70,6 +70,9 @@ public static class Runtime
         TargetFrameRate = 60;
         RunInBackground = false;
         FrameTime.Reset();
+        Input.Reset();
+        Screen.Reset();
+        Camera.ResetAll();
         TaskScheduler.Reset();
         foreach (IEngineModule module in s_Modules.ToArray())
         {
@@ -85,6 +88,7 @@ public static class Runtime
     public static void RunFrame(float unscaledDeltaSeconds)
     {
         FrameTime.BeginFrame(unscaledDeltaSeconds);
+        Input.BeginFrame();
         StepModules(FramePhase.Input);
         RunFixedSteps();
         FlushFirstFrames();

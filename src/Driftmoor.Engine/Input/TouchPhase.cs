@@ -1,0 +1,10 @@
+namespace Driftmoor.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
