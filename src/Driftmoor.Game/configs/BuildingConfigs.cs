@@ -145,7 +145,7 @@ public static class BuildingConfigs
     public static string? GetBuildingName(int buildingId) => GetBuildingConfig(buildingId)?.name;
 
     /// <summary>Forgets the derived indexes; tests load other tables between cases.</summary>
-    internal static void ClearCaches()
+    internal static void ClearForTests()
     {
         m_UpgradeConfigDic.Clear();
         m_MaxBuildCntDict.Clear();

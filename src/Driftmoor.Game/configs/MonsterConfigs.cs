@@ -16,7 +16,7 @@ public static class MonsterConfigs
     }
 
     /// <summary>Forgets the kept table; tests load other tables between cases.</summary>
-    internal static void ClearCaches() => m_MonsterConfigs.Clear();
+    internal static void ClearForTests() => m_MonsterConfigs.Clear();
 
     private static void InitConfigs()
     {

@@ -28,7 +28,7 @@ public static class SoldierTrainingConfigs
     }
 
     /// <summary>Forgets the kept table; tests load other tables between cases.</summary>
-    internal static void ClearCaches() => m_SoldierConfigs.Clear();
+    internal static void ClearForTests() => m_SoldierConfigs.Clear();
 
     private static void InitConfigs()
     {
