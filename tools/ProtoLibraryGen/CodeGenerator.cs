@@ -105,7 +105,9 @@ public static class CodeGenerator
             ColumnKind.Bool => "public bool " + name + " { get; internal set; }",
             ColumnKind.String when field.NoDefault => "public string? " + name + " { get; internal set; }",
             ColumnKind.String => "public string " + name + " { get; internal set; } = \"\";",
-            _ => "public " + PropertyType(field, nestedScope: true) + " " + name + " { get; } = new();",
+            // Lists are made on first use: most rows leave most of their lists empty. Once made, a list is never replaced.
+            _ => "internal " + PropertyType(field, nestedScope: true) + "? m_" + field.Name + ";\n"
+                + "    public " + PropertyType(field, nestedScope: true) + " " + name + " => m_" + field.Name + " ??= new();",
         };
     }
 
@@ -241,16 +243,23 @@ public static class CodeGenerator
                     code.Line("if (!string.IsNullOrEmpty(" + source + ")) writer.WriteString(" + field.Number + ", " + source + ");");
                     break;
                 case ColumnKind.RepeatedInt32:
-                    code.Line("foreach (int item in " + source + ") writer.WriteInt32(" + field.Number + ", item);");
+                    code.Line("if (obj.m_" + field.Name + " is { } " + ListVariable(field) + ") foreach (int item in " + ListVariable(field) + ") writer.WriteInt32(" + field.Number + ", item);");
                     break;
                 case ColumnKind.RepeatedFloat:
-                    code.Line("foreach (float item in " + source + ") writer.WriteSingle(" + field.Number + ", item);");
+                    code.Line("if (obj.m_" + field.Name + " is { } " + ListVariable(field) + ") foreach (float item in " + ListVariable(field) + ") writer.WriteSingle(" + field.Number + ", item);");
                     break;
                 case ColumnKind.RepeatedString:
-                    code.Line("foreach (string item in " + source + ") writer.WriteString(" + field.Number + ", item);");
+                    code.Line("if (obj.m_" + field.Name + " is { } " + ListVariable(field) + ") foreach (string item in " + ListVariable(field) + ") writer.WriteString(" + field.Number + ", item);");
+                    break;
+                case ColumnKind.RepeatedMessage when message.Kind == MessageKind.Container:
+                    code.Open("foreach (" + field.MessageType + " item in " + source + ")");
+                    code.Line("int start = writer.BeginMessage(" + field.Number + ");");
+                    code.Line("Write" + LastPart(field.MessageType!) + "(item, writer);");
+                    code.Line("writer.EndMessage(start);");
+                    code.Close();
                     break;
                 case ColumnKind.RepeatedMessage:
-                    code.Open("foreach (" + field.MessageType + " item in " + source + ")");
+                    code.Open("if (obj.m_" + field.Name + " is { } " + ListVariable(field) + ") foreach (" + field.MessageType + " item in " + ListVariable(field) + ")");
                     code.Line("int start = writer.BeginMessage(" + field.Number + ");");
                     code.Line("Write" + LastPart(field.MessageType!) + "(item, writer);");
                     code.Line("writer.EndMessage(start);");
@@ -302,6 +311,8 @@ public static class CodeGenerator
         code.Close();
         return code.ToString();
     }
+
+    private static string ListVariable(FieldModel field) => "list" + field.Number;
 
     private static string Identifier(string name) => s_Keywords.Contains(name) ? "@" + name : name;
 

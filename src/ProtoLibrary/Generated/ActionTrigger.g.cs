@@ -21,7 +21,8 @@ public sealed partial class ActionTrigger : IConfigRow
     public int trigger_times { get; internal set; }
     public int param1 { get; internal set; }
     public int param2 { get; internal set; }
-    public List<int> actions { get; } = new();
+    internal List<int>? m_actions;
+    public List<int> actions => m_actions ??= new();
     public bool is_debuff { get; internal set; }
     public int detach { get; internal set; }
 

@@ -19,17 +19,28 @@ public sealed partial class BattleActionConfig : IConfigRow
     public string probability { get; internal set; } = "";
     public int times { get; internal set; }
     public int modify_id { get; internal set; }
-    public List<string> param1 { get; } = new();
-    public List<string> param2 { get; } = new();
-    public List<string> param3 { get; } = new();
-    public List<string> param4 { get; } = new();
-    public List<string> param5 { get; } = new();
-    public List<string> param6 { get; } = new();
-    public List<string> param7 { get; } = new();
-    public List<string> param8 { get; } = new();
-    public List<string> param9 { get; } = new();
-    public List<string> param10 { get; } = new();
-    public List<int> post_actions { get; } = new();
+    internal List<string>? m_param1;
+    public List<string> param1 => m_param1 ??= new();
+    internal List<string>? m_param2;
+    public List<string> param2 => m_param2 ??= new();
+    internal List<string>? m_param3;
+    public List<string> param3 => m_param3 ??= new();
+    internal List<string>? m_param4;
+    public List<string> param4 => m_param4 ??= new();
+    internal List<string>? m_param5;
+    public List<string> param5 => m_param5 ??= new();
+    internal List<string>? m_param6;
+    public List<string> param6 => m_param6 ??= new();
+    internal List<string>? m_param7;
+    public List<string> param7 => m_param7 ??= new();
+    internal List<string>? m_param8;
+    public List<string> param8 => m_param8 ??= new();
+    internal List<string>? m_param9;
+    public List<string> param9 => m_param9 ??= new();
+    internal List<string>? m_param10;
+    public List<string> param10 => m_param10 ??= new();
+    internal List<int>? m_post_actions;
+    public List<int> post_actions => m_post_actions ??= new();
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();
 

@@ -13,12 +13,14 @@ public sealed partial class BattleSkillConfig : IConfigRow
     public int id { get; internal set; }
     public string name { get; internal set; } = "";
     public int type { get; internal set; }
-    public List<int> combine { get; } = new();
+    internal List<int>? m_combine;
+    public List<int> combine => m_combine ??= new();
     public int priority { get; internal set; }
     public bool is_active { get; internal set; }
     public string probability { get; internal set; } = "";
     public string round { get; internal set; } = "";
-    public List<int> actions { get; } = new();
+    internal List<int>? m_actions;
+    public List<int> actions => m_actions ??= new();
     public string desc { get; internal set; } = "";
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();

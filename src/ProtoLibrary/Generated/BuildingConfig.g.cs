@@ -18,9 +18,12 @@ public sealed partial class BuildingConfig : IConfigRow
     public int max_level { get; internal set; }
     public int build_type { get; internal set; }
     public int build_cost { get; internal set; }
-    public List<int> occupy { get; } = new();
-    public List<int> auto_grid { get; } = new();
-    public List<int> road_extense { get; } = new();
+    internal List<int>? m_occupy;
+    public List<int> occupy => m_occupy ??= new();
+    internal List<int>? m_auto_grid;
+    public List<int> auto_grid => m_auto_grid ??= new();
+    internal List<int>? m_road_extense;
+    public List<int> road_extense => m_road_extense ??= new();
     public bool movable { get; internal set; }
     public int category { get; internal set; }
     public bool without_road_effect { get; internal set; }
@@ -29,18 +32,24 @@ public sealed partial class BuildingConfig : IConfigRow
     public string camp_with_building_count { get; internal set; } = "";
     public string desc { get; internal set; } = "";
     public string desc2 { get; internal set; } = "";
-    public List<int> build_infos { get; } = new();
+    internal List<int>? m_build_infos;
+    public List<int> build_infos => m_build_infos ??= new();
     public bool quick_produce { get; internal set; }
-    public List<float> title_offset { get; } = new();
-    public List<float> name_offset { get; } = new();
-    public List<float> opt_offset { get; } = new();
-    public List<float> train_offset { get; } = new();
+    internal List<float>? m_title_offset;
+    public List<float> title_offset => m_title_offset ??= new();
+    internal List<float>? m_name_offset;
+    public List<float> name_offset => m_name_offset ??= new();
+    internal List<float>? m_opt_offset;
+    public List<float> opt_offset => m_opt_offset ??= new();
+    internal List<float>? m_train_offset;
+    public List<float> train_offset => m_train_offset ??= new();
     public int camera_length { get; internal set; }
     public int camera_offsetX { get; internal set; }
     public int camera_offsetZ { get; internal set; }
     public int stage_times { get; internal set; }
     public int stage_floor { get; internal set; }
-    public List<float> label_offset { get; } = new();
+    internal List<float>? m_label_offset;
+    public List<float> label_offset => m_label_offset ??= new();
     public string description { get; internal set; } = "";
     public int building_panel { get; internal set; }
 

@@ -15,16 +15,20 @@ public sealed partial class BuildingUpgradeConfig : IConfigRow
     public int build_id { get; internal set; }
     public int level { get; internal set; }
     public string res { get; internal set; } = "";
-    public List<int> condition_value0 { get; } = new();
-    public List<int> condition_value1 { get; } = new();
-    public List<int> condition_value2 { get; } = new();
+    internal List<int>? m_condition_value0;
+    public List<int> condition_value0 => m_condition_value0 ??= new();
+    internal List<int>? m_condition_value1;
+    public List<int> condition_value1 => m_condition_value1 ??= new();
+    internal List<int>? m_condition_value2;
+    public List<int> condition_value2 => m_condition_value2 ??= new();
     public int base_level1 { get; internal set; }
     public string res1 { get; internal set; } = "";
     public int base_level2 { get; internal set; }
     public string res2 { get; internal set; } = "";
     public int build_time { get; internal set; }
     public int power { get; internal set; }
-    public List<ResourceCondition> resource_conditions { get; } = new();
+    internal List<ResourceCondition>? m_resource_conditions;
+    public List<ResourceCondition> resource_conditions => m_resource_conditions ??= new();
     public int leader { get; internal set; }
     public string condition { get; internal set; } = "";
     public int human_condition { get; internal set; }

@@ -18,8 +18,10 @@ public sealed partial class ChapterConfig : IConfigRow
     public string name { get; internal set; } = "";
     public string desc { get; internal set; } = "";
     public string pic { get; internal set; } = "";
-    public List<string> reward { get; } = new();
-    public List<int> quest { get; } = new();
+    internal List<string>? m_reward;
+    public List<string> reward => m_reward ??= new();
+    internal List<int>? m_quest;
+    public List<int> quest => m_quest ??= new();
     public int is_order { get; internal set; }
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();

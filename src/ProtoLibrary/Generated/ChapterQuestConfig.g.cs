@@ -18,10 +18,12 @@ public sealed partial class ChapterQuestConfig : IConfigRow
     public string mission { get; internal set; } = "";
     public string desc { get; internal set; } = "";
     public int type { get; internal set; }
-    public List<int> para { get; } = new();
+    internal List<int>? m_para;
+    public List<int> para => m_para ??= new();
     public int gotype { get; internal set; }
     public int go_para { get; internal set; }
-    public List<string> reward { get; } = new();
+    internal List<string>? m_reward;
+    public List<string> reward => m_reward ??= new();
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();
 

@@ -18,9 +18,12 @@ public sealed partial class CurrencyConfig : IConfigRow
     public int total { get; internal set; }
     public int cost { get; internal set; }
     public int watch_limit { get; internal set; }
-    public List<int> watch_value { get; } = new();
-    public List<int> obtain_resource { get; } = new();
-    public List<float> item_offset { get; } = new();
+    internal List<int>? m_watch_value;
+    public List<int> watch_value => m_watch_value ??= new();
+    internal List<int>? m_obtain_resource;
+    public List<int> obtain_resource => m_obtain_resource ??= new();
+    internal List<float>? m_item_offset;
+    public List<float> item_offset => m_item_offset ??= new();
     public string description { get; internal set; } = "";
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();

@@ -19,7 +19,8 @@ public sealed partial class FlotageConfig : IConfigRow
     public string size { get; internal set; } = "";
     public string obstacle_size { get; internal set; } = "";
     public string res { get; internal set; } = "";
-    public List<ResourceCondition> resource_conditions { get; } = new();
+    internal List<ResourceCondition>? m_resource_conditions;
+    public List<ResourceCondition> resource_conditions => m_resource_conditions ??= new();
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();
 

@@ -13,7 +13,8 @@ public sealed partial class ModifySkillConfig : IConfigRow
     public int id { get; internal set; }
     public string name { get; internal set; } = "";
     public int skill_id { get; internal set; }
-    public List<int> actions { get; } = new();
+    internal List<int>? m_actions;
+    public List<int> actions => m_actions ??= new();
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();
 

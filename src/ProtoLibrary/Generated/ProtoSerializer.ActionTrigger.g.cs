@@ -102,7 +102,7 @@ public sealed partial class ProtoSerializer
         if (obj.trigger_times != 0) writer.WriteInt32(9, obj.trigger_times);
         if (obj.param1 != 0) writer.WriteInt32(10, obj.param1);
         if (obj.param2 != 0) writer.WriteInt32(11, obj.param2);
-        foreach (int item in obj.actions) writer.WriteInt32(12, item);
+        if (obj.m_actions is { } list12) foreach (int item in list12) writer.WriteInt32(12, item);
         if (obj.is_debuff) writer.WriteBool(13, obj.is_debuff);
         if (obj.detach != 0) writer.WriteInt32(14, obj.detach);
         writer.WriteUnknownFields(obj.unknownFields);

@@ -118,17 +118,17 @@ public sealed partial class ProtoSerializer
         if (!string.IsNullOrEmpty(obj.probability)) writer.WriteString(7, obj.probability);
         if (obj.times != 0) writer.WriteInt32(8, obj.times);
         if (obj.modify_id != 0) writer.WriteInt32(9, obj.modify_id);
-        foreach (string item in obj.param1) writer.WriteString(10, item);
-        foreach (string item in obj.param2) writer.WriteString(11, item);
-        foreach (string item in obj.param3) writer.WriteString(12, item);
-        foreach (string item in obj.param4) writer.WriteString(13, item);
-        foreach (string item in obj.param5) writer.WriteString(14, item);
-        foreach (string item in obj.param6) writer.WriteString(15, item);
-        foreach (string item in obj.param7) writer.WriteString(16, item);
-        foreach (string item in obj.param8) writer.WriteString(17, item);
-        foreach (string item in obj.param9) writer.WriteString(18, item);
-        foreach (string item in obj.param10) writer.WriteString(19, item);
-        foreach (int item in obj.post_actions) writer.WriteInt32(20, item);
+        if (obj.m_param1 is { } list10) foreach (string item in list10) writer.WriteString(10, item);
+        if (obj.m_param2 is { } list11) foreach (string item in list11) writer.WriteString(11, item);
+        if (obj.m_param3 is { } list12) foreach (string item in list12) writer.WriteString(12, item);
+        if (obj.m_param4 is { } list13) foreach (string item in list13) writer.WriteString(13, item);
+        if (obj.m_param5 is { } list14) foreach (string item in list14) writer.WriteString(14, item);
+        if (obj.m_param6 is { } list15) foreach (string item in list15) writer.WriteString(15, item);
+        if (obj.m_param7 is { } list16) foreach (string item in list16) writer.WriteString(16, item);
+        if (obj.m_param8 is { } list17) foreach (string item in list17) writer.WriteString(17, item);
+        if (obj.m_param9 is { } list18) foreach (string item in list18) writer.WriteString(18, item);
+        if (obj.m_param10 is { } list19) foreach (string item in list19) writer.WriteString(19, item);
+        if (obj.m_post_actions is { } list20) foreach (int item in list20) writer.WriteInt32(20, item);
         writer.WriteUnknownFields(obj.unknownFields);
     }
 

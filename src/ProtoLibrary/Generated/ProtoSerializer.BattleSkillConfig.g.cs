@@ -82,12 +82,12 @@ public sealed partial class ProtoSerializer
         writer.WriteInt32(1, obj.id);
         if (!string.IsNullOrEmpty(obj.name)) writer.WriteString(2, obj.name);
         if (obj.type != 0) writer.WriteInt32(3, obj.type);
-        foreach (int item in obj.combine) writer.WriteInt32(4, item);
+        if (obj.m_combine is { } list4) foreach (int item in list4) writer.WriteInt32(4, item);
         if (obj.priority != 0) writer.WriteInt32(5, obj.priority);
         if (obj.is_active) writer.WriteBool(6, obj.is_active);
         if (!string.IsNullOrEmpty(obj.probability)) writer.WriteString(7, obj.probability);
         if (!string.IsNullOrEmpty(obj.round)) writer.WriteString(8, obj.round);
-        foreach (int item in obj.actions) writer.WriteInt32(9, item);
+        if (obj.m_actions is { } list9) foreach (int item in list9) writer.WriteInt32(9, item);
         if (!string.IsNullOrEmpty(obj.desc)) writer.WriteString(10, obj.desc);
         writer.WriteUnknownFields(obj.unknownFields);
     }

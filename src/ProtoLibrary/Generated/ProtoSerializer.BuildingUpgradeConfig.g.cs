@@ -185,16 +185,16 @@ public sealed partial class ProtoSerializer
         if (obj.build_id != 0) writer.WriteInt32(3, obj.build_id);
         if (obj.level != 0) writer.WriteInt32(4, obj.level);
         if (!string.IsNullOrEmpty(obj.res)) writer.WriteString(5, obj.res);
-        foreach (int item in obj.condition_value0) writer.WriteInt32(6, item);
-        foreach (int item in obj.condition_value1) writer.WriteInt32(7, item);
-        foreach (int item in obj.condition_value2) writer.WriteInt32(8, item);
+        if (obj.m_condition_value0 is { } list6) foreach (int item in list6) writer.WriteInt32(6, item);
+        if (obj.m_condition_value1 is { } list7) foreach (int item in list7) writer.WriteInt32(7, item);
+        if (obj.m_condition_value2 is { } list8) foreach (int item in list8) writer.WriteInt32(8, item);
         if (obj.base_level1 != 0) writer.WriteInt32(9, obj.base_level1);
         if (!string.IsNullOrEmpty(obj.res1)) writer.WriteString(10, obj.res1);
         if (obj.base_level2 != 0) writer.WriteInt32(11, obj.base_level2);
         if (!string.IsNullOrEmpty(obj.res2)) writer.WriteString(12, obj.res2);
         if (obj.build_time != 0) writer.WriteInt32(13, obj.build_time);
         if (obj.power != 0) writer.WriteInt32(14, obj.power);
-        foreach (BuildingUpgradeConfig.ResourceCondition item in obj.resource_conditions)
+        if (obj.m_resource_conditions is { } list15) foreach (BuildingUpgradeConfig.ResourceCondition item in list15)
         {
             int start = writer.BeginMessage(15);
             WriteResourceCondition(item, writer);

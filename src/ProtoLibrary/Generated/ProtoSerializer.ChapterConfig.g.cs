@@ -90,8 +90,8 @@ public sealed partial class ProtoSerializer
         if (!string.IsNullOrEmpty(obj.name)) writer.WriteString(6, obj.name);
         if (!string.IsNullOrEmpty(obj.desc)) writer.WriteString(7, obj.desc);
         if (!string.IsNullOrEmpty(obj.pic)) writer.WriteString(8, obj.pic);
-        foreach (string item in obj.reward) writer.WriteString(9, item);
-        foreach (int item in obj.quest) writer.WriteInt32(10, item);
+        if (obj.m_reward is { } list9) foreach (string item in list9) writer.WriteString(9, item);
+        if (obj.m_quest is { } list10) foreach (int item in list10) writer.WriteInt32(10, item);
         if (obj.is_order != 0) writer.WriteInt32(11, obj.is_order);
         writer.WriteUnknownFields(obj.unknownFields);
     }

@@ -93,10 +93,10 @@ public sealed partial class ProtoSerializer
         if (!string.IsNullOrEmpty(obj.mission)) writer.WriteString(6, obj.mission);
         if (!string.IsNullOrEmpty(obj.desc)) writer.WriteString(7, obj.desc);
         if (obj.type != 0) writer.WriteInt32(8, obj.type);
-        foreach (int item in obj.para) writer.WriteInt32(9, item);
+        if (obj.m_para is { } list9) foreach (int item in list9) writer.WriteInt32(9, item);
         if (obj.gotype != 0) writer.WriteInt32(10, obj.gotype);
         if (obj.go_para != 0) writer.WriteInt32(11, obj.go_para);
-        foreach (string item in obj.reward) writer.WriteString(12, item);
+        if (obj.m_reward is { } list12) foreach (string item in list12) writer.WriteString(12, item);
         writer.WriteUnknownFields(obj.unknownFields);
     }
 

@@ -93,9 +93,9 @@ public sealed partial class ProtoSerializer
         if (obj.total != 0) writer.WriteInt32(6, obj.total);
         if (obj.cost != 0) writer.WriteInt32(7, obj.cost);
         if (obj.watch_limit != 0) writer.WriteInt32(8, obj.watch_limit);
-        foreach (int item in obj.watch_value) writer.WriteInt32(9, item);
-        foreach (int item in obj.obtain_resource) writer.WriteInt32(10, item);
-        foreach (float item in obj.item_offset) writer.WriteSingle(11, item);
+        if (obj.m_watch_value is { } list9) foreach (int item in list9) writer.WriteInt32(9, item);
+        if (obj.m_obtain_resource is { } list10) foreach (int item in list10) writer.WriteInt32(10, item);
+        if (obj.m_item_offset is { } list11) foreach (float item in list11) writer.WriteSingle(11, item);
         if (!string.IsNullOrEmpty(obj.description)) writer.WriteString(12, obj.description);
         writer.WriteUnknownFields(obj.unknownFields);
     }

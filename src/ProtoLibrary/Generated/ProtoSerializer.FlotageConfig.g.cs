@@ -114,7 +114,7 @@ public sealed partial class ProtoSerializer
         if (!string.IsNullOrEmpty(obj.size)) writer.WriteString(7, obj.size);
         if (!string.IsNullOrEmpty(obj.obstacle_size)) writer.WriteString(8, obj.obstacle_size);
         if (!string.IsNullOrEmpty(obj.res)) writer.WriteString(9, obj.res);
-        foreach (FlotageConfig.ResourceCondition item in obj.resource_conditions)
+        if (obj.m_resource_conditions is { } list10) foreach (FlotageConfig.ResourceCondition item in list10)
         {
             int start = writer.BeginMessage(10);
             WriteResourceCondition(item, writer);

@@ -64,7 +64,7 @@ public sealed partial class ProtoSerializer
         writer.WriteInt32(1, obj.id);
         if (!string.IsNullOrEmpty(obj.name)) writer.WriteString(2, obj.name);
         if (obj.skill_id != 0) writer.WriteInt32(3, obj.skill_id);
-        foreach (int item in obj.actions) writer.WriteInt32(4, item);
+        if (obj.m_actions is { } list4) foreach (int item in list4) writer.WriteInt32(4, item);
         writer.WriteUnknownFields(obj.unknownFields);
     }
 

@@ -64,7 +64,7 @@ public sealed partial class ProtoSerializer
         writer.WriteInt32(1, obj.id);
         if (!string.IsNullOrEmpty(obj.desc)) writer.WriteString(2, obj.desc);
         if (obj.behavior_id != 0) writer.WriteInt32(3, obj.behavior_id);
-        foreach (int item in obj.parameters) writer.WriteInt32(4, item);
+        if (obj.m_parameters is { } list4) foreach (int item in list4) writer.WriteInt32(4, item);
         writer.WriteUnknownFields(obj.unknownFields);
     }
 

@@ -86,7 +86,7 @@ public sealed partial class ProtoSerializer
     {
         writer.WriteInt32(1, obj.id);
         if (obj.diameter != 0) writer.WriteInt32(2, obj.diameter);
-        foreach (UnlockZoneConfig.ResourceCondition item in obj.resource_conditions)
+        if (obj.m_resource_conditions is { } list3) foreach (UnlockZoneConfig.ResourceCondition item in list3)
         {
             int start = writer.BeginMessage(3);
             WriteResourceCondition(item, writer);

@@ -13,7 +13,8 @@ public sealed partial class ResourceObatinWays : IConfigRow
     public int id { get; internal set; }
     public string desc { get; internal set; } = "";
     public int behavior_id { get; internal set; }
-    public List<int> parameters { get; } = new();
+    internal List<int>? m_parameters;
+    public List<int> parameters => m_parameters ??= new();
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();
 

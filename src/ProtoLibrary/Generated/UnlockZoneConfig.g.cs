@@ -12,7 +12,8 @@ public sealed partial class UnlockZoneConfig : IConfigRow
 
     public int id { get; internal set; }
     public int diameter { get; internal set; }
-    public List<ResourceCondition> resource_conditions { get; } = new();
+    internal List<ResourceCondition>? m_resource_conditions;
+    public List<ResourceCondition> resource_conditions => m_resource_conditions ??= new();
 
     public IReadOnlyList<UnknownField> UnknownFields => (IReadOnlyList<UnknownField>?)unknownFields ?? Array.Empty<UnknownField>();
 

@@ -12,6 +12,7 @@ public sealed class ConfigAssets : IDisposable
 {
     private readonly string m_Root = Path.Combine(Path.GetTempPath(), "driftmoor-configs-" + Guid.NewGuid().ToString("N"));
     private readonly string m_PreviousRoot = AssetCatalogue.RootFolder;
+    private readonly bool m_PreviousConsole = Log.WriteToConsole;
 
     public ConfigAssets()
     {
@@ -49,6 +50,7 @@ public sealed class ConfigAssets : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= Record;
+        Log.WriteToConsole = m_PreviousConsole;
         AssetCatalogue.RootFolder = m_PreviousRoot;
         Reset();
         Directory.Delete(m_Root, recursive: true);
