@@ -5,8 +5,8 @@ namespace Driftmoor.Engine;
 /// so far, <see cref="Join"/> starts one with the tween placed last, <see cref="Insert"/> at a given time;
 /// <see cref="AppendInterval"/> waits and <see cref="AppendCallback"/> calls back at the current end.
 ///
-/// Fill a sequence in the statement that makes it: once it has started (the frame after it is made) it takes no
-/// more parts. Each part reads its start value when the sequence reaches it, so a move appended after another
+/// Fill a sequence in the statement that makes it: once it has started (at the first frame step) it takes no
+/// more parts. Give a part its delay and loops before adding it: its place on the timeline is fixed then. Each part reads its start value when the sequence reaches it, so a move appended after another
 /// move of the same value starts where the first one ends. The parts' own delays and loops count inside the
 /// sequence (a part looping for ever plays once). Playing forward, parts start in time order and a callback
 /// runs when its time is passed; playing backward (a yoyo loop) parts go back toward their start values and

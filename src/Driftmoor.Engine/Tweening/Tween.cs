@@ -40,7 +40,7 @@ public abstract class Tween
         Ease = DefaultEase;
     }
 
-    /// <summary>The ease given to new tweens (sequences start linear).</summary>
+    /// <summary>The ease given to new tweens (sequences and shakes start linear); a fresh world starts with OutQuad.</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     /// <summary>Tweens registered with the module (not counting those inside sequences).</summary>

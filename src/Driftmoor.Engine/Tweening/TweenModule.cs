@@ -68,6 +68,7 @@ internal sealed class TweenModule : IEngineModule
         }
         _tweens.Clear();
         _stepping.Clear();
+        Tween.DefaultEase = Ease.OutQuad;
     }
 
     public int KillTarget(object target, bool complete)
