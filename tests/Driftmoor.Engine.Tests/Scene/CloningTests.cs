@@ -72,4 +72,17 @@ public sealed class CloningTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), world.Transform.Position);
         Assert.Same(parent.Transform, world.Transform.Parent);
     }
+
+    [Fact]
+    public void TheCopyDoesNotShareTheOriginalsParentListeners()
+    {
+        var original = new SceneObject("thing");
+        int heard = 0;
+        original.Transform.ParentChanged += _ => heard++;
+        SceneObject copy = SceneObject.Instantiate(original);
+        copy.Transform.SetParent(new SceneObject("parent").Transform);
+        Assert.Equal(0, heard);
+        original.Transform.SetParent(copy.Transform);
+        Assert.Equal(1, heard);
+    }
 }
