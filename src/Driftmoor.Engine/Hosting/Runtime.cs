@@ -23,6 +23,9 @@ public static class Runtime
     private static float s_FixedAccumulator;
     private static bool s_NeedsCompaction;
 
+    // The engine's own modules always exist; hosts and the game add theirs (UI events, layout, animation).
+    static Runtime() => AddModule(TweenModule.Instance);
+
     /// <summary>Raised when the application quits, after every component's <see cref="Component.OnAppQuit"/>.</summary>
     public static event Action? Quitting;
 
@@ -115,7 +118,15 @@ public static class Runtime
     }
 
     /// <summary>The application was minimised (true) or restored (false).</summary>
-    public static void RaiseAppPause(bool paused) => CallApp(c => c.OnAppPause(paused), "OnAppPause");
+    public static void RaiseAppPause(bool paused)
+    {
+        CallApp(c => c.OnAppPause(paused), "OnAppPause");
+        if (paused)
+        {
+            // A minimised game may be closed without warning: keep the settings changed so far.
+            Guard(() => Preferences.Save(), "saving preferences");
+        }
+    }
 
     public static void RaiseAppFocus(bool focused) => CallApp(c => c.OnAppFocus(focused), "OnAppFocus");
 
@@ -128,6 +139,7 @@ public static class Runtime
         {
             Guard(handlers, "quit");
         }
+        Guard(() => Preferences.Save(), "saving preferences");
     }
 
     /// <summary>Runs <paramref name="action"/>, logging instead of throwing what escapes it.</summary>
