@@ -31,10 +31,23 @@ else
         ScreenshotPath = options.ScreenshotPath,
         Bench = options.Bench,
     });
-    PlaceholderIsland.Build();
+    BuildScene(options);
     host.Run();
 }
 return 0;
+
+// The bench measures its own scene; otherwise the game shows the placeholder island until its start-up lands.
+static void BuildScene(LaunchOptions options)
+{
+    if (options.Bench)
+    {
+        BenchScene.Build();
+    }
+    else
+    {
+        PlaceholderIsland.Build();
+    }
+}
 
 static void RunHeadless(LaunchOptions options)
 {
@@ -49,7 +62,7 @@ static void RunHeadless(LaunchOptions options)
         e.Cancel = true;
         Runtime.RequestQuit();
     };
-    PlaceholderIsland.Build();
+    BuildScene(options);
     var report = new FrameTimeReport { WarmUpFrames = 10 };
     var watch = Stopwatch.StartNew();
     while (!Runtime.QuitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
