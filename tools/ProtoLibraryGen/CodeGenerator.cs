@@ -168,53 +168,81 @@ public static class CodeGenerator
     {
         string type = message.CsName;
         code.Open("public static " + type + " " + ReaderName(message) + "(" + type + "? obj, ref ProtoReader reader)");
-        code.Line("int field;");
-        code.Open("while ((field = reader.ReadFieldHeader()) != 0)");
+        code.Line("uint tag;");
+        code.Open("while ((tag = reader.ReadTag()) != 0)");
         code.Line("obj ??= new " + type + "();");
-        code.Open("switch (field)");
+        code.Open("switch (tag)");
         foreach (FieldModel field in message.Fields)
         {
             string target = "obj." + Identifier(field.Name);
-            code.Line("case " + field.Number + ":");
-            switch (field.Kind)
+            foreach ((int wireType, string read) in Cases(field, target))
             {
-                case ColumnKind.Int32:
-                    code.Line("    " + target + " = reader.ReadInt32();");
-                    break;
-                case ColumnKind.Bool:
-                    code.Line("    " + target + " = reader.ReadBool();");
-                    break;
-                case ColumnKind.String:
-                    code.Line("    " + target + " = reader.ReadString();");
-                    break;
-                case ColumnKind.RepeatedInt32:
-                    code.Line("    reader.ReadInt32s(" + target + ");");
-                    break;
-                case ColumnKind.RepeatedFloat:
-                    code.Line("    reader.ReadSingles(" + target + ");");
-                    break;
-                case ColumnKind.RepeatedString:
-                    code.Line("    " + target + ".Add(reader.ReadString());");
-                    break;
-                case ColumnKind.RepeatedMessage:
-                    string inner = field.MessageType!;
-                    code.Line("{");
-                    code.Line("    int outer = reader.BeginMessage();");
-                    code.Line("    " + target + ".Add(Read" + LastPart(inner) + "((" + inner + "?)null, ref reader));");
-                    code.Line("    reader.EndMessage(outer);");
-                    code.Line("    break;");
-                    code.Line("}");
-                    continue;
+                code.Line("case " + ((field.Number << 3) | wireType) + ":");
+                foreach (string line in read.Split('\n'))
+                {
+                    code.Line("    " + line);
+                }
+                code.Line("    break;");
             }
-            code.Line("    break;");
         }
         code.Line("default:");
-        code.Line("    reader.ReadUnknownField(ref obj.unknownFields);");
+        code.Line("    reader.ReadOtherField(" + KnownFieldTest(message) + ", ref obj.unknownFields);");
         code.Line("    break;");
         code.Close();
         code.Close();
         code.Line("return obj ?? new " + type + "();");
         code.Close();
+    }
+
+    /// <summary>The accepted wire types of a column and the statements that read one occurrence of each.</summary>
+    private static IEnumerable<(int WireType, string Read)> Cases(FieldModel field, string target)
+    {
+        const int varint = 0, fixed64 = 1, delimited = 2, fixed32 = 5;
+        switch (field.Kind)
+        {
+            case ColumnKind.Int32:
+                yield return (varint, target + " = reader.ReadInt32Varint();");
+                yield return (fixed64, target + " = reader.ReadInt32Fixed64();");
+                yield return (fixed32, target + " = reader.ReadInt32Fixed32();");
+                break;
+            case ColumnKind.Bool:
+                yield return (varint, target + " = reader.ReadBoolVarint();");
+                break;
+            case ColumnKind.String:
+                yield return (delimited, target + " = reader.ReadStringValue();");
+                break;
+            case ColumnKind.RepeatedInt32:
+                yield return (varint, target + ".Add(reader.ReadInt32Varint());");
+                yield return (fixed64, target + ".Add(reader.ReadInt32Fixed64());");
+                yield return (delimited, "reader.ReadPackedInt32(" + target + ");");
+                yield return (fixed32, target + ".Add(reader.ReadInt32Fixed32());");
+                break;
+            case ColumnKind.RepeatedFloat:
+                yield return (fixed64, target + ".Add(reader.ReadFloatFixed64());");
+                yield return (delimited, "reader.ReadPackedFloat(" + target + ");");
+                yield return (fixed32, target + ".Add(reader.ReadFloatFixed32());");
+                break;
+            case ColumnKind.RepeatedString:
+                yield return (delimited, target + ".Add(reader.ReadStringValue());");
+                break;
+            case ColumnKind.RepeatedMessage:
+                string inner = field.MessageType!;
+                yield return (delimited, "int outer" + field.Number + " = reader.BeginMessage();\n"
+                    + target + ".Add(Read" + LastPart(inner) + "((" + inner + "?)null, ref reader));\n"
+                    + "reader.EndMessage(outer" + field.Number + ");");
+                break;
+        }
+    }
+
+    /// <summary>Whether the last tag's field number is a column of the message (then a wire type without a case is an error).</summary>
+    private static string KnownFieldTest(MessageModel message)
+    {
+        int[] numbers = message.Fields.Select(f => f.Number).Order().ToArray();
+        if (numbers[^1] - numbers[0] == numbers.Length - 1)
+        {
+            return numbers.Length == 1 ? "reader.FieldNumber == " + numbers[0] : "reader.FieldNumber is >= " + numbers[0] + " and <= " + numbers[^1];
+        }
+        return "reader.FieldNumber is " + string.Join(" or ", numbers);
     }
 
     private static void Writer(CodeWriter code, MessageModel message)

@@ -10,56 +10,119 @@ public sealed partial class ProtoSerializer
 {
     public static ActionTrigger ReadActionTrigger(ActionTrigger? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ActionTrigger();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.type = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.add_type = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.max_count = reader.ReadInt32();
-                    break;
-                case 6:
-                    obj.probability = reader.ReadString();
-                    break;
-                case 7:
-                    obj.round = reader.ReadString();
-                    break;
                 case 8:
-                    obj.condition = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.trigger_times = reader.ReadInt32();
-                    break;
-                case 10:
-                    obj.param1 = reader.ReadInt32();
-                    break;
-                case 11:
-                    obj.param2 = reader.ReadInt32();
-                    break;
-                case 12:
-                    reader.ReadInt32s(obj.actions);
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
                 case 13:
-                    obj.is_debuff = reader.ReadBool();
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 14:
-                    obj.detach = reader.ReadInt32();
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.add_type = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.add_type = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.add_type = reader.ReadInt32Fixed32();
+                    break;
+                case 40:
+                    obj.max_count = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.max_count = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.max_count = reader.ReadInt32Fixed32();
+                    break;
+                case 50:
+                    obj.probability = reader.ReadStringValue();
+                    break;
+                case 58:
+                    obj.round = reader.ReadStringValue();
+                    break;
+                case 64:
+                    obj.condition = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.condition = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.condition = reader.ReadInt32Fixed32();
+                    break;
+                case 72:
+                    obj.trigger_times = reader.ReadInt32Varint();
+                    break;
+                case 73:
+                    obj.trigger_times = reader.ReadInt32Fixed64();
+                    break;
+                case 77:
+                    obj.trigger_times = reader.ReadInt32Fixed32();
+                    break;
+                case 80:
+                    obj.param1 = reader.ReadInt32Varint();
+                    break;
+                case 81:
+                    obj.param1 = reader.ReadInt32Fixed64();
+                    break;
+                case 85:
+                    obj.param1 = reader.ReadInt32Fixed32();
+                    break;
+                case 88:
+                    obj.param2 = reader.ReadInt32Varint();
+                    break;
+                case 89:
+                    obj.param2 = reader.ReadInt32Fixed64();
+                    break;
+                case 93:
+                    obj.param2 = reader.ReadInt32Fixed32();
+                    break;
+                case 96:
+                    obj.actions.Add(reader.ReadInt32Varint());
+                    break;
+                case 97:
+                    obj.actions.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 98:
+                    reader.ReadPackedInt32(obj.actions);
+                    break;
+                case 101:
+                    obj.actions.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 104:
+                    obj.is_debuff = reader.ReadBoolVarint();
+                    break;
+                case 112:
+                    obj.detach = reader.ReadInt32Varint();
+                    break;
+                case 113:
+                    obj.detach = reader.ReadInt32Fixed64();
+                    break;
+                case 117:
+                    obj.detach = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 14, ref obj.unknownFields);
                     break;
             }
         }
@@ -68,21 +131,19 @@ public sealed partial class ProtoSerializer
 
     public static ActionTriggerArray ReadActionTriggerArray(ActionTriggerArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ActionTriggerArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadActionTrigger((ActionTrigger?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,74 +10,125 @@ public sealed partial class ProtoSerializer
 {
     public static BattleActionConfig ReadBattleActionConfig(BattleActionConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleActionConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.type = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.name = reader.ReadString();
-                    break;
-                case 4:
-                    obj.target = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.distance = reader.ReadInt32();
-                    break;
-                case 6:
-                    obj.follow_target = reader.ReadInt32();
-                    break;
-                case 7:
-                    obj.probability = reader.ReadString();
-                    break;
                 case 8:
-                    obj.times = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.modify_id = reader.ReadInt32();
-                    break;
-                case 10:
-                    obj.param1.Add(reader.ReadString());
-                    break;
-                case 11:
-                    obj.param2.Add(reader.ReadString());
-                    break;
-                case 12:
-                    obj.param3.Add(reader.ReadString());
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
                 case 13:
-                    obj.param4.Add(reader.ReadString());
-                    break;
-                case 14:
-                    obj.param5.Add(reader.ReadString());
-                    break;
-                case 15:
-                    obj.param6.Add(reader.ReadString());
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
                 case 16:
-                    obj.param7.Add(reader.ReadString());
+                    obj.type = reader.ReadInt32Varint();
                     break;
                 case 17:
-                    obj.param8.Add(reader.ReadString());
+                    obj.type = reader.ReadInt32Fixed64();
                     break;
-                case 18:
-                    obj.param9.Add(reader.ReadString());
+                case 21:
+                    obj.type = reader.ReadInt32Fixed32();
                     break;
-                case 19:
-                    obj.param10.Add(reader.ReadString());
+                case 26:
+                    obj.name = reader.ReadStringValue();
                     break;
-                case 20:
-                    reader.ReadInt32s(obj.post_actions);
+                case 32:
+                    obj.target = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.target = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.target = reader.ReadInt32Fixed32();
+                    break;
+                case 40:
+                    obj.distance = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.distance = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.distance = reader.ReadInt32Fixed32();
+                    break;
+                case 48:
+                    obj.follow_target = reader.ReadInt32Varint();
+                    break;
+                case 49:
+                    obj.follow_target = reader.ReadInt32Fixed64();
+                    break;
+                case 53:
+                    obj.follow_target = reader.ReadInt32Fixed32();
+                    break;
+                case 58:
+                    obj.probability = reader.ReadStringValue();
+                    break;
+                case 64:
+                    obj.times = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.times = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.times = reader.ReadInt32Fixed32();
+                    break;
+                case 72:
+                    obj.modify_id = reader.ReadInt32Varint();
+                    break;
+                case 73:
+                    obj.modify_id = reader.ReadInt32Fixed64();
+                    break;
+                case 77:
+                    obj.modify_id = reader.ReadInt32Fixed32();
+                    break;
+                case 82:
+                    obj.param1.Add(reader.ReadStringValue());
+                    break;
+                case 90:
+                    obj.param2.Add(reader.ReadStringValue());
+                    break;
+                case 98:
+                    obj.param3.Add(reader.ReadStringValue());
+                    break;
+                case 106:
+                    obj.param4.Add(reader.ReadStringValue());
+                    break;
+                case 114:
+                    obj.param5.Add(reader.ReadStringValue());
+                    break;
+                case 122:
+                    obj.param6.Add(reader.ReadStringValue());
+                    break;
+                case 130:
+                    obj.param7.Add(reader.ReadStringValue());
+                    break;
+                case 138:
+                    obj.param8.Add(reader.ReadStringValue());
+                    break;
+                case 146:
+                    obj.param9.Add(reader.ReadStringValue());
+                    break;
+                case 154:
+                    obj.param10.Add(reader.ReadStringValue());
+                    break;
+                case 160:
+                    obj.post_actions.Add(reader.ReadInt32Varint());
+                    break;
+                case 161:
+                    obj.post_actions.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 162:
+                    reader.ReadPackedInt32(obj.post_actions);
+                    break;
+                case 165:
+                    obj.post_actions.Add(reader.ReadInt32Fixed32());
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 20, ref obj.unknownFields);
                     break;
             }
         }
@@ -86,21 +137,19 @@ public sealed partial class ProtoSerializer
 
     public static BattleActionConfigArray ReadBattleActionConfigArray(BattleActionConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleActionConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadBattleActionConfig((BattleActionConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

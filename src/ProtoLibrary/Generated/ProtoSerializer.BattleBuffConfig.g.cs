@@ -10,26 +10,32 @@ public sealed partial class ProtoSerializer
 {
     public static BattleBuffConfig ReadBattleBuffConfig(BattleBuffConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleBuffConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.name = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.is_percent = reader.ReadBool();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.is_debuff = reader.ReadBool();
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.is_percent = reader.ReadBoolVarint();
+                    break;
+                case 32:
+                    obj.is_debuff = reader.ReadBoolVarint();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +44,19 @@ public sealed partial class ProtoSerializer
 
     public static BattleBuffConfigArray ReadBattleBuffConfigArray(BattleBuffConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleBuffConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadBattleBuffConfig((BattleBuffConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,44 +10,80 @@ public sealed partial class ProtoSerializer
 {
     public static BattleSkillConfig ReadBattleSkillConfig(BattleSkillConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleSkillConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.type = reader.ReadInt32();
-                    break;
-                case 4:
-                    reader.ReadInt32s(obj.combine);
-                    break;
-                case 5:
-                    obj.priority = reader.ReadInt32();
-                    break;
-                case 6:
-                    obj.is_active = reader.ReadBool();
-                    break;
-                case 7:
-                    obj.probability = reader.ReadString();
-                    break;
                 case 8:
-                    obj.round = reader.ReadString();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    reader.ReadInt32s(obj.actions);
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 10:
-                    obj.desc = reader.ReadString();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.combine.Add(reader.ReadInt32Varint());
+                    break;
+                case 33:
+                    obj.combine.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 34:
+                    reader.ReadPackedInt32(obj.combine);
+                    break;
+                case 37:
+                    obj.combine.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 40:
+                    obj.priority = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.priority = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.priority = reader.ReadInt32Fixed32();
+                    break;
+                case 48:
+                    obj.is_active = reader.ReadBoolVarint();
+                    break;
+                case 58:
+                    obj.probability = reader.ReadStringValue();
+                    break;
+                case 66:
+                    obj.round = reader.ReadStringValue();
+                    break;
+                case 72:
+                    obj.actions.Add(reader.ReadInt32Varint());
+                    break;
+                case 73:
+                    obj.actions.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 74:
+                    reader.ReadPackedInt32(obj.actions);
+                    break;
+                case 77:
+                    obj.actions.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 82:
+                    obj.desc = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 10, ref obj.unknownFields);
                     break;
             }
         }
@@ -56,21 +92,19 @@ public sealed partial class ProtoSerializer
 
     public static BattleSkillConfigArray ReadBattleSkillConfigArray(BattleSkillConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleSkillConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadBattleSkillConfig((BattleSkillConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

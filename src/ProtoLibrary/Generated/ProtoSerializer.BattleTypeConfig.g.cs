@@ -10,29 +10,47 @@ public sealed partial class ProtoSerializer
 {
     public static BattleTypeConfig ReadBattleTypeConfig(BattleTypeConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleTypeConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.name = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.is_multi = reader.ReadBool();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.type = reader.ReadInt32();
+                case 18:
+                    obj.name = reader.ReadStringValue();
                     break;
-                case 5:
-                    obj.victory = reader.ReadInt32();
+                case 24:
+                    obj.is_multi = reader.ReadBoolVarint();
+                    break;
+                case 32:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 40:
+                    obj.victory = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.victory = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.victory = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 5, ref obj.unknownFields);
                     break;
             }
         }
@@ -41,21 +59,19 @@ public sealed partial class ProtoSerializer
 
     public static BattleTypeConfigArray ReadBattleTypeConfigArray(BattleTypeConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BattleTypeConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadBattleTypeConfig((BattleTypeConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

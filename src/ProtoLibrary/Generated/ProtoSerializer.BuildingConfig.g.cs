@@ -10,113 +10,257 @@ public sealed partial class ProtoSerializer
 {
     public static BuildingConfig ReadBuildingConfig(BuildingConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BuildingConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.worker = reader.ReadBool();
-                    break;
-                case 4:
-                    obj.dolphin = reader.ReadBool();
-                    break;
-                case 5:
-                    obj.building_icon = reader.ReadString();
-                    break;
-                case 6:
-                    obj.max_level = reader.ReadInt32();
-                    break;
-                case 7:
-                    obj.build_type = reader.ReadInt32();
-                    break;
                 case 8:
-                    obj.build_cost = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    reader.ReadInt32s(obj.occupy);
-                    break;
-                case 10:
-                    reader.ReadInt32s(obj.auto_grid);
-                    break;
-                case 11:
-                    reader.ReadInt32s(obj.road_extense);
-                    break;
-                case 12:
-                    obj.movable = reader.ReadBool();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
                 case 13:
-                    obj.category = reader.ReadInt32();
-                    break;
-                case 14:
-                    obj.without_road_effect = reader.ReadBool();
-                    break;
-                case 15:
-                    obj.category_ranking = reader.ReadInt32();
-                    break;
-                case 16:
-                    obj.menu_type = reader.ReadInt32();
-                    break;
-                case 17:
-                    obj.camp_with_building_count = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
                 case 18:
-                    obj.desc = reader.ReadString();
-                    break;
-                case 19:
-                    obj.desc2 = reader.ReadString();
-                    break;
-                case 20:
-                    reader.ReadInt32s(obj.build_infos);
-                    break;
-                case 21:
-                    obj.quick_produce = reader.ReadBool();
-                    break;
-                case 22:
-                    reader.ReadSingles(obj.title_offset);
-                    break;
-                case 23:
-                    reader.ReadSingles(obj.name_offset);
+                    obj.name = reader.ReadStringValue();
                     break;
                 case 24:
-                    reader.ReadSingles(obj.opt_offset);
-                    break;
-                case 25:
-                    reader.ReadSingles(obj.train_offset);
-                    break;
-                case 26:
-                    obj.camera_length = reader.ReadInt32();
-                    break;
-                case 27:
-                    obj.camera_offsetX = reader.ReadInt32();
-                    break;
-                case 28:
-                    obj.camera_offsetZ = reader.ReadInt32();
-                    break;
-                case 29:
-                    obj.stage_times = reader.ReadInt32();
-                    break;
-                case 30:
-                    obj.stage_floor = reader.ReadInt32();
-                    break;
-                case 31:
-                    reader.ReadSingles(obj.label_offset);
+                    obj.worker = reader.ReadBoolVarint();
                     break;
                 case 32:
-                    obj.description = reader.ReadString();
+                    obj.dolphin = reader.ReadBoolVarint();
                     break;
-                case 33:
-                    obj.building_panel = reader.ReadInt32();
+                case 42:
+                    obj.building_icon = reader.ReadStringValue();
+                    break;
+                case 48:
+                    obj.max_level = reader.ReadInt32Varint();
+                    break;
+                case 49:
+                    obj.max_level = reader.ReadInt32Fixed64();
+                    break;
+                case 53:
+                    obj.max_level = reader.ReadInt32Fixed32();
+                    break;
+                case 56:
+                    obj.build_type = reader.ReadInt32Varint();
+                    break;
+                case 57:
+                    obj.build_type = reader.ReadInt32Fixed64();
+                    break;
+                case 61:
+                    obj.build_type = reader.ReadInt32Fixed32();
+                    break;
+                case 64:
+                    obj.build_cost = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.build_cost = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.build_cost = reader.ReadInt32Fixed32();
+                    break;
+                case 72:
+                    obj.occupy.Add(reader.ReadInt32Varint());
+                    break;
+                case 73:
+                    obj.occupy.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 74:
+                    reader.ReadPackedInt32(obj.occupy);
+                    break;
+                case 77:
+                    obj.occupy.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 80:
+                    obj.auto_grid.Add(reader.ReadInt32Varint());
+                    break;
+                case 81:
+                    obj.auto_grid.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 82:
+                    reader.ReadPackedInt32(obj.auto_grid);
+                    break;
+                case 85:
+                    obj.auto_grid.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 88:
+                    obj.road_extense.Add(reader.ReadInt32Varint());
+                    break;
+                case 89:
+                    obj.road_extense.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 90:
+                    reader.ReadPackedInt32(obj.road_extense);
+                    break;
+                case 93:
+                    obj.road_extense.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 96:
+                    obj.movable = reader.ReadBoolVarint();
+                    break;
+                case 104:
+                    obj.category = reader.ReadInt32Varint();
+                    break;
+                case 105:
+                    obj.category = reader.ReadInt32Fixed64();
+                    break;
+                case 109:
+                    obj.category = reader.ReadInt32Fixed32();
+                    break;
+                case 112:
+                    obj.without_road_effect = reader.ReadBoolVarint();
+                    break;
+                case 120:
+                    obj.category_ranking = reader.ReadInt32Varint();
+                    break;
+                case 121:
+                    obj.category_ranking = reader.ReadInt32Fixed64();
+                    break;
+                case 125:
+                    obj.category_ranking = reader.ReadInt32Fixed32();
+                    break;
+                case 128:
+                    obj.menu_type = reader.ReadInt32Varint();
+                    break;
+                case 129:
+                    obj.menu_type = reader.ReadInt32Fixed64();
+                    break;
+                case 133:
+                    obj.menu_type = reader.ReadInt32Fixed32();
+                    break;
+                case 138:
+                    obj.camp_with_building_count = reader.ReadStringValue();
+                    break;
+                case 146:
+                    obj.desc = reader.ReadStringValue();
+                    break;
+                case 154:
+                    obj.desc2 = reader.ReadStringValue();
+                    break;
+                case 160:
+                    obj.build_infos.Add(reader.ReadInt32Varint());
+                    break;
+                case 161:
+                    obj.build_infos.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 162:
+                    reader.ReadPackedInt32(obj.build_infos);
+                    break;
+                case 165:
+                    obj.build_infos.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 168:
+                    obj.quick_produce = reader.ReadBoolVarint();
+                    break;
+                case 177:
+                    obj.title_offset.Add(reader.ReadFloatFixed64());
+                    break;
+                case 178:
+                    reader.ReadPackedFloat(obj.title_offset);
+                    break;
+                case 181:
+                    obj.title_offset.Add(reader.ReadFloatFixed32());
+                    break;
+                case 185:
+                    obj.name_offset.Add(reader.ReadFloatFixed64());
+                    break;
+                case 186:
+                    reader.ReadPackedFloat(obj.name_offset);
+                    break;
+                case 189:
+                    obj.name_offset.Add(reader.ReadFloatFixed32());
+                    break;
+                case 193:
+                    obj.opt_offset.Add(reader.ReadFloatFixed64());
+                    break;
+                case 194:
+                    reader.ReadPackedFloat(obj.opt_offset);
+                    break;
+                case 197:
+                    obj.opt_offset.Add(reader.ReadFloatFixed32());
+                    break;
+                case 201:
+                    obj.train_offset.Add(reader.ReadFloatFixed64());
+                    break;
+                case 202:
+                    reader.ReadPackedFloat(obj.train_offset);
+                    break;
+                case 205:
+                    obj.train_offset.Add(reader.ReadFloatFixed32());
+                    break;
+                case 208:
+                    obj.camera_length = reader.ReadInt32Varint();
+                    break;
+                case 209:
+                    obj.camera_length = reader.ReadInt32Fixed64();
+                    break;
+                case 213:
+                    obj.camera_length = reader.ReadInt32Fixed32();
+                    break;
+                case 216:
+                    obj.camera_offsetX = reader.ReadInt32Varint();
+                    break;
+                case 217:
+                    obj.camera_offsetX = reader.ReadInt32Fixed64();
+                    break;
+                case 221:
+                    obj.camera_offsetX = reader.ReadInt32Fixed32();
+                    break;
+                case 224:
+                    obj.camera_offsetZ = reader.ReadInt32Varint();
+                    break;
+                case 225:
+                    obj.camera_offsetZ = reader.ReadInt32Fixed64();
+                    break;
+                case 229:
+                    obj.camera_offsetZ = reader.ReadInt32Fixed32();
+                    break;
+                case 232:
+                    obj.stage_times = reader.ReadInt32Varint();
+                    break;
+                case 233:
+                    obj.stage_times = reader.ReadInt32Fixed64();
+                    break;
+                case 237:
+                    obj.stage_times = reader.ReadInt32Fixed32();
+                    break;
+                case 240:
+                    obj.stage_floor = reader.ReadInt32Varint();
+                    break;
+                case 241:
+                    obj.stage_floor = reader.ReadInt32Fixed64();
+                    break;
+                case 245:
+                    obj.stage_floor = reader.ReadInt32Fixed32();
+                    break;
+                case 249:
+                    obj.label_offset.Add(reader.ReadFloatFixed64());
+                    break;
+                case 250:
+                    reader.ReadPackedFloat(obj.label_offset);
+                    break;
+                case 253:
+                    obj.label_offset.Add(reader.ReadFloatFixed32());
+                    break;
+                case 258:
+                    obj.description = reader.ReadStringValue();
+                    break;
+                case 264:
+                    obj.building_panel = reader.ReadInt32Varint();
+                    break;
+                case 265:
+                    obj.building_panel = reader.ReadInt32Fixed64();
+                    break;
+                case 269:
+                    obj.building_panel = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 33, ref obj.unknownFields);
                     break;
             }
         }
@@ -125,21 +269,19 @@ public sealed partial class ProtoSerializer
 
     public static BuildingConfigArray ReadBuildingConfigArray(BuildingConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BuildingConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadBuildingConfig((BuildingConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

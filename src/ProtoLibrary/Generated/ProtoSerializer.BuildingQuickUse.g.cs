@@ -10,26 +10,50 @@ public sealed partial class ProtoSerializer
 {
     public static BuildingQuickUse ReadBuildingQuickUse(BuildingQuickUse? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BuildingQuickUse();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.data = reader.ReadInt32();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.data2 = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.efficiency = reader.ReadInt32();
+                case 16:
+                    obj.data = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.data = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.data = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.data2 = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.data2 = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.data2 = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.efficiency = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.efficiency = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.efficiency = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +62,19 @@ public sealed partial class ProtoSerializer
 
     public static BuildingQuickUseArray ReadBuildingQuickUseArray(BuildingQuickUseArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BuildingQuickUseArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadBuildingQuickUse((BuildingQuickUse?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,123 +10,250 @@ public sealed partial class ProtoSerializer
 {
     public static BuildingUpgradeConfig ReadBuildingUpgradeConfig(BuildingUpgradeConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BuildingUpgradeConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.build_id = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.level = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.res = reader.ReadString();
-                    break;
-                case 6:
-                    reader.ReadInt32s(obj.condition_value0);
-                    break;
-                case 7:
-                    reader.ReadInt32s(obj.condition_value1);
-                    break;
                 case 8:
-                    reader.ReadInt32s(obj.condition_value2);
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.base_level1 = reader.ReadInt32();
-                    break;
-                case 10:
-                    obj.res1 = reader.ReadString();
-                    break;
-                case 11:
-                    obj.base_level2 = reader.ReadInt32();
-                    break;
-                case 12:
-                    obj.res2 = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
                 case 13:
-                    obj.build_time = reader.ReadInt32();
-                    break;
-                case 14:
-                    obj.power = reader.ReadInt32();
-                    break;
-                case 15:
-                {
-                    int outer = reader.BeginMessage();
-                    obj.resource_conditions.Add(ReadResourceCondition((BuildingUpgradeConfig.ResourceCondition?)null, ref reader));
-                    reader.EndMessage(outer);
-                    break;
-                }
-                case 16:
-                    obj.leader = reader.ReadInt32();
-                    break;
-                case 17:
-                    obj.condition = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
                 case 18:
-                    obj.human_condition = reader.ReadInt32();
-                    break;
-                case 19:
-                    obj.output = reader.ReadString();
-                    break;
-                case 20:
-                    obj.input = reader.ReadString();
-                    break;
-                case 21:
-                    obj.freight_human = reader.ReadInt32();
-                    break;
-                case 22:
-                    obj.top_resource = reader.ReadString();
-                    break;
-                case 23:
-                    obj.top_resource2 = reader.ReadString();
+                    obj.name = reader.ReadStringValue();
                     break;
                 case 24:
-                    obj.top_resource3 = reader.ReadString();
+                    obj.build_id = reader.ReadInt32Varint();
                     break;
                 case 25:
-                    obj.top_attribute = reader.ReadString();
-                    break;
-                case 26:
-                    obj.quick_product = reader.ReadString();
-                    break;
-                case 27:
-                    obj.dolphin_help_time = reader.ReadInt32();
-                    break;
-                case 28:
-                    obj.train = reader.ReadInt32();
+                    obj.build_id = reader.ReadInt32Fixed64();
                     break;
                 case 29:
-                    obj.buff_id = reader.ReadInt32();
-                    break;
-                case 30:
-                    obj.buff_value = reader.ReadInt32();
-                    break;
-                case 31:
-                    obj.march = reader.ReadInt32();
+                    obj.build_id = reader.ReadInt32Fixed32();
                     break;
                 case 32:
-                    obj.risk_amount = reader.ReadInt32();
+                    obj.level = reader.ReadInt32Varint();
                     break;
                 case 33:
-                    obj.risk_amount2 = reader.ReadInt32();
+                    obj.level = reader.ReadInt32Fixed64();
                     break;
-                case 34:
-                    obj.soldier_description = reader.ReadString();
+                case 37:
+                    obj.level = reader.ReadInt32Fixed32();
                     break;
-                case 35:
-                    obj.upgrade_description = reader.ReadString();
+                case 42:
+                    obj.res = reader.ReadStringValue();
+                    break;
+                case 48:
+                    obj.condition_value0.Add(reader.ReadInt32Varint());
+                    break;
+                case 49:
+                    obj.condition_value0.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 50:
+                    reader.ReadPackedInt32(obj.condition_value0);
+                    break;
+                case 53:
+                    obj.condition_value0.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 56:
+                    obj.condition_value1.Add(reader.ReadInt32Varint());
+                    break;
+                case 57:
+                    obj.condition_value1.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 58:
+                    reader.ReadPackedInt32(obj.condition_value1);
+                    break;
+                case 61:
+                    obj.condition_value1.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 64:
+                    obj.condition_value2.Add(reader.ReadInt32Varint());
+                    break;
+                case 65:
+                    obj.condition_value2.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 66:
+                    reader.ReadPackedInt32(obj.condition_value2);
+                    break;
+                case 69:
+                    obj.condition_value2.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 72:
+                    obj.base_level1 = reader.ReadInt32Varint();
+                    break;
+                case 73:
+                    obj.base_level1 = reader.ReadInt32Fixed64();
+                    break;
+                case 77:
+                    obj.base_level1 = reader.ReadInt32Fixed32();
+                    break;
+                case 82:
+                    obj.res1 = reader.ReadStringValue();
+                    break;
+                case 88:
+                    obj.base_level2 = reader.ReadInt32Varint();
+                    break;
+                case 89:
+                    obj.base_level2 = reader.ReadInt32Fixed64();
+                    break;
+                case 93:
+                    obj.base_level2 = reader.ReadInt32Fixed32();
+                    break;
+                case 98:
+                    obj.res2 = reader.ReadStringValue();
+                    break;
+                case 104:
+                    obj.build_time = reader.ReadInt32Varint();
+                    break;
+                case 105:
+                    obj.build_time = reader.ReadInt32Fixed64();
+                    break;
+                case 109:
+                    obj.build_time = reader.ReadInt32Fixed32();
+                    break;
+                case 112:
+                    obj.power = reader.ReadInt32Varint();
+                    break;
+                case 113:
+                    obj.power = reader.ReadInt32Fixed64();
+                    break;
+                case 117:
+                    obj.power = reader.ReadInt32Fixed32();
+                    break;
+                case 122:
+                    int outer15 = reader.BeginMessage();
+                    obj.resource_conditions.Add(ReadResourceCondition((BuildingUpgradeConfig.ResourceCondition?)null, ref reader));
+                    reader.EndMessage(outer15);
+                    break;
+                case 128:
+                    obj.leader = reader.ReadInt32Varint();
+                    break;
+                case 129:
+                    obj.leader = reader.ReadInt32Fixed64();
+                    break;
+                case 133:
+                    obj.leader = reader.ReadInt32Fixed32();
+                    break;
+                case 138:
+                    obj.condition = reader.ReadStringValue();
+                    break;
+                case 144:
+                    obj.human_condition = reader.ReadInt32Varint();
+                    break;
+                case 145:
+                    obj.human_condition = reader.ReadInt32Fixed64();
+                    break;
+                case 149:
+                    obj.human_condition = reader.ReadInt32Fixed32();
+                    break;
+                case 154:
+                    obj.output = reader.ReadStringValue();
+                    break;
+                case 162:
+                    obj.input = reader.ReadStringValue();
+                    break;
+                case 168:
+                    obj.freight_human = reader.ReadInt32Varint();
+                    break;
+                case 169:
+                    obj.freight_human = reader.ReadInt32Fixed64();
+                    break;
+                case 173:
+                    obj.freight_human = reader.ReadInt32Fixed32();
+                    break;
+                case 178:
+                    obj.top_resource = reader.ReadStringValue();
+                    break;
+                case 186:
+                    obj.top_resource2 = reader.ReadStringValue();
+                    break;
+                case 194:
+                    obj.top_resource3 = reader.ReadStringValue();
+                    break;
+                case 202:
+                    obj.top_attribute = reader.ReadStringValue();
+                    break;
+                case 210:
+                    obj.quick_product = reader.ReadStringValue();
+                    break;
+                case 216:
+                    obj.dolphin_help_time = reader.ReadInt32Varint();
+                    break;
+                case 217:
+                    obj.dolphin_help_time = reader.ReadInt32Fixed64();
+                    break;
+                case 221:
+                    obj.dolphin_help_time = reader.ReadInt32Fixed32();
+                    break;
+                case 224:
+                    obj.train = reader.ReadInt32Varint();
+                    break;
+                case 225:
+                    obj.train = reader.ReadInt32Fixed64();
+                    break;
+                case 229:
+                    obj.train = reader.ReadInt32Fixed32();
+                    break;
+                case 232:
+                    obj.buff_id = reader.ReadInt32Varint();
+                    break;
+                case 233:
+                    obj.buff_id = reader.ReadInt32Fixed64();
+                    break;
+                case 237:
+                    obj.buff_id = reader.ReadInt32Fixed32();
+                    break;
+                case 240:
+                    obj.buff_value = reader.ReadInt32Varint();
+                    break;
+                case 241:
+                    obj.buff_value = reader.ReadInt32Fixed64();
+                    break;
+                case 245:
+                    obj.buff_value = reader.ReadInt32Fixed32();
+                    break;
+                case 248:
+                    obj.march = reader.ReadInt32Varint();
+                    break;
+                case 249:
+                    obj.march = reader.ReadInt32Fixed64();
+                    break;
+                case 253:
+                    obj.march = reader.ReadInt32Fixed32();
+                    break;
+                case 256:
+                    obj.risk_amount = reader.ReadInt32Varint();
+                    break;
+                case 257:
+                    obj.risk_amount = reader.ReadInt32Fixed64();
+                    break;
+                case 261:
+                    obj.risk_amount = reader.ReadInt32Fixed32();
+                    break;
+                case 264:
+                    obj.risk_amount2 = reader.ReadInt32Varint();
+                    break;
+                case 265:
+                    obj.risk_amount2 = reader.ReadInt32Fixed64();
+                    break;
+                case 269:
+                    obj.risk_amount2 = reader.ReadInt32Fixed32();
+                    break;
+                case 274:
+                    obj.soldier_description = reader.ReadStringValue();
+                    break;
+                case 282:
+                    obj.upgrade_description = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 35, ref obj.unknownFields);
                     break;
             }
         }
@@ -135,20 +262,32 @@ public sealed partial class ProtoSerializer
 
     public static BuildingUpgradeConfig.ResourceCondition ReadResourceCondition(BuildingUpgradeConfig.ResourceCondition? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BuildingUpgradeConfig.ResourceCondition();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.resource_id = reader.ReadInt32();
+                case 8:
+                    obj.resource_id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.resource_value = reader.ReadInt32();
+                case 9:
+                    obj.resource_id = reader.ReadInt32Fixed64();
+                    break;
+                case 13:
+                    obj.resource_id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.resource_value = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.resource_value = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.resource_value = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 2, ref obj.unknownFields);
                     break;
             }
         }
@@ -157,21 +296,19 @@ public sealed partial class ProtoSerializer
 
     public static BuildingUpgradeConfigArray ReadBuildingUpgradeConfigArray(BuildingUpgradeConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new BuildingUpgradeConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadBuildingUpgradeConfig((BuildingUpgradeConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,26 +10,50 @@ public sealed partial class ProtoSerializer
 {
     public static CanteenConfig ReadCanteenConfig(CanteenConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CanteenConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.best_fish = reader.ReadInt32();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.hold = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.spend = reader.ReadInt32();
+                case 16:
+                    obj.best_fish = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.best_fish = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.best_fish = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.hold = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.hold = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.hold = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.spend = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.spend = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.spend = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +62,19 @@ public sealed partial class ProtoSerializer
 
     public static CanteenConfigArray ReadCanteenConfigArray(CanteenConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CanteenConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadCanteenConfig((CanteenConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,23 +10,41 @@ public sealed partial class ProtoSerializer
 {
     public static CanteenPeopleConfig ReadCanteenPeopleConfig(CanteenPeopleConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CanteenPeopleConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.factor1 = reader.ReadInt32();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.factor2 = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.factor1 = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.factor1 = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.factor1 = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.factor2 = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.factor2 = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.factor2 = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 3, ref obj.unknownFields);
                     break;
             }
         }
@@ -35,21 +53,19 @@ public sealed partial class ProtoSerializer
 
     public static CanteenPeopleConfigArray ReadCanteenPeopleConfigArray(CanteenPeopleConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CanteenPeopleConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadCanteenPeopleConfig((CanteenPeopleConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

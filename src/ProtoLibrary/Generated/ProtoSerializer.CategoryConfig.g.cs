@@ -10,26 +10,38 @@ public sealed partial class ProtoSerializer
 {
     public static CategoryConfig ReadCategoryConfig(CategoryConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CategoryConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.name = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.building_icon = reader.ReadString();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.father_category = reader.ReadInt32();
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 26:
+                    obj.building_icon = reader.ReadStringValue();
+                    break;
+                case 32:
+                    obj.father_category = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.father_category = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.father_category = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +50,19 @@ public sealed partial class ProtoSerializer
 
     public static CategoryConfigArray ReadCategoryConfigArray(CategoryConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CategoryConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadCategoryConfig((CategoryConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,47 +10,80 @@ public sealed partial class ProtoSerializer
 {
     public static ChapterConfig ReadChapterConfig(ChapterConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ChapterConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.chapter = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.chapter_resume = reader.ReadString();
-                    break;
-                case 4:
-                    obj.base_lv = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.chapter_need = reader.ReadString();
-                    break;
-                case 6:
-                    obj.name = reader.ReadString();
-                    break;
-                case 7:
-                    obj.desc = reader.ReadString();
-                    break;
                 case 8:
-                    obj.pic = reader.ReadString();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.reward.Add(reader.ReadString());
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 10:
-                    reader.ReadInt32s(obj.quest);
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 11:
-                    obj.is_order = reader.ReadInt32();
+                case 16:
+                    obj.chapter = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.chapter = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.chapter = reader.ReadInt32Fixed32();
+                    break;
+                case 26:
+                    obj.chapter_resume = reader.ReadStringValue();
+                    break;
+                case 32:
+                    obj.base_lv = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.base_lv = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.base_lv = reader.ReadInt32Fixed32();
+                    break;
+                case 42:
+                    obj.chapter_need = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 58:
+                    obj.desc = reader.ReadStringValue();
+                    break;
+                case 66:
+                    obj.pic = reader.ReadStringValue();
+                    break;
+                case 74:
+                    obj.reward.Add(reader.ReadStringValue());
+                    break;
+                case 80:
+                    obj.quest.Add(reader.ReadInt32Varint());
+                    break;
+                case 81:
+                    obj.quest.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 82:
+                    reader.ReadPackedInt32(obj.quest);
+                    break;
+                case 85:
+                    obj.quest.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 88:
+                    obj.is_order = reader.ReadInt32Varint();
+                    break;
+                case 89:
+                    obj.is_order = reader.ReadInt32Fixed64();
+                    break;
+                case 93:
+                    obj.is_order = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 11, ref obj.unknownFields);
                     break;
             }
         }
@@ -59,21 +92,19 @@ public sealed partial class ProtoSerializer
 
     public static ChapterConfigArray ReadChapterConfigArray(ChapterConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ChapterConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadChapterConfig((ChapterConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,50 +10,89 @@ public sealed partial class ProtoSerializer
 {
     public static ChapterQuestConfig ReadChapterQuestConfig(ChapterQuestConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ChapterQuestConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.pretask = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.pic = reader.ReadString();
-                    break;
-                case 5:
-                    obj.banner = reader.ReadString();
-                    break;
-                case 6:
-                    obj.mission = reader.ReadString();
-                    break;
-                case 7:
-                    obj.desc = reader.ReadString();
-                    break;
                 case 8:
-                    obj.type = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    reader.ReadInt32s(obj.para);
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 10:
-                    obj.gotype = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 11:
-                    obj.go_para = reader.ReadInt32();
+                case 18:
+                    obj.name = reader.ReadStringValue();
                     break;
-                case 12:
-                    obj.reward.Add(reader.ReadString());
+                case 24:
+                    obj.pretask = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.pretask = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.pretask = reader.ReadInt32Fixed32();
+                    break;
+                case 34:
+                    obj.pic = reader.ReadStringValue();
+                    break;
+                case 42:
+                    obj.banner = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.mission = reader.ReadStringValue();
+                    break;
+                case 58:
+                    obj.desc = reader.ReadStringValue();
+                    break;
+                case 64:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 72:
+                    obj.para.Add(reader.ReadInt32Varint());
+                    break;
+                case 73:
+                    obj.para.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 74:
+                    reader.ReadPackedInt32(obj.para);
+                    break;
+                case 77:
+                    obj.para.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 80:
+                    obj.gotype = reader.ReadInt32Varint();
+                    break;
+                case 81:
+                    obj.gotype = reader.ReadInt32Fixed64();
+                    break;
+                case 85:
+                    obj.gotype = reader.ReadInt32Fixed32();
+                    break;
+                case 88:
+                    obj.go_para = reader.ReadInt32Varint();
+                    break;
+                case 89:
+                    obj.go_para = reader.ReadInt32Fixed64();
+                    break;
+                case 93:
+                    obj.go_para = reader.ReadInt32Fixed32();
+                    break;
+                case 98:
+                    obj.reward.Add(reader.ReadStringValue());
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 12, ref obj.unknownFields);
                     break;
             }
         }
@@ -62,21 +101,19 @@ public sealed partial class ProtoSerializer
 
     public static ChapterQuestConfigArray ReadChapterQuestConfigArray(ChapterQuestConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ChapterQuestConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadChapterQuestConfig((ChapterQuestConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

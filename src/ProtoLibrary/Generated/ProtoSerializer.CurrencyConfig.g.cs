@@ -10,50 +10,104 @@ public sealed partial class ProtoSerializer
 {
     public static CurrencyConfig ReadCurrencyConfig(CurrencyConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CurrencyConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.resource_store = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.icon = reader.ReadString();
-                    break;
-                case 5:
-                    obj.sprite = reader.ReadString();
-                    break;
-                case 6:
-                    obj.total = reader.ReadInt32();
-                    break;
-                case 7:
-                    obj.cost = reader.ReadInt32();
-                    break;
                 case 8:
-                    obj.watch_limit = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    reader.ReadInt32s(obj.watch_value);
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 10:
-                    reader.ReadInt32s(obj.obtain_resource);
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 11:
-                    reader.ReadSingles(obj.item_offset);
+                case 18:
+                    obj.name = reader.ReadStringValue();
                     break;
-                case 12:
-                    obj.description = reader.ReadString();
+                case 24:
+                    obj.resource_store = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.resource_store = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.resource_store = reader.ReadInt32Fixed32();
+                    break;
+                case 34:
+                    obj.icon = reader.ReadStringValue();
+                    break;
+                case 42:
+                    obj.sprite = reader.ReadStringValue();
+                    break;
+                case 48:
+                    obj.total = reader.ReadInt32Varint();
+                    break;
+                case 49:
+                    obj.total = reader.ReadInt32Fixed64();
+                    break;
+                case 53:
+                    obj.total = reader.ReadInt32Fixed32();
+                    break;
+                case 56:
+                    obj.cost = reader.ReadInt32Varint();
+                    break;
+                case 57:
+                    obj.cost = reader.ReadInt32Fixed64();
+                    break;
+                case 61:
+                    obj.cost = reader.ReadInt32Fixed32();
+                    break;
+                case 64:
+                    obj.watch_limit = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.watch_limit = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.watch_limit = reader.ReadInt32Fixed32();
+                    break;
+                case 72:
+                    obj.watch_value.Add(reader.ReadInt32Varint());
+                    break;
+                case 73:
+                    obj.watch_value.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 74:
+                    reader.ReadPackedInt32(obj.watch_value);
+                    break;
+                case 77:
+                    obj.watch_value.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 80:
+                    obj.obtain_resource.Add(reader.ReadInt32Varint());
+                    break;
+                case 81:
+                    obj.obtain_resource.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 82:
+                    reader.ReadPackedInt32(obj.obtain_resource);
+                    break;
+                case 85:
+                    obj.obtain_resource.Add(reader.ReadInt32Fixed32());
+                    break;
+                case 89:
+                    obj.item_offset.Add(reader.ReadFloatFixed64());
+                    break;
+                case 90:
+                    reader.ReadPackedFloat(obj.item_offset);
+                    break;
+                case 93:
+                    obj.item_offset.Add(reader.ReadFloatFixed32());
+                    break;
+                case 98:
+                    obj.description = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 12, ref obj.unknownFields);
                     break;
             }
         }
@@ -62,21 +116,19 @@ public sealed partial class ProtoSerializer
 
     public static CurrencyConfigArray ReadCurrencyConfigArray(CurrencyConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new CurrencyConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadCurrencyConfig((CurrencyConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,38 +10,44 @@ public sealed partial class ProtoSerializer
 {
     public static DialogueConfig ReadDialogueConfig(DialogueConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new DialogueConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.name_key = reader.ReadString();
-                    break;
-                case 4:
-                    obj.icon = reader.ReadString();
-                    break;
-                case 5:
-                    obj.icon_offset = reader.ReadString();
-                    break;
-                case 6:
-                    obj.content = reader.ReadString();
-                    break;
-                case 7:
-                    obj.key = reader.ReadString();
-                    break;
                 case 8:
-                    obj.voice = reader.ReadString();
+                    obj.id = reader.ReadInt32Varint();
+                    break;
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
+                    break;
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 26:
+                    obj.name_key = reader.ReadStringValue();
+                    break;
+                case 34:
+                    obj.icon = reader.ReadStringValue();
+                    break;
+                case 42:
+                    obj.icon_offset = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.content = reader.ReadStringValue();
+                    break;
+                case 58:
+                    obj.key = reader.ReadStringValue();
+                    break;
+                case 66:
+                    obj.voice = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 8, ref obj.unknownFields);
                     break;
             }
         }
@@ -50,21 +56,19 @@ public sealed partial class ProtoSerializer
 
     public static DialogueConfigArray ReadDialogueConfigArray(DialogueConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new DialogueConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadDialogueConfig((DialogueConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

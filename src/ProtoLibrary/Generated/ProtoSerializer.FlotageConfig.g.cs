@@ -10,48 +10,64 @@ public sealed partial class ProtoSerializer
 {
     public static FlotageConfig ReadFlotageConfig(FlotageConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new FlotageConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.type = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.flotage_type = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.home_lv = reader.ReadString();
-                    break;
-                case 6:
-                    obj.occupy = reader.ReadString();
-                    break;
-                case 7:
-                    obj.size = reader.ReadString();
-                    break;
                 case 8:
-                    obj.obstacle_size = reader.ReadString();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.res = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 10:
-                {
-                    int outer = reader.BeginMessage();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.flotage_type = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.flotage_type = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.flotage_type = reader.ReadInt32Fixed32();
+                    break;
+                case 42:
+                    obj.home_lv = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.occupy = reader.ReadStringValue();
+                    break;
+                case 58:
+                    obj.size = reader.ReadStringValue();
+                    break;
+                case 66:
+                    obj.obstacle_size = reader.ReadStringValue();
+                    break;
+                case 74:
+                    obj.res = reader.ReadStringValue();
+                    break;
+                case 82:
+                    int outer10 = reader.BeginMessage();
                     obj.resource_conditions.Add(ReadResourceCondition((FlotageConfig.ResourceCondition?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer10);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 10, ref obj.unknownFields);
                     break;
             }
         }
@@ -60,20 +76,32 @@ public sealed partial class ProtoSerializer
 
     public static FlotageConfig.ResourceCondition ReadResourceCondition(FlotageConfig.ResourceCondition? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new FlotageConfig.ResourceCondition();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.resource_id = reader.ReadInt32();
+                case 8:
+                    obj.resource_id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.resource_value = reader.ReadInt32();
+                case 9:
+                    obj.resource_id = reader.ReadInt32Fixed64();
+                    break;
+                case 13:
+                    obj.resource_id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.resource_value = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.resource_value = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.resource_value = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 2, ref obj.unknownFields);
                     break;
             }
         }
@@ -82,21 +110,19 @@ public sealed partial class ProtoSerializer
 
     public static FlotageConfigArray ReadFlotageConfigArray(FlotageConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new FlotageConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadFlotageConfig((FlotageConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,56 +10,80 @@ public sealed partial class ProtoSerializer
 {
     public static GuideConfig ReadGuideConfig(GuideConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new GuideConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.guide_id = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.guide_name = reader.ReadString();
-                    break;
-                case 4:
-                    obj.condition_castle_lv = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.condition_quest_chatper = reader.ReadInt32();
-                    break;
-                case 6:
-                    obj.step_type = reader.ReadString();
-                    break;
-                case 7:
-                    obj.is_save_point = reader.ReadBool();
-                    break;
                 case 8:
-                    obj.step_param2 = reader.ReadString();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.step_param1 = reader.ReadString();
-                    break;
-                case 10:
-                    obj.step_param3 = reader.ReadString();
-                    break;
-                case 11:
-                    obj.step_param4 = reader.ReadString();
-                    break;
-                case 12:
-                    obj.skip_type = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
                 case 13:
-                    obj.skip_param = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 14:
-                    obj.abort_event = reader.ReadString();
+                case 16:
+                    obj.guide_id = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.guide_id = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.guide_id = reader.ReadInt32Fixed32();
+                    break;
+                case 26:
+                    obj.guide_name = reader.ReadStringValue();
+                    break;
+                case 32:
+                    obj.condition_castle_lv = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.condition_castle_lv = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.condition_castle_lv = reader.ReadInt32Fixed32();
+                    break;
+                case 40:
+                    obj.condition_quest_chatper = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.condition_quest_chatper = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.condition_quest_chatper = reader.ReadInt32Fixed32();
+                    break;
+                case 50:
+                    obj.step_type = reader.ReadStringValue();
+                    break;
+                case 56:
+                    obj.is_save_point = reader.ReadBoolVarint();
+                    break;
+                case 66:
+                    obj.step_param2 = reader.ReadStringValue();
+                    break;
+                case 74:
+                    obj.step_param1 = reader.ReadStringValue();
+                    break;
+                case 82:
+                    obj.step_param3 = reader.ReadStringValue();
+                    break;
+                case 90:
+                    obj.step_param4 = reader.ReadStringValue();
+                    break;
+                case 98:
+                    obj.skip_type = reader.ReadStringValue();
+                    break;
+                case 106:
+                    obj.skip_param = reader.ReadStringValue();
+                    break;
+                case 114:
+                    obj.abort_event = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 14, ref obj.unknownFields);
                     break;
             }
         }
@@ -68,21 +92,19 @@ public sealed partial class ProtoSerializer
 
     public static GuideConfigArray ReadGuideConfigArray(GuideConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new GuideConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadGuideConfig((GuideConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,23 +10,35 @@ public sealed partial class ProtoSerializer
 {
     public static HurtSoldier ReadHurtSoldier(HurtSoldier? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new HurtSoldier();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.name = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.value = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.value = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.value = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.value = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 3, ref obj.unknownFields);
                     break;
             }
         }
@@ -35,21 +47,19 @@ public sealed partial class ProtoSerializer
 
     public static HurtSoldierArray ReadHurtSoldierArray(HurtSoldierArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new HurtSoldierArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadHurtSoldier((HurtSoldier?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

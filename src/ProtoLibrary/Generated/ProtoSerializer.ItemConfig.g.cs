@@ -10,56 +10,110 @@ public sealed partial class ProtoSerializer
 {
     public static ItemConfig ReadItemConfig(ItemConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ItemConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.icon = reader.ReadString();
-                    break;
-                case 4:
-                    obj.quality = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.desc = reader.ReadString();
-                    break;
-                case 6:
-                    obj.waste_name = reader.ReadString();
-                    break;
-                case 7:
-                    obj.item_type = reader.ReadInt32();
-                    break;
                 case 8:
-                    obj.param1 = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.param2 = reader.ReadInt32();
-                    break;
-                case 10:
-                    obj.param3 = reader.ReadInt32();
-                    break;
-                case 11:
-                    obj.param4 = reader.ReadInt32();
-                    break;
-                case 12:
-                    obj.order = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
                 case 13:
-                    obj.use_or = reader.ReadBool();
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 14:
-                    obj.max_amount = reader.ReadInt32();
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 26:
+                    obj.icon = reader.ReadStringValue();
+                    break;
+                case 32:
+                    obj.quality = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.quality = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.quality = reader.ReadInt32Fixed32();
+                    break;
+                case 42:
+                    obj.desc = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.waste_name = reader.ReadStringValue();
+                    break;
+                case 56:
+                    obj.item_type = reader.ReadInt32Varint();
+                    break;
+                case 57:
+                    obj.item_type = reader.ReadInt32Fixed64();
+                    break;
+                case 61:
+                    obj.item_type = reader.ReadInt32Fixed32();
+                    break;
+                case 64:
+                    obj.param1 = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.param1 = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.param1 = reader.ReadInt32Fixed32();
+                    break;
+                case 72:
+                    obj.param2 = reader.ReadInt32Varint();
+                    break;
+                case 73:
+                    obj.param2 = reader.ReadInt32Fixed64();
+                    break;
+                case 77:
+                    obj.param2 = reader.ReadInt32Fixed32();
+                    break;
+                case 80:
+                    obj.param3 = reader.ReadInt32Varint();
+                    break;
+                case 81:
+                    obj.param3 = reader.ReadInt32Fixed64();
+                    break;
+                case 85:
+                    obj.param3 = reader.ReadInt32Fixed32();
+                    break;
+                case 88:
+                    obj.param4 = reader.ReadInt32Varint();
+                    break;
+                case 89:
+                    obj.param4 = reader.ReadInt32Fixed64();
+                    break;
+                case 93:
+                    obj.param4 = reader.ReadInt32Fixed32();
+                    break;
+                case 96:
+                    obj.order = reader.ReadInt32Varint();
+                    break;
+                case 97:
+                    obj.order = reader.ReadInt32Fixed64();
+                    break;
+                case 101:
+                    obj.order = reader.ReadInt32Fixed32();
+                    break;
+                case 104:
+                    obj.use_or = reader.ReadBoolVarint();
+                    break;
+                case 112:
+                    obj.max_amount = reader.ReadInt32Varint();
+                    break;
+                case 113:
+                    obj.max_amount = reader.ReadInt32Fixed64();
+                    break;
+                case 117:
+                    obj.max_amount = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 14, ref obj.unknownFields);
                     break;
             }
         }
@@ -68,21 +122,19 @@ public sealed partial class ProtoSerializer
 
     public static ItemConfigArray ReadItemConfigArray(ItemConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ItemConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadItemConfig((ItemConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

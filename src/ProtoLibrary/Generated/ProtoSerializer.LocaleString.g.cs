@@ -10,29 +10,35 @@ public sealed partial class ProtoSerializer
 {
     public static LocaleString ReadLocaleString(LocaleString? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new LocaleString();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.Key = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.Chinese = reader.ReadString();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.English = reader.ReadString();
+                case 18:
+                    obj.Key = reader.ReadStringValue();
                     break;
-                case 5:
-                    obj.Portuguese = reader.ReadString();
+                case 26:
+                    obj.Chinese = reader.ReadStringValue();
+                    break;
+                case 34:
+                    obj.English = reader.ReadStringValue();
+                    break;
+                case 42:
+                    obj.Portuguese = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 5, ref obj.unknownFields);
                     break;
             }
         }
@@ -41,21 +47,19 @@ public sealed partial class ProtoSerializer
 
     public static LocaleStringArray ReadLocaleStringArray(LocaleStringArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new LocaleStringArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadLocaleString((LocaleString?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,26 +10,47 @@ public sealed partial class ProtoSerializer
 {
     public static ModifySkillConfig ReadModifySkillConfig(ModifySkillConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ModifySkillConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.name = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.skill_id = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    reader.ReadInt32s(obj.actions);
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.skill_id = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.skill_id = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.skill_id = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.actions.Add(reader.ReadInt32Varint());
+                    break;
+                case 33:
+                    obj.actions.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 34:
+                    reader.ReadPackedInt32(obj.actions);
+                    break;
+                case 37:
+                    obj.actions.Add(reader.ReadInt32Fixed32());
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +59,19 @@ public sealed partial class ProtoSerializer
 
     public static ModifySkillConfigArray ReadModifySkillConfigArray(ModifySkillConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ModifySkillConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadModifySkillConfig((ModifySkillConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,47 +10,83 @@ public sealed partial class ProtoSerializer
 {
     public static MonsterConfig ReadMonsterConfig(MonsterConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new MonsterConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.lv = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.type = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.name = reader.ReadString();
-                    break;
-                case 5:
-                    obj.icon = reader.ReadString();
-                    break;
-                case 6:
-                    obj.model = reader.ReadString();
-                    break;
-                case 7:
-                    obj.hp = reader.ReadInt32();
-                    break;
                 case 8:
-                    obj.power = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.frist_reward = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 10:
-                    obj.reward = reader.ReadString();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 11:
-                    obj.grid_size = reader.ReadInt32();
+                case 16:
+                    obj.lv = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.lv = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.lv = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 34:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 42:
+                    obj.icon = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.model = reader.ReadStringValue();
+                    break;
+                case 56:
+                    obj.hp = reader.ReadInt32Varint();
+                    break;
+                case 57:
+                    obj.hp = reader.ReadInt32Fixed64();
+                    break;
+                case 61:
+                    obj.hp = reader.ReadInt32Fixed32();
+                    break;
+                case 64:
+                    obj.power = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.power = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.power = reader.ReadInt32Fixed32();
+                    break;
+                case 74:
+                    obj.frist_reward = reader.ReadStringValue();
+                    break;
+                case 82:
+                    obj.reward = reader.ReadStringValue();
+                    break;
+                case 88:
+                    obj.grid_size = reader.ReadInt32Varint();
+                    break;
+                case 89:
+                    obj.grid_size = reader.ReadInt32Fixed64();
+                    break;
+                case 93:
+                    obj.grid_size = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 11, ref obj.unknownFields);
                     break;
             }
         }
@@ -59,21 +95,19 @@ public sealed partial class ProtoSerializer
 
     public static MonsterConfigArray ReadMonsterConfigArray(MonsterConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new MonsterConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadMonsterConfig((MonsterConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,38 +10,68 @@ public sealed partial class ProtoSerializer
 {
     public static MuseumConfig ReadMuseumConfig(MuseumConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new MuseumConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.name = reader.ReadString();
-                    break;
-                case 3:
-                    obj.icon = reader.ReadString();
-                    break;
-                case 4:
-                    obj.dec = reader.ReadString();
-                    break;
-                case 5:
-                    obj.type = reader.ReadInt32();
-                    break;
-                case 6:
-                    obj.unlock_nub = reader.ReadInt32();
-                    break;
-                case 7:
-                    obj.weight = reader.ReadInt32();
-                    break;
                 case 8:
-                    obj.quality = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
+                    break;
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
+                    break;
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 18:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 26:
+                    obj.icon = reader.ReadStringValue();
+                    break;
+                case 34:
+                    obj.dec = reader.ReadStringValue();
+                    break;
+                case 40:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 48:
+                    obj.unlock_nub = reader.ReadInt32Varint();
+                    break;
+                case 49:
+                    obj.unlock_nub = reader.ReadInt32Fixed64();
+                    break;
+                case 53:
+                    obj.unlock_nub = reader.ReadInt32Fixed32();
+                    break;
+                case 56:
+                    obj.weight = reader.ReadInt32Varint();
+                    break;
+                case 57:
+                    obj.weight = reader.ReadInt32Fixed64();
+                    break;
+                case 61:
+                    obj.weight = reader.ReadInt32Fixed32();
+                    break;
+                case 64:
+                    obj.quality = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.quality = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.quality = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 8, ref obj.unknownFields);
                     break;
             }
         }
@@ -50,21 +80,19 @@ public sealed partial class ProtoSerializer
 
     public static MuseumConfigArray ReadMuseumConfigArray(MuseumConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new MuseumConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadMuseumConfig((MuseumConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

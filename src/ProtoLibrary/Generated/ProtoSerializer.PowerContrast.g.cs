@@ -10,38 +10,86 @@ public sealed partial class ProtoSerializer
 {
     public static PowerContrast ReadPowerContrast(PowerContrast? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new PowerContrast();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.paraX_min = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.paraX_max = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.rate = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.soldier_dam_min = reader.ReadInt32();
-                    break;
-                case 6:
-                    obj.soldier_dam_max = reader.ReadInt32();
-                    break;
-                case 7:
-                    obj.monster_dam_min = reader.ReadInt32();
-                    break;
                 case 8:
-                    obj.monster_dam_max = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
+                    break;
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
+                    break;
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.paraX_min = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.paraX_min = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.paraX_min = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.paraX_max = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.paraX_max = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.paraX_max = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.rate = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.rate = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.rate = reader.ReadInt32Fixed32();
+                    break;
+                case 40:
+                    obj.soldier_dam_min = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.soldier_dam_min = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.soldier_dam_min = reader.ReadInt32Fixed32();
+                    break;
+                case 48:
+                    obj.soldier_dam_max = reader.ReadInt32Varint();
+                    break;
+                case 49:
+                    obj.soldier_dam_max = reader.ReadInt32Fixed64();
+                    break;
+                case 53:
+                    obj.soldier_dam_max = reader.ReadInt32Fixed32();
+                    break;
+                case 56:
+                    obj.monster_dam_min = reader.ReadInt32Varint();
+                    break;
+                case 57:
+                    obj.monster_dam_min = reader.ReadInt32Fixed64();
+                    break;
+                case 61:
+                    obj.monster_dam_min = reader.ReadInt32Fixed32();
+                    break;
+                case 64:
+                    obj.monster_dam_max = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.monster_dam_max = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.monster_dam_max = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 8, ref obj.unknownFields);
                     break;
             }
         }
@@ -50,21 +98,19 @@ public sealed partial class ProtoSerializer
 
     public static PowerContrastArray ReadPowerContrastArray(PowerContrastArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new PowerContrastArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadPowerContrast((PowerContrast?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,23 +10,41 @@ public sealed partial class ProtoSerializer
 {
     public static Probability ReadProbability(Probability? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new Probability();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.gather_p = reader.ReadInt32();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.fight_p = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.gather_p = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.gather_p = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.gather_p = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.fight_p = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.fight_p = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.fight_p = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 3, ref obj.unknownFields);
                     break;
             }
         }
@@ -35,21 +53,19 @@ public sealed partial class ProtoSerializer
 
     public static ProbabilityArray ReadProbabilityArray(ProbabilityArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ProbabilityArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadProbability((Probability?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

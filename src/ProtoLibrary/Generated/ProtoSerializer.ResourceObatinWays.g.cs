@@ -10,26 +10,47 @@ public sealed partial class ProtoSerializer
 {
     public static ResourceObatinWays ReadResourceObatinWays(ResourceObatinWays? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ResourceObatinWays();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.desc = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.behavior_id = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    reader.ReadInt32s(obj.parameters);
+                case 18:
+                    obj.desc = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.behavior_id = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.behavior_id = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.behavior_id = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.parameters.Add(reader.ReadInt32Varint());
+                    break;
+                case 33:
+                    obj.parameters.Add(reader.ReadInt32Fixed64());
+                    break;
+                case 34:
+                    reader.ReadPackedInt32(obj.parameters);
+                    break;
+                case 37:
+                    obj.parameters.Add(reader.ReadInt32Fixed32());
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +59,19 @@ public sealed partial class ProtoSerializer
 
     public static ResourceObatinWaysArray ReadResourceObatinWaysArray(ResourceObatinWaysArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new ResourceObatinWaysArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadResourceObatinWays((ResourceObatinWays?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,26 +10,38 @@ public sealed partial class ProtoSerializer
 {
     public static Sheet1 ReadSheet1(Sheet1? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new Sheet1();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.key = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.name = reader.ReadString();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.cnt = reader.ReadInt32();
+                case 18:
+                    obj.key = reader.ReadStringValue();
+                    break;
+                case 26:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 32:
+                    obj.cnt = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.cnt = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.cnt = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +50,19 @@ public sealed partial class ProtoSerializer
 
     public static Sheet1Array ReadSheet1Array(Sheet1Array? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new Sheet1Array();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadSheet1((Sheet1?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,62 +10,140 @@ public sealed partial class ProtoSerializer
 {
     public static SoldierConfig ReadSoldierConfig(SoldierConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new SoldierConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.type = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.lv = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.lv_des = reader.ReadString();
-                    break;
-                case 5:
-                    obj.name = reader.ReadString();
-                    break;
-                case 6:
-                    obj.icon = reader.ReadInt32();
-                    break;
-                case 7:
-                    obj.res = reader.ReadInt32();
-                    break;
                 case 8:
-                    obj.power = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.hp = reader.ReadInt32();
-                    break;
-                case 10:
-                    obj.attack = reader.ReadInt32();
-                    break;
-                case 11:
-                    obj.def = reader.ReadInt32();
-                    break;
-                case 12:
-                    obj.build_id = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
                 case 13:
-                    obj.building_lv = reader.ReadInt32();
-                    break;
-                case 14:
-                    obj.tech_id = reader.ReadInt32();
-                    break;
-                case 15:
-                    obj.cost = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
                 case 16:
-                    obj.cost_time = reader.ReadInt32();
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.lv = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.lv = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.lv = reader.ReadInt32Fixed32();
+                    break;
+                case 34:
+                    obj.lv_des = reader.ReadStringValue();
+                    break;
+                case 42:
+                    obj.name = reader.ReadStringValue();
+                    break;
+                case 48:
+                    obj.icon = reader.ReadInt32Varint();
+                    break;
+                case 49:
+                    obj.icon = reader.ReadInt32Fixed64();
+                    break;
+                case 53:
+                    obj.icon = reader.ReadInt32Fixed32();
+                    break;
+                case 56:
+                    obj.res = reader.ReadInt32Varint();
+                    break;
+                case 57:
+                    obj.res = reader.ReadInt32Fixed64();
+                    break;
+                case 61:
+                    obj.res = reader.ReadInt32Fixed32();
+                    break;
+                case 64:
+                    obj.power = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.power = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.power = reader.ReadInt32Fixed32();
+                    break;
+                case 72:
+                    obj.hp = reader.ReadInt32Varint();
+                    break;
+                case 73:
+                    obj.hp = reader.ReadInt32Fixed64();
+                    break;
+                case 77:
+                    obj.hp = reader.ReadInt32Fixed32();
+                    break;
+                case 80:
+                    obj.attack = reader.ReadInt32Varint();
+                    break;
+                case 81:
+                    obj.attack = reader.ReadInt32Fixed64();
+                    break;
+                case 85:
+                    obj.attack = reader.ReadInt32Fixed32();
+                    break;
+                case 88:
+                    obj.def = reader.ReadInt32Varint();
+                    break;
+                case 89:
+                    obj.def = reader.ReadInt32Fixed64();
+                    break;
+                case 93:
+                    obj.def = reader.ReadInt32Fixed32();
+                    break;
+                case 96:
+                    obj.build_id = reader.ReadInt32Varint();
+                    break;
+                case 97:
+                    obj.build_id = reader.ReadInt32Fixed64();
+                    break;
+                case 101:
+                    obj.build_id = reader.ReadInt32Fixed32();
+                    break;
+                case 104:
+                    obj.building_lv = reader.ReadInt32Varint();
+                    break;
+                case 105:
+                    obj.building_lv = reader.ReadInt32Fixed64();
+                    break;
+                case 109:
+                    obj.building_lv = reader.ReadInt32Fixed32();
+                    break;
+                case 112:
+                    obj.tech_id = reader.ReadInt32Varint();
+                    break;
+                case 113:
+                    obj.tech_id = reader.ReadInt32Fixed64();
+                    break;
+                case 117:
+                    obj.tech_id = reader.ReadInt32Fixed32();
+                    break;
+                case 122:
+                    obj.cost = reader.ReadStringValue();
+                    break;
+                case 128:
+                    obj.cost_time = reader.ReadInt32Varint();
+                    break;
+                case 129:
+                    obj.cost_time = reader.ReadInt32Fixed64();
+                    break;
+                case 133:
+                    obj.cost_time = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 16, ref obj.unknownFields);
                     break;
             }
         }
@@ -74,21 +152,19 @@ public sealed partial class ProtoSerializer
 
     public static SoldierConfigArray ReadSoldierConfigArray(SoldierConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new SoldierConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadSoldierConfig((SoldierConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

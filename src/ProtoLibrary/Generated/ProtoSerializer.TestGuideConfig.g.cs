@@ -10,41 +10,71 @@ public sealed partial class ProtoSerializer
 {
     public static TestGuideConfig ReadTestGuideConfig(TestGuideConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new TestGuideConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.guide_id = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.condition_castle_lv = reader.ReadInt32();
-                    break;
-                case 4:
-                    obj.condition_quest_chatper = reader.ReadInt32();
-                    break;
-                case 5:
-                    obj.step_index = reader.ReadInt32();
-                    break;
-                case 6:
-                    obj.step_type = reader.ReadString();
-                    break;
-                case 7:
-                    obj.is_save_point = reader.ReadBool();
-                    break;
                 case 8:
-                    obj.step_param2 = reader.ReadString();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.step_param1 = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed64();
+                    break;
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.guide_id = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.guide_id = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.guide_id = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.condition_castle_lv = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.condition_castle_lv = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.condition_castle_lv = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.condition_quest_chatper = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.condition_quest_chatper = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.condition_quest_chatper = reader.ReadInt32Fixed32();
+                    break;
+                case 40:
+                    obj.step_index = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.step_index = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.step_index = reader.ReadInt32Fixed32();
+                    break;
+                case 50:
+                    obj.step_type = reader.ReadStringValue();
+                    break;
+                case 56:
+                    obj.is_save_point = reader.ReadBoolVarint();
+                    break;
+                case 66:
+                    obj.step_param2 = reader.ReadStringValue();
+                    break;
+                case 74:
+                    obj.step_param1 = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 9, ref obj.unknownFields);
                     break;
             }
         }
@@ -53,21 +83,19 @@ public sealed partial class ProtoSerializer
 
     public static TestGuideConfigArray ReadTestGuideConfigArray(TestGuideConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new TestGuideConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadTestGuideConfig((TestGuideConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,32 +10,50 @@ public sealed partial class ProtoSerializer
 {
     public static TimerEvent ReadTimerEvent(TimerEvent? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new TimerEvent();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.frequencyType = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.offset = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.interval = reader.ReadInt32();
+                case 18:
+                    obj.frequencyType = reader.ReadStringValue();
                     break;
-                case 5:
-                    obj.server = reader.ReadString();
+                case 24:
+                    obj.offset = reader.ReadInt32Varint();
                     break;
-                case 6:
-                    obj.@event = reader.ReadString();
+                case 25:
+                    obj.offset = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.offset = reader.ReadInt32Fixed32();
+                    break;
+                case 32:
+                    obj.interval = reader.ReadInt32Varint();
+                    break;
+                case 33:
+                    obj.interval = reader.ReadInt32Fixed64();
+                    break;
+                case 37:
+                    obj.interval = reader.ReadInt32Fixed32();
+                    break;
+                case 42:
+                    obj.server = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.@event = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 6, ref obj.unknownFields);
                     break;
             }
         }
@@ -44,21 +62,19 @@ public sealed partial class ProtoSerializer
 
     public static TimerEventArray ReadTimerEventArray(TimerEventArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new TimerEventArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadTimerEvent((TimerEvent?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -10,26 +10,38 @@ public sealed partial class ProtoSerializer
 {
     public static TipsConfig ReadTipsConfig(TipsConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new TipsConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.key = reader.ReadString();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.ui_type = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.content = reader.ReadString();
+                case 18:
+                    obj.key = reader.ReadStringValue();
+                    break;
+                case 24:
+                    obj.ui_type = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.ui_type = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.ui_type = reader.ReadInt32Fixed32();
+                    break;
+                case 34:
+                    obj.content = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 4, ref obj.unknownFields);
                     break;
             }
         }
@@ -38,21 +50,19 @@ public sealed partial class ProtoSerializer
 
     public static TipsConfigArray ReadTipsConfigArray(TipsConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new TipsConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadTipsConfig((TipsConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

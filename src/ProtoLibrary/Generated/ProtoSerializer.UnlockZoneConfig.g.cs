@@ -10,27 +10,37 @@ public sealed partial class ProtoSerializer
 {
     public static UnlockZoneConfig ReadUnlockZoneConfig(UnlockZoneConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new UnlockZoneConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.diameter = reader.ReadInt32();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                {
-                    int outer = reader.BeginMessage();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.diameter = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.diameter = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.diameter = reader.ReadInt32Fixed32();
+                    break;
+                case 26:
+                    int outer3 = reader.BeginMessage();
                     obj.resource_conditions.Add(ReadResourceCondition((UnlockZoneConfig.ResourceCondition?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer3);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 3, ref obj.unknownFields);
                     break;
             }
         }
@@ -39,20 +49,32 @@ public sealed partial class ProtoSerializer
 
     public static UnlockZoneConfig.ResourceCondition ReadResourceCondition(UnlockZoneConfig.ResourceCondition? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new UnlockZoneConfig.ResourceCondition();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.resource_id = reader.ReadInt32();
+                case 8:
+                    obj.resource_id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.resource_value = reader.ReadInt32();
+                case 9:
+                    obj.resource_id = reader.ReadInt32Fixed64();
+                    break;
+                case 13:
+                    obj.resource_id = reader.ReadInt32Fixed32();
+                    break;
+                case 16:
+                    obj.resource_value = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.resource_value = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.resource_value = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 2, ref obj.unknownFields);
                     break;
             }
         }
@@ -61,21 +83,19 @@ public sealed partial class ProtoSerializer
 
     public static UnlockZoneConfigArray ReadUnlockZoneConfigArray(UnlockZoneConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new UnlockZoneConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadUnlockZoneConfig((UnlockZoneConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

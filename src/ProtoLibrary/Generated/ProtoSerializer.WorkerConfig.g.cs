@@ -10,47 +10,65 @@ public sealed partial class ProtoSerializer
 {
     public static WorkerConfig ReadWorkerConfig(WorkerConfig? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new WorkerConfig();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
-                    break;
-                case 2:
-                    obj.build_id = reader.ReadInt32();
-                    break;
-                case 3:
-                    obj.res = reader.ReadString();
-                    break;
-                case 4:
-                    obj.building_icon = reader.ReadString();
-                    break;
-                case 5:
-                    obj.photo_icon = reader.ReadString();
-                    break;
-                case 6:
-                    obj.worker_name = reader.ReadString();
-                    break;
-                case 7:
-                    obj.worker_sex = reader.ReadString();
-                    break;
                 case 8:
-                    obj.worker_age = reader.ReadInt32();
+                    obj.id = reader.ReadInt32Varint();
                     break;
                 case 9:
-                    obj.worker_nationality = reader.ReadString();
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 10:
-                    obj.worker_occupation = reader.ReadString();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 11:
-                    obj.worker_biography = reader.ReadString();
+                case 16:
+                    obj.build_id = reader.ReadInt32Varint();
+                    break;
+                case 17:
+                    obj.build_id = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.build_id = reader.ReadInt32Fixed32();
+                    break;
+                case 26:
+                    obj.res = reader.ReadStringValue();
+                    break;
+                case 34:
+                    obj.building_icon = reader.ReadStringValue();
+                    break;
+                case 42:
+                    obj.photo_icon = reader.ReadStringValue();
+                    break;
+                case 50:
+                    obj.worker_name = reader.ReadStringValue();
+                    break;
+                case 58:
+                    obj.worker_sex = reader.ReadStringValue();
+                    break;
+                case 64:
+                    obj.worker_age = reader.ReadInt32Varint();
+                    break;
+                case 65:
+                    obj.worker_age = reader.ReadInt32Fixed64();
+                    break;
+                case 69:
+                    obj.worker_age = reader.ReadInt32Fixed32();
+                    break;
+                case 74:
+                    obj.worker_nationality = reader.ReadStringValue();
+                    break;
+                case 82:
+                    obj.worker_occupation = reader.ReadStringValue();
+                    break;
+                case 90:
+                    obj.worker_biography = reader.ReadStringValue();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 11, ref obj.unknownFields);
                     break;
             }
         }
@@ -59,21 +77,19 @@ public sealed partial class ProtoSerializer
 
     public static WorkerConfigArray ReadWorkerConfigArray(WorkerConfigArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new WorkerConfigArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadWorkerConfig((WorkerConfig?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

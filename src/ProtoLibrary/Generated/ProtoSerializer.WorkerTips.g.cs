@@ -10,29 +10,53 @@ public sealed partial class ProtoSerializer
 {
     public static WorkerTips ReadWorkerTips(WorkerTips? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new WorkerTips();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                    obj.id = reader.ReadInt32();
+                case 8:
+                    obj.id = reader.ReadInt32Varint();
                     break;
-                case 2:
-                    obj.worker_id = reader.ReadInt32();
+                case 9:
+                    obj.id = reader.ReadInt32Fixed64();
                     break;
-                case 3:
-                    obj.type = reader.ReadInt32();
+                case 13:
+                    obj.id = reader.ReadInt32Fixed32();
                     break;
-                case 4:
-                    obj.tips = reader.ReadString();
+                case 16:
+                    obj.worker_id = reader.ReadInt32Varint();
                     break;
-                case 5:
-                    obj.weight = reader.ReadInt32();
+                case 17:
+                    obj.worker_id = reader.ReadInt32Fixed64();
+                    break;
+                case 21:
+                    obj.worker_id = reader.ReadInt32Fixed32();
+                    break;
+                case 24:
+                    obj.type = reader.ReadInt32Varint();
+                    break;
+                case 25:
+                    obj.type = reader.ReadInt32Fixed64();
+                    break;
+                case 29:
+                    obj.type = reader.ReadInt32Fixed32();
+                    break;
+                case 34:
+                    obj.tips = reader.ReadStringValue();
+                    break;
+                case 40:
+                    obj.weight = reader.ReadInt32Varint();
+                    break;
+                case 41:
+                    obj.weight = reader.ReadInt32Fixed64();
+                    break;
+                case 45:
+                    obj.weight = reader.ReadInt32Fixed32();
                     break;
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber is >= 1 and <= 5, ref obj.unknownFields);
                     break;
             }
         }
@@ -41,21 +65,19 @@ public sealed partial class ProtoSerializer
 
     public static WorkerTipsArray ReadWorkerTipsArray(WorkerTipsArray? obj, ref ProtoReader reader)
     {
-        int field;
-        while ((field = reader.ReadFieldHeader()) != 0)
+        uint tag;
+        while ((tag = reader.ReadTag()) != 0)
         {
             obj ??= new WorkerTipsArray();
-            switch (field)
+            switch (tag)
             {
-                case 1:
-                {
-                    int outer = reader.BeginMessage();
+                case 10:
+                    int outer1 = reader.BeginMessage();
                     obj.items.Add(ReadWorkerTips((WorkerTips?)null, ref reader));
-                    reader.EndMessage(outer);
+                    reader.EndMessage(outer1);
                     break;
-                }
                 default:
-                    reader.ReadUnknownField(ref obj.unknownFields);
+                    reader.ReadOtherField(reader.FieldNumber == 1, ref obj.unknownFields);
                     break;
             }
         }

@@ -1,14 +1,17 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Vesk.Core.Configs;
 
 /// <summary>
-/// Reads the Protocol Buffers wire format from a span, one field at a time. A message is read by calling
-/// <see cref="ReadFieldHeader"/> until it returns 0 (the end of the bytes, or of the enclosing length-delimited
-/// field), then reading the field's value with the read call of the column's kind. Every read checks the wire type
-/// against the kind and never passes the end of the enclosing message; any malformed input raises a
-/// <see cref="ProtoException"/>, so a decode either succeeds whole or fails.
+/// Reads the Protocol Buffers wire format from a span. A message is read by calling <see cref="ReadTag"/> until it
+/// returns 0 (the end of the bytes, or of the enclosing length-delimited field) and dispatching on the whole tag:
+/// the generated readers have one case per accepted (field, wire type) pair and call the value read of that
+/// pair, so a value read never needs to check its wire type. Any other tag goes to <see cref="ReadOtherField"/>,
+/// which keeps an unknown field and refuses a known field sent with a wire type its kind does not accept. Reads
+/// never pass the end of the enclosing message; malformed input raises a <see cref="ProtoException"/>, so a
+/// decode either succeeds whole or fails.
 /// </summary>
 public ref struct ProtoReader
 {
@@ -18,8 +21,7 @@ public ref struct ProtoReader
     private readonly ReadOnlySpan<byte> m_Buffer;
     private int m_Position;
     private int m_Limit;
-    private int m_FieldNumber;
-    private WireType m_WireType;
+    private uint m_Tag;
 
     public ProtoReader(ReadOnlySpan<byte> buffer)
     {
@@ -27,75 +29,78 @@ public ref struct ProtoReader
         m_Limit = buffer.Length;
     }
 
-    /// <summary>The wire type of the field whose header was read last.</summary>
-    public readonly WireType WireType => m_WireType;
+    /// <summary>The number of the field whose tag was read last.</summary>
+    public readonly int FieldNumber => (int)(m_Tag >> 3);
 
-    /// <summary>The number of the field whose header was read last.</summary>
-    public readonly int FieldNumber => m_FieldNumber;
+    /// <summary>The wire type of the field whose tag was read last.</summary>
+    public readonly WireType WireType => (WireType)(m_Tag & 7);
 
     /// <summary>The offset of the next byte to read.</summary>
     public readonly int Position => m_Position;
 
-    /// <summary>Reads the next field header and returns its field number, or 0 at the end of the message.</summary>
-    public int ReadFieldHeader()
+    /// <summary>Reads the next field tag (field number × 8 + wire type), or returns 0 at the end of the message.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint ReadTag()
     {
-        if (m_Position >= m_Limit)
+        int position = m_Position;
+        if (position >= m_Limit)
         {
-            m_FieldNumber = 0;
-            return 0;
+            return m_Tag = 0;
         }
-        ReadTag(out m_FieldNumber, out m_WireType);
-        if (m_WireType == WireType.EndGroup)
+        byte first = m_Buffer[position];
+        if (first < 0x80)
         {
-            throw Malformed("end of a group that was never started");
+            m_Position = position + 1;
+            m_Tag = first;
         }
-        return m_FieldNumber;
+        else
+        {
+            ulong tag = ReadVarint64();
+            if (tag > uint.MaxValue)
+            {
+                throw Malformed("field header too long");
+            }
+            m_Tag = (uint)tag;
+        }
+        if (m_Tag < 8)
+        {
+            throw Malformed("field number 0");
+        }
+        return m_Tag;
     }
 
-    /// <summary>An int32 column: a varint (negative values as ten bytes), or a fixed32 or in-range fixed64 value.</summary>
-    public int ReadInt32()
+    /// <summary>An int32 sent as a varint (a negative value as the ten bytes of its sign extension).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int ReadInt32Varint() => (int)ReadVarint();
+
+    /// <summary>An int32 sent as fixed32.</summary>
+    public int ReadInt32Fixed32() => (int)ReadFixed32();
+
+    /// <summary>An int32 sent as fixed64, which must lie in the int32 range.</summary>
+    public int ReadInt32Fixed64()
     {
-        switch (m_WireType)
+        long wide = (long)ReadFixed64();
+        if (wide < int.MinValue || wide > int.MaxValue)
         {
-            case WireType.Varint:
-                return (int)ReadVarint64();
-            case WireType.Fixed32:
-                return (int)ReadFixed32();
-            case WireType.Fixed64:
-                long wide = (long)ReadFixed64();
-                if (wide < int.MinValue || wide > int.MaxValue)
-                {
-                    throw Malformed("fixed64 value outside the int32 range");
-                }
-                return (int)wide;
-            default:
-                throw WrongWireType("int32");
+            throw Malformed("fixed64 value outside the int32 range");
         }
+        return (int)wide;
     }
 
-    /// <summary>A bool column: a varint of exactly 0 or 1.</summary>
-    public bool ReadBool()
+    /// <summary>A bool: a varint of exactly 0 or 1.</summary>
+    public bool ReadBoolVarint()
     {
-        if (m_WireType != WireType.Varint)
+        ulong value = ReadVarint();
+        if (value > 1)
         {
-            throw WrongWireType("bool");
+            throw Malformed("bool value " + value);
         }
-        ulong value = ReadVarint64();
-        return value switch
-        {
-            0 => false,
-            1 => true,
-            _ => throw Malformed("bool value " + value),
-        };
+        return value == 1;
     }
 
-    /// <summary>A string column: length-delimited UTF-8.</summary>
-    public string ReadString()
+    /// <summary>A length-delimited UTF-8 text; length 0 is "".</summary>
+    public string ReadStringValue()
     {
-        if (m_WireType != WireType.LengthDelimited)
-        {
-            throw WrongWireType("string");
-        }
         int length = ReadLength();
         if (length == 0)
         {
@@ -106,41 +111,26 @@ public ref struct ProtoReader
         return text;
     }
 
-    /// <summary>One element of a float column: fixed32, or a fixed64 double narrowed to float.</summary>
-    public float ReadSingle()
-    {
-        return m_WireType switch
-        {
-            WireType.Fixed32 => BitConverter.Int32BitsToSingle((int)ReadFixed32()),
-            WireType.Fixed64 => (float)BitConverter.Int64BitsToDouble((long)ReadFixed64()),
-            _ => throw WrongWireType("float"),
-        };
-    }
+    /// <summary>A float sent as fixed32.</summary>
+    public float ReadFloatFixed32() => BitConverter.Int32BitsToSingle((int)ReadFixed32());
 
-    /// <summary>One occurrence of a repeated int32 column: a packed run, or a single element.</summary>
-    public void ReadInt32s(List<int> list)
+    /// <summary>A float sent as a fixed64 double.</summary>
+    public float ReadFloatFixed64() => (float)BitConverter.Int64BitsToDouble((long)ReadFixed64());
+
+    /// <summary>A packed run of int32 varints, appended to <paramref name="list"/>.</summary>
+    public void ReadPackedInt32(List<int> list)
     {
-        if (m_WireType != WireType.LengthDelimited)
-        {
-            list.Add(ReadInt32());
-            return;
-        }
         int outer = EnterLength();
         while (m_Position < m_Limit)
         {
-            list.Add((int)ReadVarint64());
+            list.Add(ReadInt32Varint());
         }
         m_Limit = outer;
     }
 
-    /// <summary>One occurrence of a repeated float column: a packed run of 4-byte values, or a single element.</summary>
-    public void ReadSingles(List<float> list)
+    /// <summary>A packed run of 4-byte floats, appended to <paramref name="list"/>.</summary>
+    public void ReadPackedFloat(List<float> list)
     {
-        if (m_WireType != WireType.LengthDelimited)
-        {
-            list.Add(ReadSingle());
-            return;
-        }
         int length = ReadLength();
         if (length % 4 != 0)
         {
@@ -155,17 +145,10 @@ public ref struct ProtoReader
     }
 
     /// <summary>
-    /// Enters a length-delimited field that holds a nested message; reads then stop at its end. Returns the outer
-    /// limit, to be handed to <see cref="EndMessage"/>.
+    /// Enters the length-delimited value that holds a nested message; reads then stop at its end. Returns the
+    /// outer limit, to be handed to <see cref="EndMessage"/>.
     /// </summary>
-    public int BeginMessage()
-    {
-        if (m_WireType != WireType.LengthDelimited)
-        {
-            throw WrongWireType("message");
-        }
-        return EnterLength();
-    }
+    public int BeginMessage() => EnterLength();
 
     /// <summary>Leaves the nested message entered by <see cref="BeginMessage"/>.</summary>
     public void EndMessage(int outerLimit)
@@ -173,31 +156,29 @@ public ref struct ProtoReader
         m_Limit = outerLimit;
     }
 
-    /// <summary>Keeps the current field, unread, in <paramref name="store"/> (created on first use).</summary>
-    public void ReadUnknownField(ref List<UnknownField>? store)
+    /// <summary>
+    /// Handles a tag that the message's reader has no case for: a field of the schema (<paramref name="known"/>)
+    /// sent with a wire type its kind does not accept is an error; any other field is kept, unread, in
+    /// <paramref name="store"/> (created on first use).
+    /// </summary>
+    public void ReadOtherField(bool known, ref List<UnknownField>? store)
     {
-        int start = m_Position;
-        SkipValue(m_FieldNumber, m_WireType, 0);
-        (store ??= new List<UnknownField>()).Add(new UnknownField(m_FieldNumber, m_WireType, m_Buffer[start..m_Position].ToArray()));
-    }
-
-    private void ReadTag(out int fieldNumber, out WireType wireType)
-    {
-        ulong tag = ReadVarint64();
-        if (tag > uint.MaxValue)
-        {
-            throw Malformed("field header too long");
-        }
-        fieldNumber = (int)(tag >> 3);
-        wireType = (WireType)(tag & 7);
-        if (fieldNumber == 0)
-        {
-            throw Malformed("field number 0");
-        }
+        WireType wireType = WireType;
         if (wireType > WireType.Fixed32)
         {
             throw Malformed("wire type " + (int)wireType);
         }
+        if (wireType == WireType.EndGroup)
+        {
+            throw Malformed("end of a group that was never started");
+        }
+        if (known)
+        {
+            throw Malformed("wire type " + wireType + " for the field " + FieldNumber);
+        }
+        int start = m_Position;
+        SkipValue(FieldNumber, wireType, 0);
+        (store ??= new List<UnknownField>()).Add(new UnknownField(FieldNumber, wireType, m_Buffer[start..m_Position].ToArray()));
     }
 
     private void SkipValue(int fieldNumber, WireType wireType, int depth)
@@ -205,7 +186,7 @@ public ref struct ProtoReader
         switch (wireType)
         {
             case WireType.Varint:
-                ReadVarint64();
+                ReadVarint();
                 break;
             case WireType.Fixed64:
                 Advance(8);
@@ -227,7 +208,13 @@ public ref struct ProtoReader
                     {
                         throw Malformed("group without its end");
                     }
-                    ReadTag(out int innerField, out WireType innerType);
+                    ulong tag = ReadVarint64();
+                    if (tag > uint.MaxValue || tag < 8 || (tag & 7) > 5)
+                    {
+                        throw Malformed("bad field header inside a group");
+                    }
+                    int innerField = (int)(tag >> 3);
+                    var innerType = (WireType)(tag & 7);
                     if (innerType == WireType.EndGroup)
                     {
                         if (innerField != fieldNumber)
@@ -243,17 +230,24 @@ public ref struct ProtoReader
         }
     }
 
-    private ulong ReadVarint64()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong ReadVarint()
     {
-        if (m_Position < m_Limit)
+        int position = m_Position;
+        if (position < m_Limit)
         {
-            byte first = m_Buffer[m_Position];
+            byte first = m_Buffer[position];
             if (first < 0x80)
             {
-                m_Position++;
+                m_Position = position + 1;
                 return first;
             }
         }
+        return ReadVarint64();
+    }
+
+    private ulong ReadVarint64()
+    {
         ulong result = 0;
         for (int shift = 0; shift < 70; shift += 7)
         {
@@ -289,7 +283,7 @@ public ref struct ProtoReader
 
     private int ReadLength()
     {
-        ulong length = ReadVarint64();
+        ulong length = ReadVarint();
         if (length > (ulong)(m_Limit - m_Position))
         {
             throw Malformed("length " + length + " past the end of the message");
@@ -318,9 +312,6 @@ public ref struct ProtoReader
             throw Malformed("truncated value");
         }
     }
-
-    private readonly ProtoException WrongWireType(string kind) =>
-        Malformed("wire type " + m_WireType + " for the " + kind + " field " + m_FieldNumber);
 
     private readonly ProtoException Malformed(string what) => new("Malformed message at byte " + m_Position + ": " + what);
 }
