@@ -17,7 +17,7 @@ internal sealed class NrbfWriter
     private readonly BinaryWriter m_Out;
     private readonly Dictionary<object, int> m_Ids = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(object Value, int Id)> m_Pending = new();
-    private readonly Dictionary<SerializedType, int> m_Metadata = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Type, (SerializedType Shape, int Id)> m_Metadata = new();
     private readonly Dictionary<string, int> m_Libraries = new(StringComparer.Ordinal);
     private readonly Stack<object?[]> m_ValueBuffers = new();
     private int m_LastId;
@@ -87,16 +87,18 @@ internal sealed class NrbfWriter
     private void WriteRecord(int id, SerializedType type, object?[] values)
     {
         SerializedMember[] members = type.Members;
-        if (m_Metadata.TryGetValue(type, out int metadataId))
+        // The first member table written for a class is referred to by its later objects of the same shape;
+        // a dictionary of the other shape (empty versus filled) writes its table in full every time.
+        if (m_Metadata.TryGetValue(type.Type, out var metadata) && ReferenceEquals(metadata.Shape, type))
         {
             m_Out.Write((byte)NrbfRecordType.ClassWithId);
             m_Out.Write(id);
-            m_Out.Write(metadataId);
+            m_Out.Write(metadata.Id);
         }
         else
         {
-            WriteClassHeader(id, type, members);
-            m_Metadata[type] = id;
+            WriteClassHeader(id, type, members, values);
+            m_Metadata.TryAdd(type.Type, (type, id));
         }
         for (int i = 0; i < members.Length; i++)
         {
@@ -104,14 +106,20 @@ internal sealed class NrbfWriter
         }
     }
 
-    private void WriteClassHeader(int id, SerializedType type, SerializedMember[] members)
+    /// <summary>
+    /// The member table describes each reference member by the class of the value it holds in this first
+    /// object of the class (its declared type when null), as the reference formatter does.
+    /// </summary>
+    private void WriteClassHeader(int id, SerializedType type, SerializedMember[] members, object?[] values)
     {
         int libraryId = type.IsSystem ? 0 : LibraryId(type.LibraryName!);
-        foreach (SerializedMember member in members)
+        var described = new SerializedType[members.Length];
+        for (int i = 0; i < members.Length; i++)
         {
-            if (member.Type.BinaryType == NrbfBinaryType.Class)
+            described[i] = DescribedType(members[i].Type, values[i]);
+            if (described[i].BinaryType == NrbfBinaryType.Class)
             {
-                LibraryId(ClassLibraryOf(member.Type));
+                LibraryId(ClassLibraryOf(described[i]));
             }
         }
         m_Out.Write((byte)(type.IsSystem ? NrbfRecordType.SystemClassWithMembersAndTypes : NrbfRecordType.ClassWithMembersAndTypes));
@@ -122,19 +130,28 @@ internal sealed class NrbfWriter
         {
             m_Out.Write(member.Name);
         }
-        foreach (SerializedMember member in members)
+        foreach (SerializedType member in described)
         {
-            m_Out.Write((byte)member.Type.BinaryType);
+            m_Out.Write((byte)member.BinaryType);
         }
-        foreach (SerializedMember member in members)
+        foreach (SerializedType member in described)
         {
-            WriteAdditionalInfo(member.Type);
+            WriteAdditionalInfo(member);
         }
         if (!type.IsSystem)
         {
             m_Out.Write(libraryId);
         }
     }
+
+    private static SerializedType DescribedType(SerializedType declared, object? value) => value switch
+    {
+        null => declared,
+        _ when !declared.IsReference => declared,
+        DictionaryPairs pairs => pairs.ArrayType,
+        _ when value.GetType() == declared.Type => declared,
+        _ => SerializedType.Get(value.GetType()),
+    };
 
     private void WriteAdditionalInfo(SerializedType type)
     {
@@ -413,7 +430,10 @@ internal sealed class NrbfWriter
     {
         if (!m_Libraries.TryGetValue(name, out int id))
         {
+            // A new library takes its id through the same look-up as an object, so it also ends a run of repeats.
             id = ++m_LastId;
+            m_Previous = name;
+            m_PreviousId = id;
             m_Libraries.Add(name, id);
             m_Out.Write((byte)NrbfRecordType.BinaryLibrary);
             m_Out.Write(id);
