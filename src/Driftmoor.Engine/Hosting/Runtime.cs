@@ -23,6 +23,9 @@ public static class Runtime
     private static float s_FixedAccumulator;
     private static bool s_NeedsCompaction;
 
+    // The engine's own modules always exist; hosts and the game add theirs (UI events, layout, animation).
+    static Runtime() => AddModule(TweenModule.Instance);
+
     /// <summary>Raised when the application quits, after every component's <see cref="Component.OnAppQuit"/>.</summary>
     public static event Action? Quitting;
 
@@ -73,12 +76,24 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         Camera.ResetAll();
+        ResetRendering();
         TaskScheduler.Reset();
         foreach (IEngineModule module in s_Modules.ToArray())
         {
             module.Reset();
         }
         SceneManager.Reset();
+    }
+
+    private static void ResetRendering()
+    {
+        Light.ResetAll();
+        MeshRenderer.ResetAll();
+        SpriteRenderer.ResetAll();
+        RenderSettings.Reset();
+        QualitySettings.Reset();
+        Shader.ResetGlobals();
+        Graphics.ClearQueue();
     }
 
     /// <summary>Asks the host to end the run after this frame.</summary>
@@ -103,6 +118,7 @@ public static class Runtime
     public static void EndFrame()
     {
         TaskScheduler.StepEndOfFrame();
+        Graphics.ClearQueue();
         ProcessDestroyQueue();
         if (s_NeedsCompaction)
         {
@@ -115,7 +131,15 @@ public static class Runtime
     }
 
     /// <summary>The application was minimised (true) or restored (false).</summary>
-    public static void RaiseAppPause(bool paused) => CallApp(c => c.OnAppPause(paused), "OnAppPause");
+    public static void RaiseAppPause(bool paused)
+    {
+        CallApp(c => c.OnAppPause(paused), "OnAppPause");
+        if (paused)
+        {
+            // A minimised game may be closed without warning: keep the settings changed so far.
+            Guard(() => Preferences.Save(), "saving preferences");
+        }
+    }
 
     public static void RaiseAppFocus(bool focused) => CallApp(c => c.OnAppFocus(focused), "OnAppFocus");
 
@@ -128,6 +152,7 @@ public static class Runtime
         {
             Guard(handlers, "quit");
         }
+        Guard(() => Preferences.Save(), "saving preferences");
     }
 
     /// <summary>Runs <paramref name="action"/>, logging instead of throwing what escapes it.</summary>

@@ -11,11 +11,17 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The engine log: every line goes to the console (unless muted) and to the log file once one is opened,
-/// and to any listener (tests read the lines through <see cref="MessageLogged"/>).
+/// The engine log: every line goes to the console (unless muted) and to the log file once one is opened (the
+/// executable opens <see cref="FileName"/> in the persistent data folder at start), and to any listener (tests
+/// read the lines through <see cref="MessageLogged"/>).
 /// </summary>
 public static class Log
 {
+    /// <summary>The log file's name in the persistent data folder; the previous run's is kept as <see cref="PreviousFileName"/>.</summary>
+    public const string FileName = "driftmoor.log";
+
+    public const string PreviousFileName = "driftmoor.prev.log";
+
     private static readonly object s_Gate = new();
     private static StreamWriter? s_File;
 
@@ -38,14 +44,42 @@ public static class Log
         Write(LogLevel.Error, text);
     }
 
+    /// <summary>The file lines are appended to; null while none is open.</summary>
+    public static string? FilePath { get; private set; }
+
     /// <summary>Starts appending every line to <paramref name="path"/>; the previous file, if any, is closed.</summary>
     public static void OpenFile(string path)
     {
         lock (s_Gate)
         {
             s_File?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            path = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            FilePath = path;
+        }
+    }
+
+    /// <summary>
+    /// Opens a fresh <see cref="FileName"/> in the persistent data folder for this run, keeping the previous run's
+    /// file as <see cref="PreviousFileName"/>. A file that cannot be opened leaves the log on the console.
+    /// </summary>
+    public static void OpenDefaultFile()
+    {
+        string folder = PersistentData.Folder;
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            CloseFile();
+            if (File.Exists(path))
+            {
+                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+            }
+            OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"The log file {path} could not be opened: {e.Message}");
         }
     }
 
@@ -55,6 +89,7 @@ public static class Log
         {
             s_File?.Dispose();
             s_File = null;
+            FilePath = null;
         }
     }
 

@@ -351,6 +351,8 @@ public class Transform : Component
         _parent = null;
         _children = new List<Transform>();
         _worldDirty = true;
+        // The copy has listeners of its own, not the original's.
+        ParentChanged = null;
     }
 
     internal void AttachClonedChild(Transform child)

@@ -1,12 +1,10 @@
-using Driftmoor.Engine;
-
 /// <summary>The saved army: the roster of trained soldiers, the stamina and the soldiers waiting in barracks.</summary>
 [Serializable]
 public class SoldierDataManager : DataManagerInstance<SoldierDataManager>
 {
     public DateTime m_LastNotTipDay = DateTime.MinValue;
     public int m_ActiveValue = -1;
-    public long m_LastAddActiveValueTime = Clock.UnixSeconds;
+    public long m_LastAddActiveValueTime = TimeUtils.UnixTimeSeconds;
     public Dictionary<int, int> SoldierData = new();
     public Dictionary<int, Dictionary<int, int>> SoldierInBuilding = new();
 

@@ -1,3 +1,5 @@
+using Driftmoor.Engine;
+
 /// <summary>The saved player record: the developer login's account name, the latest total power and the questionnaire counter.</summary>
 [Serializable]
 public class PlayerDataManager : DataManagerInstance<PlayerDataManager>
@@ -12,10 +14,19 @@ public class PlayerDataManager : DataManagerInstance<PlayerDataManager>
     /// <summary>The account name of the developer login; empty for players who log in normally.</summary>
     public string UserName
     {
-        // Stand-in until the preferences store lands: the name is kept in the save only, not yet mirrored
-        // to (or, when empty, read back from) the preference UserName_Key.
-        get => m_UserName;
-        set => m_UserName = value ?? "";
+        get
+        {
+            if (string.IsNullOrEmpty(m_UserName))
+            {
+                m_UserName = Preferences.GetString(UserName_Key);
+            }
+            return m_UserName;
+        }
+        set
+        {
+            m_UserName = value ?? "";
+            Preferences.SetString(UserName_Key, m_UserName);
+        }
     }
 
     public int Power

@@ -1,0 +1,4 @@
+namespace Driftmoor.Engine;
+
+/// <summary>One test of a transition on a parameter.</summary>
+public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold = 0f);

@@ -1,0 +1,9 @@
+namespace Driftmoor.Engine;
+
+public enum AnimatorParameterType
+{
+    Float,
+
+    /// <summary>A flag that stays set until a transition that tests it is taken, or it is reset.</summary>
+    Trigger,
+}
