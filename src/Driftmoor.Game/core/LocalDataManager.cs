@@ -224,13 +224,14 @@ public partial class LocalDataManager : Component
             stream.Write(content);
             stream.Flush(flushToDisk: true);
         }
-        if (File.Exists(path))
+        // An empty save (a new player's) is no previous save worth a backup.
+        if (File.Exists(path) && new FileInfo(path).Length > 0)
         {
             File.Replace(temporary, path, path + BackupSuffix);
         }
         else
         {
-            File.Move(temporary, path);
+            File.Move(temporary, path, overwrite: true);
         }
     }
 
