@@ -29,8 +29,8 @@ public sealed class RaylibAudioOutput
             return;
         }
         Raylib_cs.Raylib.InitAudioDevice();
-        _deviceOpened = true;
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        _deviceOpened = Raylib_cs.Raylib.IsAudioDeviceReady();
+        if (!_deviceOpened)
         {
             if (!s_LoggedSilent)
             {

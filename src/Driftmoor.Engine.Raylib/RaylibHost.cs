@@ -18,6 +18,8 @@ public sealed class RaylibHost
     private bool _minimised;
     private bool _focused = true;
 
+    private readonly RaylibAudioOutput _audio = new();
+
     public RaylibHost(RaylibHostOptions options) => _options = options;
 
     public int FramesRun { get; private set; }
@@ -38,12 +40,14 @@ public sealed class RaylibHost
         GraphicsCapabilities.ShaderLevel = 35;
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer = new SceneRenderer(new GpuTextureCache());
+        _audio.Start();
         try
         {
             Loop(screenshot);
         }
         finally
         {
+            _audio.Stop();
             _renderer.Textures.Clear();
             _renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
@@ -74,6 +78,7 @@ public sealed class RaylibHost
             _report.Add(delta * 1000.0);
 
             Runtime.RunFrame(delta);
+            _audio.Update();
             FramesRun++;
             bool lastFrame = Runtime.QuitRequested || (_options.FrameLimit is { } limit && FramesRun >= limit);
 

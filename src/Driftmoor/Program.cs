@@ -16,7 +16,9 @@ if (options.DataDir is not null)
 {
     PersistentData.Folder = Path.GetFullPath(options.DataDir);
     Directory.CreateDirectory(PersistentData.Folder);
+    Preferences.FilePath = Path.Combine(PersistentData.Folder, Preferences.FileName);
 }
+Log.OpenDefaultFile();
 StartOptions.DeveloperMode = options.Dev;
 
 if (options.Headless)
