@@ -60,7 +60,7 @@ public partial class LocalDataManager : Component
         if (!IsValidUid(uid))
         {
             // The session still runs on an empty save, but nothing is read or written under such a name.
-            Log.Error("Refused to load a save for an invalid user id: " + uid);
+            Log.Error("Refused to load a save for an invalid user id (" + (uid?.Length ?? 0) + " characters)");
             VeskUtility.Tips("Invalid user id, progress will not be saved");
             Install();
             return;
