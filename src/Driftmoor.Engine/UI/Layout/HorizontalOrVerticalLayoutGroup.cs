@@ -100,7 +100,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 else
                 {
                     float offsetInCell = (required - (axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y)) * alignment;
-                    SetChildAlongAxis(child, axis, start + offsetInCell, scale);
+                    SetChildPositionAlongAxis(child, axis, start + offsetInCell, scale);
                 }
             }
             return;
@@ -137,7 +137,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             else
             {
                 float offsetInCell = (childSize - (axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y)) * alignment;
-                SetChildAlongAxis(child, axis, pos + offsetInCell, scale);
+                SetChildPositionAlongAxis(child, axis, pos + offsetInCell, scale);
             }
             pos += childSize * scale + _spacing;
         }

@@ -124,7 +124,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     }
 
     /// <summary>Places a child <paramref name="pos"/> from the left or top edge, keeping its size.</summary>
-    protected void SetChildAlongAxis(RectTransform rect, int axis, float pos, float scaleFactor = 1f)
+    protected void SetChildPositionAlongAxis(RectTransform rect, int axis, float pos, float scaleFactor = 1f)
     {
         Tracker.Add(this, rect, DrivenTransformProperties.Anchors | (axis == 0 ? DrivenTransformProperties.AnchoredPositionX : DrivenTransformProperties.AnchoredPositionY));
         float size = axis == 0 ? rect.SizeDelta.X : rect.SizeDelta.Y;
