@@ -1,5 +1,79 @@
+using System.Diagnostics;
+using Driftmoor;
 using Driftmoor.Engine;
+using Driftmoor.Engine.Raylib;
+using Driftmoor.Game;
 
-var host = new HeadlessHost();
-host.RunFrames(10);
-Log.Info("Driftmoor ran " + host.FramesRun + " frames.");
+LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+
+if (options.DataDir is not null)
+{
+    PersistentData.Folder = Path.GetFullPath(options.DataDir);
+    Directory.CreateDirectory(PersistentData.Folder);
+}
+StartOptions.DeveloperMode = options.Dev;
+
+if (options.Headless)
+{
+    RunHeadless(options);
+}
+else
+{
+    var host = new RaylibHost(new RaylibHostOptions
+    {
+        FrameLimit = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+        Bench = options.Bench,
+    });
+    BuildScene(options);
+    host.Run();
+}
+return 0;
+
+// The bench measures its own scene; otherwise the game shows the placeholder island until its start-up lands.
+static void BuildScene(LaunchOptions options)
+{
+    if (options.Bench)
+    {
+        BenchScene.Build();
+    }
+    else
+    {
+        PlaceholderIsland.Build();
+    }
+}
+
+static void RunHeadless(LaunchOptions options)
+{
+    if (options.ScreenshotPath is not null)
+    {
+        Log.Warning("--screenshot needs the window; a headless run draws nothing.");
+    }
+    // The clock starts at the real time and moves 1/60 s a frame, however fast the frames run.
+    var host = new HeadlessHost();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        Runtime.RequestQuit();
+    };
+    BuildScene(options);
+    var report = new FrameTimeReport { WarmUpFrames = 10 };
+    var watch = Stopwatch.StartNew();
+    while (!Runtime.QuitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
+    {
+        double start = watch.Elapsed.TotalMilliseconds;
+        host.RunFrame();
+        report.Add(watch.Elapsed.TotalMilliseconds - start);
+    }
+    host.Quit();
+    if (options.Bench)
+    {
+        Console.WriteLine(report.Format("Headless bench"));
+    }
+}

@@ -73,12 +73,24 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         Camera.ResetAll();
+        ResetRendering();
         TaskScheduler.Reset();
         foreach (IEngineModule module in s_Modules.ToArray())
         {
             module.Reset();
         }
         SceneManager.Reset();
+    }
+
+    private static void ResetRendering()
+    {
+        Light.ResetAll();
+        MeshRenderer.ResetAll();
+        SpriteRenderer.ResetAll();
+        RenderSettings.Reset();
+        QualitySettings.Reset();
+        Shader.ResetGlobals();
+        Graphics.ClearQueue();
     }
 
     /// <summary>Asks the host to end the run after this frame.</summary>
@@ -103,6 +115,7 @@ public static class Runtime
     public static void EndFrame()
     {
         TaskScheduler.StepEndOfFrame();
+        Graphics.ClearQueue();
         ProcessDestroyQueue();
         if (s_NeedsCompaction)
         {

@@ -63,11 +63,14 @@ public sealed class Camera : Component
     public int CullingMask { get; set; } = -1;
 
     /// <summary>A render texture target, or null to draw to the screen.</summary>
-    public object? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
 
-    public int PixelWidth => Screen.Width;
+    /// <summary>Whether the host applies post-processing (bloom) to what this camera draws.</summary>
+    public bool PostProcessing { get; set; }
 
-    public int PixelHeight => Screen.Height;
+    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+
+    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
 
     public float Aspect => PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight;
 

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Driftmoor.Engine.Raylib;
+
+/// <summary>One mesh to draw this frame through one camera, with what its shader needs.</summary>
+internal struct DrawItem
+{
+    public Mesh Mesh;
+    public Matrix4x4 Matrix;
+    public Material Material;
+    public Color Color;
+    public Texture? Texture;
+    public Vector4 UvRect;
+    public bool Lit;
+    public bool ReceiveShadows;
+    public bool Transparent;
+    public int SortingOrder;
+    public float Distance;
+}

@@ -1,0 +1,470 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Driftmoor.Engine.Raylib;
+
+/// <summary>
+/// Draws the scene model: the sun's shadow map, then every active camera (render-texture cameras first, then the
+/// screen's, each by depth) with its opaque meshes (static batches and single renderers), its transparent meshes
+/// back to front, then its sprites by sorting order; bloom over the screen cameras when one has post-processing on.
+/// The engine's world is left-handed with clockwise front faces, so the host culls the faces the card sees as front.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuMeshCache _meshes = new();
+    private readonly ShadowMap _shadow = new();
+    private readonly PostProcessor _post;
+    private readonly RlShader _world;
+    private readonly RlShader _depth;
+    private readonly RlMaterial _worldMaterial;
+    private readonly RlMaterial _depthMaterial;
+    private readonly Driftmoor.Engine.Material _defaultMaterial = new(Driftmoor.Engine.Shader.Lit) { Name = "Default" };
+    private readonly Mesh _quad;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _blended = new();
+    private readonly List<(Mesh Mesh, Matrix4x4 Matrix, Bounds Bounds)> _casters = new();
+    private List<StaticBatch> _batches = new();
+    private int _batchVersion = -1;
+    private int _cullFace = -1;
+    private readonly int _locLit, _locSunDirection, _locSunColor, _locAmbient, _locShadows, _locLightVp, _locShadowMap,
+        _locShadowStrength, _locShadowTexel, _locShadowOffset, _locUvRect;
+    private int _lastLit = -1, _lastShadows = -1;
+    private Vector4 _lastUvRect = new(float.NaN);
+    private bool _shadowsThisFrame;
+
+    public SceneRenderer(GpuTextureCache textures)
+    {
+        Textures = textures;
+        _post = new PostProcessor();
+        _world = LoadShader(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        _depth = LoadShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _worldMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _worldMaterial.Shader = _world;
+        _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _locLit = Raylib_cs.Raylib.GetShaderLocation(_world, "lit");
+        _locSunDirection = Raylib_cs.Raylib.GetShaderLocation(_world, "sunDirection");
+        _locSunColor = Raylib_cs.Raylib.GetShaderLocation(_world, "sunColor");
+        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_world, "ambient");
+        _locShadows = Raylib_cs.Raylib.GetShaderLocation(_world, "shadows");
+        _locLightVp = Raylib_cs.Raylib.GetShaderLocation(_world, "lightVP");
+        _locShadowMap = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowMap");
+        _locShadowStrength = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowStrength");
+        _locShadowTexel = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowTexel");
+        _locShadowOffset = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowNormalOffset");
+        _locUvRect = Raylib_cs.Raylib.GetShaderLocation(_world, "uvRect");
+        var quad = new MeshBuilder();
+        quad.AddQuad(new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0), -Vector3.UnitZ);
+        _quad = quad.ToMesh("Sprite quad");
+    }
+
+    public GpuTextureCache Textures { get; }
+
+    /// <summary>Draw calls of the last frame, for the bench report.</summary>
+    public int DrawCalls { get; private set; }
+
+    public static RlShader LoadShader(string? vertex, string fragment)
+    {
+        RlShader shader;
+        using var fs = new Utf8Text(fragment);
+        if (vertex is null)
+        {
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, fs.Pointer);
+        }
+        else
+        {
+            using var vs = new Utf8Text(vertex);
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs.Pointer, fs.Pointer);
+        }
+        if (!Raylib_cs.Raylib.IsShaderValid(shader))
+        {
+            Log.Error("A drawing shader failed to compile; the scene may draw wrongly.");
+        }
+        return shader;
+    }
+
+    /// <summary>Draws every camera; call between BeginDrawing and the canvases.</summary>
+    public void Draw()
+    {
+        DrawCalls = 0;
+        UpdateStaticBatches();
+        IReadOnlyList<Camera> cameras = Camera.AllActive;
+        Camera? main = Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null);
+        RenderShadowMap(main);
+        foreach (Camera camera in cameras)
+        {
+            if (camera.TargetTexture is { IsCreated: true } target)
+            {
+                RenderTexture2D rt = Textures.GetTarget(target);
+                Raylib_cs.Raylib.BeginTextureMode(rt);
+                DrawCamera(camera);
+                Raylib_cs.Raylib.EndTextureMode();
+            }
+        }
+        bool post = cameras.Any(c => c.TargetTexture is null && c.PostProcessing);
+        if (post)
+        {
+            _post.BeginScene(Screen.Width, Screen.Height);
+        }
+        bool cleared = false;
+        foreach (Camera camera in cameras)
+        {
+            if (camera.TargetTexture is null)
+            {
+                DrawCamera(camera);
+                cleared = true;
+            }
+        }
+        if (!cleared)
+        {
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        if (post)
+        {
+            _post.EndSceneWithBloom(RenderSettings.BloomThreshold, RenderSettings.BloomIntensity);
+        }
+    }
+
+    public void EndFrame()
+    {
+        _meshes.EndFrame();
+        Textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Clear();
+        _shadow.Release();
+        _post.Dispose();
+        Raylib_cs.Raylib.UnloadShader(_world);
+        Raylib_cs.Raylib.UnloadShader(_depth);
+    }
+
+    private void UpdateStaticBatches()
+    {
+        int version = MeshRenderer.StaticVersion;
+        foreach (MeshRenderer r in MeshRenderer.Active)
+        {
+            if (r.IsStatic && r.Mesh is not null)
+            {
+                version = unchecked(version * 31 + r.Mesh.Version);
+            }
+        }
+        if (version == _batchVersion)
+        {
+            return;
+        }
+        foreach (StaticBatch batch in _batches)
+        {
+            _meshes.Release(batch.Mesh);
+        }
+        _batches = StaticBatcher.Build(MeshRenderer.Active, _defaultMaterial);
+        _batchVersion = version;
+    }
+
+    private void RenderShadowMap(Camera? main)
+    {
+        Light? sun = Light.Current;
+        _shadowsThisFrame = false;
+        if (main is null || sun is null || !sun.CastsShadows || sun.ShadowStrength <= 0 || !QualitySettings.ShadowsEnabled)
+        {
+            return;
+        }
+        CollectCasters();
+        if (_casters.Count == 0)
+        {
+            return;
+        }
+        Bounds all = _casters[0].Bounds;
+        foreach (var c in _casters)
+        {
+            all = all.Encapsulate(c.Bounds);
+        }
+        (Vector3 focus, float radius) = ShadowFocus(main, all);
+        _shadow.EnsureSize(QualitySettings.ShadowMapSize);
+        _shadow.Fit(sun.Transform.Forward, focus, radius, all);
+        var frustum = new Frustum(_shadow.ViewProjection);
+
+        Raylib_cs.Raylib.BeginTextureMode(_shadow.Target);
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White);
+        var saved = Begin3D(_shadow.View, _shadow.Projection);
+        // Both faces cast, so thin and open meshes still shade what is under them.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (mesh, matrix, bounds) in _casters)
+        {
+            if (frustum.Intersects(bounds) && _meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
+            {
+                Raylib_cs.Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(matrix));
+                DrawCalls++;
+            }
+        }
+        End3D(saved);
+        Raylib_cs.Raylib.EndTextureMode();
+        _shadowsThisFrame = true;
+    }
+
+    /// <summary>Where the main camera looks on the ground, and how far around it shadows are worth drawing.</summary>
+    private static (Vector3 Focus, float Radius) ShadowFocus(Camera camera, Bounds casters)
+    {
+        Vector3 origin = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        float groundY = casters.Min.Y;
+        Vector3 focus = forward.Y < -0.05f ? origin + forward * ((groundY - origin.Y) / forward.Y) : origin + forward * 30f;
+        float distance = Vector3.Distance(origin, focus);
+        float halfHeight = camera.Orthographic ? camera.OrthographicSize : distance * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float radius = Math.Clamp(halfHeight * MathF.Max(camera.Aspect, 1f) * 1.4f, 8f, 220f);
+        return (focus, radius);
+    }
+
+    private void CollectCasters()
+    {
+        _casters.Clear();
+        foreach (StaticBatch batch in _batches)
+        {
+            if (batch.CastShadows)
+            {
+                _casters.Add((batch.Mesh, Matrix4x4.Identity, batch.Bounds));
+            }
+        }
+        foreach (MeshRenderer r in MeshRenderer.Active)
+        {
+            if (r.CastShadows && r.Mesh is not null && !StaticBatcher.IsBatchable(r) && !IsBlended(r.Material ?? _defaultMaterial, r.ResolveColor(Driftmoor.Engine.Shader.ColorId, Driftmoor.Engine.Color.White)))
+            {
+                _casters.Add((r.Mesh, r.Transform.LocalToWorldMatrix, r.WorldBounds));
+            }
+        }
+        foreach (QueuedMeshDraw q in Graphics.Queued)
+        {
+            if (q.CastShadows)
+            {
+                _casters.Add((q.Mesh, q.Matrix, q.Mesh.Bounds.Transform(q.Matrix)));
+            }
+        }
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        if (camera.ClearsBackground)
+        {
+            Raylib_cs.Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        }
+        CollectItems(camera);
+        var saved = Begin3D(camera.ViewMatrix, camera.ProjectionMatrix);
+        SetFrameUniforms();
+        Rlgl.EnableBackfaceCulling();
+        _cullFace = -1;
+        foreach (DrawItem item in _opaque)
+        {
+            DrawOne(item);
+        }
+        Rlgl.DisableDepthMask();
+        foreach (DrawItem item in _blended)
+        {
+            DrawOne(item);
+        }
+        Rlgl.EnableDepthMask();
+        End3D(saved);
+    }
+
+    private void CollectItems(Camera camera)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        var frustum = new Frustum(camera.ViewProjectionMatrix);
+        int mask = camera.CullingMask;
+        Vector3 eye = camera.Transform.Position;
+        foreach (StaticBatch batch in _batches)
+        {
+            if ((mask & (1 << batch.Layer)) != 0 && frustum.Intersects(batch.Bounds))
+            {
+                Add(ItemFor(batch.Mesh, Matrix4x4.Identity, batch.Material, null, true, 0), batch.Bounds, eye);
+            }
+        }
+        foreach (MeshRenderer r in MeshRenderer.Active)
+        {
+            if (r.Mesh is null || StaticBatcher.IsBatchable(r) || (mask & (1 << r.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+            Bounds bounds = r.WorldBounds;
+            if (frustum.Intersects(bounds))
+            {
+                Add(ItemFor(r.Mesh, r.LocalToWorldFor(camera), r.Material ?? _defaultMaterial, r.PropertyBlock, r.ReceiveShadows, r.SortingOrder), bounds, eye);
+            }
+        }
+        foreach (QueuedMeshDraw q in Graphics.Queued)
+        {
+            if ((q.Camera is null || ReferenceEquals(q.Camera, camera)) && (mask & (1 << q.Layer)) != 0)
+            {
+                Add(ItemFor(q.Mesh, q.Matrix, q.Material, q.Properties, true, 0), q.Mesh.Bounds.Transform(q.Matrix), eye);
+            }
+        }
+        foreach (SpriteRenderer s in SpriteRenderer.Active)
+        {
+            if (s.Sprite is not null && (mask & (1 << s.SceneObject.Layer)) != 0)
+            {
+                AddSprite(s, camera, eye);
+            }
+        }
+        _opaque.Sort((a, b) => a.Material.Id.CompareTo(b.Material.Id));
+        _blended.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.Distance.CompareTo(a.Distance));
+    }
+
+    private DrawItem ItemFor(Mesh mesh, Matrix4x4 matrix, Driftmoor.Engine.Material material, MaterialPropertyBlock? block, bool receiveShadows, int sortingOrder)
+    {
+        Driftmoor.Engine.Color color = MaterialPropertyBlock.ResolveColor(block, material, Driftmoor.Engine.Shader.ColorId, Driftmoor.Engine.Color.White);
+        return new DrawItem
+        {
+            Mesh = mesh,
+            Matrix = matrix,
+            Material = material,
+            Color = color,
+            Texture = MaterialPropertyBlock.ResolveTexture(block, material, Driftmoor.Engine.Shader.MainTexId),
+            UvRect = new Vector4(0, 0, 1, 1),
+            Lit = material.ShaderName != Driftmoor.Engine.Shader.Unlit,
+            ReceiveShadows = receiveShadows,
+            Transparent = IsBlended(material, color),
+            SortingOrder = sortingOrder,
+        };
+    }
+
+    private void AddSprite(SpriteRenderer s, Camera camera, Vector3 eye)
+    {
+        Sprite sprite = s.Sprite!;
+        (Vector2 min, Vector2 size) = s.LocalQuad;
+        Matrix4x4 local = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(min.X, min.Y, 0f)
+            * Matrix4x4.CreateScale(s.FlipX ? -1f : 1f, s.FlipY ? -1f : 1f, 1f);
+        Driftmoor.Engine.Material material = s.Material ?? _defaultMaterial;
+        Driftmoor.Engine.Color tint = s.ResolveColor(Driftmoor.Engine.Shader.ColorId, Driftmoor.Engine.Color.White);
+        var item = new DrawItem
+        {
+            Mesh = _quad,
+            Matrix = local * s.LocalToWorldFor(camera),
+            Material = material,
+            Color = s.Color * tint,
+            Texture = sprite.Texture,
+            UvRect = sprite.UvRect,
+            Lit = s.Material is not null && material.ShaderName != Driftmoor.Engine.Shader.Unlit,
+            ReceiveShadows = false,
+            Transparent = true,
+            SortingOrder = s.SortingOrder,
+        };
+        Add(item, s.WorldBounds, eye);
+    }
+
+    private void Add(DrawItem item, Bounds bounds, Vector3 eye)
+    {
+        if (item.Transparent)
+        {
+            item.Distance = Vector3.DistanceSquared(bounds.Center, eye);
+            _blended.Add(item);
+        }
+        else
+        {
+            _opaque.Add(item);
+        }
+    }
+
+    private static bool IsBlended(Driftmoor.Engine.Material material, Driftmoor.Engine.Color color) =>
+        material.ShaderName == Driftmoor.Engine.Shader.LitTransparent || color.A < 0.999f;
+
+    private void SetFrameUniforms()
+    {
+        Light? sun = Light.Current;
+        Vector3 direction = sun?.Transform.Forward ?? -Vector3.UnitY;
+        Driftmoor.Engine.Color sunColor = sun is null ? Driftmoor.Engine.Color.Black : sun.Color * sun.Intensity;
+        Driftmoor.Engine.Color ambient = RenderSettings.AmbientLight;
+        SetVec3(_locSunDirection, Vector3.Normalize(direction));
+        SetVec3(_locSunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+        SetVec3(_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B));
+        if (_shadowsThisFrame && sun is not null)
+        {
+            Raylib_cs.Raylib.SetShaderValueMatrix(_world, _locLightVp, Matrix4x4.Transpose(_shadow.ViewProjection));
+            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowStrength, Math.Clamp(sun.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowOffset, _shadow.TexelWorldSize * 1.5f, ShaderUniformDataType.Float);
+            // The shadow map sits in a texture unit the material's own textures never use.
+            const int slot = 10;
+            Rlgl.EnableShader(_world.Id);
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(_shadow.DepthTextureId);
+            int unit = slot;
+            Rlgl.SetUniform(_locShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        _lastLit = -1;
+        _lastShadows = -1;
+        _lastUvRect = new Vector4(float.NaN);
+    }
+
+    private void DrawOne(in DrawItem item)
+    {
+        if (!_meshes.TryGet(item.Mesh, out Raylib_cs.Mesh gpu))
+        {
+            return;
+        }
+        int lit = item.Lit ? 1 : 0;
+        if (lit != _lastLit)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_world, _locLit, lit, ShaderUniformDataType.Int);
+            _lastLit = lit;
+        }
+        int shadows = item.ReceiveShadows && _shadowsThisFrame ? 1 : 0;
+        if (shadows != _lastShadows)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_world, _locShadows, shadows, ShaderUniformDataType.Int);
+            _lastShadows = shadows;
+        }
+        if (item.UvRect != _lastUvRect)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_world, _locUvRect, item.UvRect, ShaderUniformDataType.Vec4);
+            _lastUvRect = item.UvRect;
+        }
+        // A mirroring matrix turns the winding around.
+        int cull = item.Matrix.GetDeterminant() < 0 ? CullBack : CullFront;
+        if (cull != _cullFace)
+        {
+            Rlgl.SetCullFace(cull);
+            _cullFace = cull;
+        }
+        _worldMaterial.Maps[0].Color = ToRaylib(item.Color);
+        _worldMaterial.Maps[0].Texture = Textures.Get(item.Texture);
+        Raylib_cs.Raylib.DrawMesh(gpu, _worldMaterial, Matrix4x4.Transpose(item.Matrix));
+        DrawCalls++;
+    }
+
+    private void SetVec3(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(_world, location, value, ShaderUniformDataType.Vec3);
+
+    /// <summary>Replaces raylib's 2D matrices with a view and projection; returns them for <see cref="End3D"/>.</summary>
+    private static (Matrix4x4 ModelView, Matrix4x4 Projection) Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var saved = (Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // raylib keeps matrices transposed relative to System.Numerics.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        return saved;
+    }
+
+    private static void End3D((Matrix4x4 ModelView, Matrix4x4 Projection) saved)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(saved.Projection);
+        Rlgl.SetMatrixModelView(saved.ModelView);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Driftmoor.Engine.Color c)
+    {
+        static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+}

@@ -1,0 +1,160 @@
+namespace Driftmoor.Engine.Raylib;
+
+/// <summary>The GLSL 330 programs the host draws the world with.</summary>
+internal static class ShaderSources
+{
+    /// <summary>World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit.</summary>
+    public const string WorldVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvRect;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string WorldFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int shadows;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float shadowNormalOffset;
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n, float ndl)
+        {
+            // Pushing the lookup point off the surface keeps lit faces from shadowing themselves.
+            vec4 ls = lightVP * vec4(fragPosition + n * shadowNormalOffset, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0004 + 0.0012 * (1.0 - ndl);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float stored = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > stored) ? 0.0 : 1.0;
+                }
+            }
+            return mix(1.0, lit / 9.0, shadowStrength);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (albedo.a < 0.01) discard;
+            if (lit == 0)
+            {
+                finalColor = albedo;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            float visibility = (shadows == 1 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
+            // A little more ambient from the sky above than from the ground below.
+            vec3 sky = ambient * (0.85 + 0.15 * n.y);
+            vec3 light = sky + sunColor * ndl * visibility;
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>Keeps what is brighter than the threshold, at a quarter of the size.</summary>
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float brightness = max(c.r, max(c.g, c.b));
+            float k = max(brightness - threshold, 0.0) / max(brightness, 0.0001);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    /// <summary>A separable Gaussian blur along <c>direction</c> (one texel, in texture coordinates).</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main()
+        {
+            float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
+            vec3 sum = texture(texture0, fragTexCoord).rgb * w[0];
+            for (int i = 1; i < 5; i++)
+            {
+                sum += texture(texture0, fragTexCoord + direction * float(i) * 1.5).rgb * w[i];
+                sum += texture(texture0, fragTexCoord - direction * float(i) * 1.5).rgb * w[i];
+            }
+            finalColor = vec4(sum, 1.0);
+        }
+        """;
+
+    /// <summary>The scene plus its blurred bright parts.</summary>
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D bloomTexture;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 scene = texture(texture0, fragTexCoord).rgb;
+            vec3 bloom = texture(bloomTexture, fragTexCoord).rgb;
+            finalColor = vec4(scene + bloom * intensity, 1.0);
+        }
+        """;
+}

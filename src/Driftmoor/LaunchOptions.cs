@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Driftmoor;
+
+/// <summary>The command line: which host, how many frames, where the screenshot and the player's files go.</summary>
+internal sealed record LaunchOptions
+{
+    public const string Usage = """
+        Usage: Driftmoor [options]
+          --headless          run without a window, each frame advancing game time and the clock by 1/60 s
+          --frames N          quit after N frames (through the same pause and quit steps as closing the window)
+          --screenshot PATH   write the last frame to PATH as a PNG (window only)
+          --data-dir PATH     keep saves, preferences and the log in PATH
+          --dev               developer mode
+          --bench             run uncapped and print the wall frame time median and 99th percentile
+        """;
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Dev { get; init; }
+
+    public bool Bench { get; init; }
+
+    /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--dev":
+                    options = options with { Dev = true };
+                    break;
+                case "--bench":
+                    options = options with { Bench = true };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = "--frames needs a whole number of frames above zero.";
+                        return null;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    string? shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot))
+                    {
+                        error = "--screenshot needs a file path.";
+                        return null;
+                    }
+                    options = options with { ScreenshotPath = shot };
+                    break;
+                case "--data-dir":
+                    string? dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder path.";
+                        return null;
+                    }
+                    options = options with { DataDir = dir };
+                    break;
+                default:
+                    error = "Unknown option: " + arg;
+                    return null;
+            }
+        }
+        return options;
+    }
+}
