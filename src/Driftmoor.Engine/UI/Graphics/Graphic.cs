@@ -36,11 +36,8 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The tint a selectable's transition applies on top of <see cref="Color"/>.</summary>
     public Color TintColor { get; private set; } = Color.White;
 
-    /// <summary>The texture the mesh samples (white when none).</summary>
-    public virtual Texture2D? MainTexture => null;
-
-    /// <summary>The texture object to draw with, when it is not a <see cref="Texture2D"/> (a render texture).</summary>
-    public virtual object? MainTextureObject => MainTexture;
+    /// <summary>The texture the mesh samples (white when none): pixels built in code, or a render texture.</summary>
+    public virtual Texture? MainTexture => null;
 
     /// <summary>The place in the latest drawing order; −1 when not drawn.</summary>
     public int Depth { get; internal set; } = -1;

@@ -101,17 +101,17 @@ public sealed class Image : Graphic, ILayoutElement
 
     public bool HasBorder => ActiveSprite?.HasBorder ?? false;
 
-    public override Texture2D? MainTexture => ActiveSprite?.Texture;
+    public override Texture? MainTexture => ActiveSprite?.Texture;
 
     public float MinWidth => 0f;
 
-    public float PreferredWidth => ActiveSprite is { } s ? s.Rect.Width / PixelsPerUnit : 0f;
+    public float PreferredWidth => ActiveSprite is { } s ? s.FullSize.X / PixelsPerUnit : 0f;
 
     public float FlexibleWidth => -1f;
 
     public float MinHeight => 0f;
 
-    public float PreferredHeight => ActiveSprite is { } s ? s.Rect.Height / PixelsPerUnit : 0f;
+    public float PreferredHeight => ActiveSprite is { } s ? s.FullSize.Y / PixelsPerUnit : 0f;
 
     public float FlexibleHeight => -1f;
 
@@ -133,7 +133,7 @@ public sealed class Image : Graphic, ILayoutElement
         }
         RectTransform rt = RectTransform;
         rt.AnchorMax = rt.AnchorMin;
-        rt.SizeDelta = new Vector2(s.Rect.Width, s.Rect.Height) / PixelsPerUnit;
+        rt.SizeDelta = s.FullSize / PixelsPerUnit;
         SetAllDirty();
     }
 
@@ -142,7 +142,15 @@ public sealed class Image : Graphic, ILayoutElement
         Sprite? sprite = ActiveSprite;
         if (sprite is null)
         {
-            base.OnPopulateMesh(vh);
+            if (_type == ImageType.Filled)
+            {
+                Rect r = GetPixelAdjustedRect();
+                GenerateFilled(vh, new Vector4(r.XMin, r.YMin, r.XMax, r.YMax), new Vector4(0, 0, 1, 1));
+            }
+            else
+            {
+                base.OnPopulateMesh(vh);
+            }
             return;
         }
         switch (_type)
@@ -151,7 +159,7 @@ public sealed class Image : Graphic, ILayoutElement
                 GenerateSliced(vh, sprite);
                 break;
             case ImageType.Filled:
-                GenerateFilled(vh, sprite);
+                GenerateFilled(vh, GetDrawingDimensions(sprite), sprite.OuterUV);
                 break;
             default:
                 Vector4 d = GetDrawingDimensions(sprite);
@@ -166,7 +174,7 @@ public sealed class Image : Graphic, ILayoutElement
     {
         Rect r = GetPixelAdjustedRect();
         Vector4 padding = sprite.Padding;
-        Vector2 size = sprite.Rect.Size;
+        Vector2 size = sprite.FullSize;
         if (_preserveAspect && size.X > 0 && size.Y > 0 && r.Width > 0 && r.Height > 0)
         {
             float spriteRatio = size.X / size.Y;
@@ -233,14 +241,12 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    private void GenerateFilled(VertexHelper vh, Sprite sprite)
+    private void GenerateFilled(VertexHelper vh, Vector4 d, Vector4 uv)
     {
         if (_fillAmount < 0.001f)
         {
             return;
         }
-        Vector4 d = GetDrawingDimensions(sprite);
-        Vector4 uv = sprite.OuterUV;
         var color = Color32.FromColor(Color);
         if (_fillMethod is FillMethod.Horizontal or FillMethod.Vertical)
         {

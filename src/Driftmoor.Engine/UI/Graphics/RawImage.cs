@@ -5,11 +5,11 @@ namespace Driftmoor.Engine.UI;
 /// <summary>Shows a whole texture (or the part <see cref="UvRect"/> selects): a drawn icon, or a render texture.</summary>
 public sealed class RawImage : Graphic
 {
-    private object? _texture;
+    private Texture? _texture;
     private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
-    /// <summary>A <see cref="Texture2D"/>, or a texture of the rendering model (a render texture).</summary>
-    public object? Texture
+    /// <summary>Pixels built in code, or a render texture a camera or a video draws into.</summary>
+    public Texture? Texture
     {
         get => _texture;
         set
@@ -32,13 +32,11 @@ public sealed class RawImage : Graphic
         }
     }
 
-    public override Texture2D? MainTexture => _texture as Texture2D;
-
-    public override object? MainTextureObject => _texture;
+    public override Texture? MainTexture => _texture;
 
     public override void SetNativeSize()
     {
-        if (_texture is Texture2D t)
+        if (_texture is { } t)
         {
             RectTransform.SizeDelta = new Vector2(t.Width * _uvRect.Width, t.Height * _uvRect.Height);
         }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Driftmoor.Engine.UI;
+namespace Driftmoor.Engine;
 
 /// <summary>An axis-aligned rectangle: lower-left corner and size (y up, as everywhere on screen).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
