@@ -9,4 +9,21 @@ public class GoodsDataManager : DataManagerInstance<GoodsDataManager>
     public bool isInited;
 
     public override GoodsDataManager OnInit() => this;
+
+    // Stand-ins until the wallet lands: it holds nothing, knows no cap and ignores changes.
+    public int GetResourceCountByResourceId(int id) => 0;
+
+    public int GetResourceCountByResourceType(ResourceType type) => GetResourceCountByResourceId((int)type);
+
+    public float GetResourceRealCountByResourceId(int id) => 0f;
+
+    public int GetUpperLimitByResourceType(ResourceType type) => 0;
+
+    public void AddResourceCountByResourceId(int id, float count, ItemChangeType reason, bool isUpdateMain)
+    {
+    }
+
+    public void CostResourceCountOfResourceId(int id, float count, ItemChangeType reason)
+    {
+    }
 }
