@@ -14,6 +14,7 @@ internal sealed record LaunchOptions
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
           --ui-demo           show the engine's UI drawing demo over the scene
+          --dialog-demo       show a confirm dialog and a floating tip over the scene
         """;
 
     public bool Headless { get; init; }
@@ -29,6 +30,8 @@ internal sealed record LaunchOptions
     public bool Bench { get; init; }
 
     public bool UiDemo { get; init; }
+
+    public bool DialogDemo { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -59,6 +62,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
+                    break;
+                case "--dialog-demo":
+                    options = options with { DialogDemo = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)

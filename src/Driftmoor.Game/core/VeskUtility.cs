@@ -46,13 +46,15 @@ public static class VeskUtility
             }
             return null;
         }
-        UIManager.IsVaild();
+        UIRoot root = UIManager.IsVaild();
         if (!templateView.CanMultiply && UIManager.TryRemoveSingleView(template.Name, out UIView? open) && open is not null)
         {
             open.InitInstance(args!);
             return null;
         }
-        SceneObject instance = SceneObject.Instantiate(template);
+        // Made under the root so that the window's own canvas is a nested one from the start: a root canvas
+        // would fit its rectangle to the screen and lose the template's anchors.
+        SceneObject instance = SceneObject.Instantiate(template, root.Transform);
         instance.Name = template.Name;
         UIView view = instance.GetComponent<UIView>()!;
         view.InitInstance(args!);

@@ -98,13 +98,13 @@ public static class WindowArt
         dialog.m_Title = title;
         dialog.m_Content = UiStyle.Label(panel, "Content", new Vector2(0, 70), new Vector2(780, 220), UiStyle.BodySize, string.Empty);
 
-        RectTransform cost = UiStyle.Rect(panel, "CostGo", new Vector2(0, -75), new Vector2(600, 60));
+        RectTransform cost = UiStyle.Rect(panel, "CostGo", new Vector2(260, -75), new Vector2(300, 60));
         dialog.m_CostGo = cost.SceneObject;
-        RectTransform icon = UiStyle.Rect(cost, "CostIcon", new Vector2(-120, 0), new Vector2(54, 54));
+        RectTransform icon = UiStyle.Rect(cost, "CostIcon", new Vector2(-90, 0), new Vector2(54, 54));
         dialog.m_CostIcon = UiStyle.AddImage(icon, UiStyle.Circle, new Color(0.35f, 0.8f, 0.95f), sliced: false);
-        dialog.m_CostText = UiStyle.Label(cost, "CostText", new Vector2(60, 0), new Vector2(300, 60), UiStyle.BodySize, string.Empty, TextAnchor.MiddleLeft);
+        dialog.m_CostText = UiStyle.Label(cost, "CostText", new Vector2(50, 0), new Vector2(180, 60), UiStyle.BodySize, string.Empty, TextAnchor.MiddleLeft);
 
-        dialog.m_Toggle = BuildToggle(panel, new Vector2(-180, -75), out Text toggleText);
+        dialog.m_Toggle = BuildToggle(panel, new Vector2(-160, -75), out Text toggleText);
         dialog.m_ToggleText = toggleText;
         dialog.m_Toggle.OnValueChanged.AddListener(dialog.OnToggleChanged);
 
@@ -126,15 +126,15 @@ public static class WindowArt
 
     private static Toggle BuildToggle(Transform parent, Vector2 position, out Text label)
     {
-        RectTransform rt = UiStyle.Rect(parent, "Toggle", position, new Vector2(480, 64));
-        RectTransform box = UiStyle.Rect(rt, "Background", new Vector2(-200, 0), new Vector2(56, 56));
+        RectTransform rt = UiStyle.Rect(parent, "Toggle", position, new Vector2(460, 64));
+        RectTransform box = UiStyle.Rect(rt, "Background", new Vector2(-196, 0), new Vector2(56, 56));
         Image boxImage = UiStyle.AddImage(box, UiStyle.Rounded, Color.White);
         RectTransform mark = UiStyle.Rect(box, "Checkmark", Vector2.Zero, new Vector2(36, 36));
         Image markImage = UiStyle.AddImage(mark, UiStyle.Rounded, UiStyle.ConfirmGreen);
         Toggle toggle = rt.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImage;
         toggle.Graphic = markImage;
-        label = UiStyle.Label(rt, "Label", new Vector2(40, 0), new Vector2(400, 60), UiStyle.BodySize - 4, string.Empty, TextAnchor.MiddleLeft);
+        label = UiStyle.Label(rt, "Label", new Vector2(36, 0), new Vector2(380, 60), UiStyle.BodySize - 4, string.Empty, TextAnchor.MiddleLeft);
         return toggle;
     }
 
