@@ -8,6 +8,7 @@ public static class GameArt
     public static void RegisterAll()
     {
         WindowArt.Register();
+        EffectArt.Register();
         s_Registered = true;
     }
 
