@@ -9,6 +9,7 @@ public static class GameArt
     {
         WindowArt.Register();
         EffectArt.Register();
+        AtlasArt.Register();
         s_Registered = true;
     }
 
