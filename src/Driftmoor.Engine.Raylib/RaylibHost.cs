@@ -14,6 +14,7 @@ public sealed class RaylibHost
     private readonly RaylibHostOptions _options;
     private readonly FrameTimeReport _report = new();
     private SceneRenderer? _renderer;
+    private RaylibCanvasDrawer? _canvasDrawer;
     private int _appliedFrameRate = int.MinValue;
     private bool _minimised;
     private bool _focused = true;
@@ -40,6 +41,7 @@ public sealed class RaylibHost
         GraphicsCapabilities.ShaderLevel = 35;
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer = new SceneRenderer(new GpuTextureCache());
+        _canvasDrawer = new RaylibCanvasDrawer(_renderer.Textures);
         _audio.Start();
         try
         {
@@ -48,6 +50,7 @@ public sealed class RaylibHost
         finally
         {
             _audio.Stop();
+            _canvasDrawer.Clear();
             _renderer.Textures.Clear();
             _renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
@@ -100,13 +103,8 @@ public sealed class RaylibHost
         }
     }
 
-    /// <summary>
-    /// Where the canvases are drawn over the scene, after every camera: the UI's canvas drawer is called from
-    /// here once it is wired in.
-    /// </summary>
-    private void DrawCanvases()
-    {
-    }
+    /// <summary>Where the canvases are drawn over the scene, after every camera.</summary>
+    private void DrawCanvases() => _canvasDrawer?.Draw();
 
     private void ReadWindowEvents()
     {

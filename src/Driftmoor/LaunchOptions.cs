@@ -13,6 +13,7 @@ internal sealed record LaunchOptions
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
+          --ui-demo           show the engine's UI drawing demo over the scene
         """;
 
     public bool Headless { get; init; }
@@ -26,6 +27,8 @@ internal sealed record LaunchOptions
     public bool Dev { get; init; }
 
     public bool Bench { get; init; }
+
+    public bool UiDemo { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +56,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--ui-demo":
+                    options = options with { UiDemo = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)

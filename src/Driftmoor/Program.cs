@@ -49,6 +49,10 @@ static void BuildScene(LaunchOptions options)
     {
         PlaceholderIsland.Build();
     }
+    if (options.UiDemo)
+    {
+        Driftmoor.Engine.UI.UiDemoScene.Build();
+    }
 }
 
 static void RunHeadless(LaunchOptions options)

@@ -1,0 +1,45 @@
+using System.Reflection;
+using System.Runtime.Serialization;
+
+namespace Driftmoor.Engine;
+
+/// <summary>
+/// The save file's object-graph serialiser: writes MS-NRBF streams and reads them back through the safe
+/// System.Formats.Nrbf decoder. Reading materialises only an allow-list: the [Serializable] classes and structs
+/// of the assemblies given at construction, the enumerations, arrays, lists and dictionaries that their saved
+/// fields declare, and primitives and strings. A type named by the file is never looked up anywhere else.
+/// </summary>
+public sealed class ObjectGraphSerializer
+{
+    private readonly SavedTypeCatalog m_Catalog;
+
+    /// <param name="savedAssemblies">The assemblies whose [Serializable] types may be read back.</param>
+    public ObjectGraphSerializer(params Assembly[] savedAssemblies)
+    {
+        m_Catalog = new SavedTypeCatalog(savedAssemblies);
+    }
+
+    /// <summary>Longest array a file may declare; longer ones make the file damaged before anything is allocated.</summary>
+    public int MaxArrayLength { get; init; } = 1 << 20;
+
+    /// <summary>Most array elements a whole file may declare, so many mid-sized arrays cannot exhaust memory either.</summary>
+    public long MaxTotalArrayElements { get; init; } = 1 << 23;
+
+    /// <summary>Writes the graph rooted at <paramref name="graph"/>. Throws <see cref="SerializationException"/> when a type in it cannot be saved.</summary>
+    public void Serialize(Stream stream, object graph)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(graph);
+        new NrbfWriter(stream).Write(graph);
+    }
+
+    /// <summary>Reads one graph whose root must be a <paramref name="rootType"/>. Throws <see cref="SerializationException"/> for any damaged or foreign stream.</summary>
+    public object Deserialize(Stream stream, Type rootType)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(rootType);
+        return new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Read(stream, rootType);
+    }
+
+    public T Deserialize<T>(Stream stream) where T : class => (T)Deserialize(stream, typeof(T));
+}

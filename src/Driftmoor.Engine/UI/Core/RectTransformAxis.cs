@@ -1,0 +1,7 @@
+namespace Driftmoor.Engine.UI;
+
+public enum RectTransformAxis
+{
+    Horizontal,
+    Vertical,
+}

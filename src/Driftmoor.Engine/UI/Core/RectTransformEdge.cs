@@ -1,0 +1,9 @@
+namespace Driftmoor.Engine.UI;
+
+public enum RectTransformEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

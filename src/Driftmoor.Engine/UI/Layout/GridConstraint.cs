@@ -1,0 +1,8 @@
+namespace Driftmoor.Engine.UI;
+
+public enum GridConstraint
+{
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}

@@ -1,0 +1,24 @@
+using Driftmoor.Engine;
+
+/// <summary>The home scene's building registry: the live buildings by uid and the island's editing mode.</summary>
+public class BuildController : Component
+{
+    /// <summary>The registry of the home scene, or null outside it.</summary>
+    public static BuildController? Instance { get; private set; }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDispose()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Copies every live building into its saved record before the save file is written.</summary>
+    public void SaveAllBuildingData()
+    {
+        // Stand-in until the building registry lands: there are no live buildings to copy yet.
+    }
+}

@@ -1,0 +1,444 @@
+using System.Text;
+using Driftmoor.Engine;
+using Vesk;
+using Vesk.Data;
+
+namespace Driftmoor.Game.Tests.core;
+
+public sealed class LocalDataManagerTests : IDisposable
+{
+    private const string Uid = "player-1";
+    private const string OtherUid = "other_2";
+
+    private readonly HeadlessHost m_Host = new(1_700_000_000_000);
+    private readonly List<string> m_Log = new();
+    private readonly string m_Folder = TestEnvironment.NewFolder();
+    private readonly ObjectGraphSerializer m_Serializer = new(typeof(GameDataManager).Assembly);
+    private int m_Loads;
+
+    /// <summary>A building record of a class the save cannot write.</summary>
+    private sealed class UnsavedBuilding : BuildingData
+    {
+    }
+
+    public LocalDataManagerTests()
+    {
+        PersistentData.Folder = m_Folder;
+        Log.MessageLogged += OnLog;
+        Messenger.AddListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
+        ResetManagers();
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLog;
+        Messenger.RemoveListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
+        ResetManagers();
+    }
+
+    private IEnumerable<string> Tips => m_Log.Where(line => line.StartsWith("[tip] ", StringComparison.Ordinal)).Select(line => line[6..]);
+
+    private string SavePath => LocalDataManager.GetFilePath(Uid);
+
+    [Fact]
+    public void A_new_player_gets_an_empty_file_and_the_first_save_waits_for_the_building_registry()
+    {
+        LocalDataManager manager = NewManager();
+
+        manager.Load(Uid);
+
+        Assert.Equal(0, new FileInfo(SavePath).Length);
+        Assert.Equal(1, m_Loads);
+        Assert.True(manager.IsLoaded);
+        Assert.Same(manager.DataManager.m_BuildingDataManager, BuildingDataManager.Instance);
+        Assert.Same(manager.DataManager.m_HeroDataManager, HeroDataManager.Instance);
+        Assert.Empty(Tips);
+        manager.Save();
+        Assert.Contains("Building Not Saved Because BuildController.Instance is None", m_Log);
+        Assert.Equal(0, new FileInfo(SavePath).Length);
+
+        AddRegistry();
+        PlayerDataManager.Instance.Power = 120;
+        manager.Save();
+
+        Assert.Equal(120, ReadFile(SavePath).m_PlayerDataManager!.m_Power);
+        Assert.False(File.Exists(SavePath + ".bak"));
+    }
+
+    [Fact]
+    public void A_saved_island_comes_back_in_the_next_run_and_the_previous_save_is_kept_as_backup()
+    {
+        AddRegistry();
+        LocalDataManager first = NewManager();
+        first.Load(Uid);
+        Fill(first.DataManager, power: 150);
+        first.Save();
+        PlayerDataManager.Instance.Power = 151;
+        first.Save();
+
+        new HeadlessHost(1_700_000_100_000);
+        ResetManagers();
+        LocalDataManager second = NewManager();
+        second.Load(Uid);
+
+        Assert.Equal(151, PlayerDataManager.Instance.Power);
+        Assert.Equal(150, ReadFile(SavePath + ".bak").m_PlayerDataManager!.m_Power);
+        Assert.Equal(12, BuildingDataManager.Instance.m_buildingDic.Count);
+        Assert.Equal([9, 8, 7, 6], MonsterDataManager.Instance.m_FightedMonster);
+        Assert.Equal(5, ChapterTaskDataManager.Instance.m_TaskCount![TaskType.TT_Collection]);
+        Assert.Equal(DateTimeKind.Local, GoodsDataManager.Instance.m_ResourceAdvTime[30002].Kind);
+        Assert.Same(BuildingDataManager.Instance.m_buildingDic[1], BuildingDataManager.Instance.m_reusedList[0]);
+        Assert.Empty(Tips);
+    }
+
+    [Fact]
+    public void A_file_older_than_a_member_gets_the_current_manager_and_every_manager_is_initialised()
+    {
+        GameDataManager root = SampleRoot();
+        root.m_HeroDataManager = null;
+        root.m_UnlockZoneDataManager!.m_LastUnlockLv = 0;
+        WriteFile(SavePath, Serialize(root));
+        var waiting = new HeroDataManager { m_HeroArrivedTime = 77 };
+        HeroDataManager.Instance = waiting;
+
+        LocalDataManager manager = NewManager();
+        manager.Load(Uid);
+
+        Assert.Same(waiting, manager.DataManager.m_HeroDataManager);
+        Assert.Same(waiting, HeroDataManager.Instance);
+        Assert.Equal(1, UnlockZoneDataManager.Instance.m_LastUnlockLv);
+        Assert.Same(manager.DataManager.m_UnlockZoneDataManager, UnlockZoneDataManager.Instance);
+        Assert.Empty(Tips);
+    }
+
+    public static TheoryData<string, bool> Damages => new()
+    {
+        { "random bytes", false }, { "random bytes", true },
+        { "truncated", false }, { "truncated", true },
+        { "foreign root", false }, { "foreign root", true },
+        { "foreign class", false }, { "huge array", false }, { "huge array", true },
+        { "empty", true }, { "missing", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_save_is_moved_aside_and_the_backup_restored_without_touching_other_players(string damage, bool withBackup)
+    {
+        byte[] other = Serialize(SampleRoot(power: 3));
+        WriteFile(LocalDataManager.GetFilePath(OtherUid), other);
+        byte[] good = Serialize(SampleRoot(power: 77));
+        byte[] damaged = Damage(good, damage);
+        if (damage != "missing")
+        {
+            WriteFile(SavePath, damaged);
+        }
+        if (withBackup)
+        {
+            WriteFile(SavePath + ".bak", good);
+        }
+
+        NewManager().Load(Uid);
+
+        bool quarantined = damage is not ("empty" or "missing");
+        Assert.Equal(other, File.ReadAllBytes(LocalDataManager.GetFilePath(OtherUid)));
+        Assert.Equal(1, m_Loads);
+        if (withBackup)
+        {
+            Assert.Equal(77, PlayerDataManager.Instance.Power);
+            Assert.Equal(good, File.ReadAllBytes(SavePath));
+            Assert.Equal(["Your last save could not be read, the previous save has been restored"], Tips);
+        }
+        else
+        {
+            Assert.Equal(0, PlayerDataManager.Instance.Power);
+            Assert.Equal(["File clearing success！", "Archive parsing failed. The file has been cleared for you"], Tips);
+            Assert.Equal(0, new FileInfo(SavePath).Length);
+        }
+        string[] aside = Directory.GetFiles(m_Folder, "Data_" + Uid + ".dat.corrupt-*");
+        Assert.Equal(quarantined ? 1 : 0, aside.Length);
+        if (quarantined)
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(aside[0]));
+            Assert.Contains(m_Log, line => line.StartsWith("Failed to deserialize profile. Reason: ", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_save_cut_at_any_length_never_breaks_the_load()
+    {
+        // A small save of an older game: the managers it lacks are supplied on load.
+        var root = new GameDataManager { m_PlayerDataManager = new() { m_Power = 77 }, m_BuildingDataManager = new() };
+        root.m_BuildingDataManager.m_buildingDic[1] = new BuildingData { uid = 1, name = "Castle", resources = { [30002] = 2.5f } };
+        byte[] good = Serialize(root);
+        Assert.InRange(good.Length, 1000, 6000);
+
+        LocalDataManager manager = NewManager();
+        for (int length = 1; length < good.Length; length++)
+        {
+            WriteFile(SavePath, good[..length]);
+            m_Log.Clear();
+
+            manager.Load(Uid);
+
+            Assert.Equal(0, PlayerDataManager.Instance.Power);
+            Assert.Equal(2, Tips.Count());
+            foreach (string file in Directory.GetFiles(m_Folder, "*.corrupt-*"))
+            {
+                File.Delete(file);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_save_missing_a_member_with_an_unknown_one_from_another_game_version_loads()
+    {
+        byte[] bytes = Serialize(SampleRoot(power: 77));
+        Patch(bytes, "Driftmoor.Game, Version=1.0.0.0", "Driftmoor.Game, Version=4.2.7.1");
+        Patch(bytes, "m_Power", "m_Powe_");
+        WriteFile(SavePath, bytes);
+
+        NewManager().Load(Uid);
+
+        Assert.Equal(0, PlayerDataManager.Instance.Power);
+        Assert.Equal(2, PlayerDataManager.Instance.QuestionCancelCount);
+        Assert.Equal(12, BuildingDataManager.Instance.m_buildingDic.Count);
+        Assert.Empty(Tips);
+    }
+
+    [Fact]
+    public void A_failed_write_or_a_write_killed_before_the_swap_leaves_the_previous_save_loadable()
+    {
+        AddRegistry();
+        LocalDataManager manager = NewManager();
+        manager.Load(Uid);
+        PlayerDataManager.Instance.Power = 5;
+        manager.Save();
+        byte[] saved = File.ReadAllBytes(SavePath);
+
+        Directory.CreateDirectory(SavePath + ".tmp");
+        PlayerDataManager.Instance.Power = 9;
+        manager.Save();
+        Directory.Delete(SavePath + ".tmp");
+        BuildingDataManager.Instance.m_buildingDic[99] = new UnsavedBuilding();
+        manager.Save();
+        File.WriteAllBytes(SavePath + ".tmp", [1, 2, 3]);
+
+        Assert.Contains(m_Log, line => line.StartsWith("Failed to write profile. Reason: ", StringComparison.Ordinal));
+        Assert.Contains(m_Log, line => line.StartsWith("Failed to serialize profile. Reason: ", StringComparison.Ordinal));
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+        ResetManagers();
+        NewManager().Load(Uid);
+        Assert.Equal(5, PlayerDataManager.Instance.Power);
+        Assert.Empty(Tips);
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("line\n")]
+    [InlineData("名前")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public void A_user_id_that_is_not_a_plain_name_is_refused_and_nothing_is_read_or_written(string uid)
+    {
+        AddRegistry();
+        LocalDataManager manager = NewManager();
+
+        manager.Load(uid);
+        manager.Save();
+
+        Assert.False(manager.IsLoaded);
+        Assert.Empty(Directory.GetFileSystemEntries(m_Folder));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.GetDirectoryName(m_Folder)!, "*escape*"));
+        Assert.Equal(["Invalid user id, progress will not be saved"], Tips);
+        Assert.Same(manager.DataManager.m_PlayerDataManager, PlayerDataManager.Instance);
+        Assert.Equal(1, m_Loads);
+    }
+
+    [Fact]
+    public void Deleting_all_archives_removes_saves_backups_quarantined_and_temporary_files_only()
+    {
+        string[] archives = ["Data_a.dat", "Data_a.dat.bak", "Data_b.dat.corrupt-1700000000", "Data_c.dat.tmp", "Data_d.dat.corrupt-1-2"];
+        string[] others = ["notes.txt", "Data_x.datx", "Data_.dat"];
+        foreach (string name in archives.Concat(others))
+        {
+            File.WriteAllBytes(Path.Combine(m_Folder, name), [1]);
+        }
+
+        LocalDataManager.DeleteAllArchives();
+
+        Assert.Equal(others.Order(), Directory.GetFiles(m_Folder).Select(Path.GetFileName).Order());
+        Assert.Equal(["File clearing success！"], Tips);
+    }
+
+    [Fact]
+    public void The_autosave_runs_every_minute_of_real_time_and_on_pause_and_quit()
+    {
+        AddRegistry();
+        LocalDataManager manager = NewManager();
+        manager.Load(Uid);
+        FrameTime.TimeScale = 0;
+        try
+        {
+            m_Host.RunSeconds(59.5);
+            int beforeMinute = SaveCount();
+            m_Host.RunSeconds(1);
+            int afterMinute = SaveCount();
+            Runtime.RaiseAppPause(false);
+            int afterResume = SaveCount();
+            Runtime.RaiseAppPause(true);
+            int afterPause = SaveCount();
+            Runtime.RaiseAppQuit();
+
+            Assert.Equal((0, 1, 1, 2, 3), (beforeMinute, afterMinute, afterResume, afterPause, SaveCount()));
+            Assert.True(new FileInfo(SavePath).Length > 0);
+        }
+        finally
+        {
+            FrameTime.TimeScale = 1;
+        }
+    }
+
+    [Fact]
+    public void The_root_record_holds_the_thirteen_managers_in_order_and_saved_classes_use_plain_field_names()
+    {
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(Serialize(SampleRoot())));
+
+        Assert.Equal("GameDataManager", record.TypeName.FullName);
+        Assert.Equal(
+        [
+            "m_BuildingDataManager", "m_MissionDataManager", "m_PlayerDataManager", "m_GoodsDataManager",
+            "m_UnlockZoneDataManager", "m_JobDataManager", "m_SoldierDataManager", "m_FlotageDataManager",
+            "m_NoviceGuideDataManager", "m_MonsterDataManager", "m_ChapterDataManager", "m_DolphinDataManager",
+            "m_HeroDataManager",
+        ], record.MemberNames);
+        Assert.Equal("Vesk.Data.ChapterTaskDataManager", record.GetClassRecord("m_ChapterDataManager")!.TypeName.FullName);
+        var backingFields = typeof(GameDataManager).Assembly.GetTypes()
+            .Where(type => type.IsDefined(typeof(SerializableAttribute), false) && type.Name != "Point")
+            .SelectMany(type => type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+            .Where(field => field.Name.Contains("k__BackingField", StringComparison.Ordinal));
+        Assert.Empty(backingFields);
+    }
+
+    private int SaveCount() => m_Log.Count(line => line == "尝试保存所有建筑");
+
+    private void OnLog(LogLevel level, string message) => m_Log.Add(message);
+
+    private void OnLoaded() => m_Loads++;
+
+    private static LocalDataManager NewManager() => new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
+
+    private static void AddRegistry() => new SceneObject("BuildController").AddComponent<BuildController>();
+
+    private static void ResetManagers()
+    {
+        BuildingDataManager.Instance = new BuildingDataManager();
+        MissionDataManager.Instance = new MissionDataManager();
+        PlayerDataManager.Instance = new PlayerDataManager();
+        GoodsDataManager.Instance = new GoodsDataManager();
+        UnlockZoneDataManager.Instance = new UnlockZoneDataManager();
+        JobDataManager.Instance = new JobDataManager();
+        SoldierDataManager.Instance = new SoldierDataManager();
+        FlotageDataManager.Instance = new FlotageDataManager();
+        NoviceGuideDataManager.Instance = new NoviceGuideDataManager();
+        MonsterDataManager.Instance = new MonsterDataManager();
+        ChapterTaskDataManager.Instance = new ChapterTaskDataManager();
+        DolphinDataManager.Instance = new DolphinDataManager();
+        HeroDataManager.Instance = new HeroDataManager();
+    }
+
+    /// <summary>A small island of a few kilobytes that uses every kind of saved value.</summary>
+    private static GameDataManager SampleRoot(int power = 150, int buildings = 12)
+    {
+        var root = new GameDataManager
+        {
+            m_BuildingDataManager = new(), m_MissionDataManager = new(), m_PlayerDataManager = new(),
+            m_GoodsDataManager = new(), m_UnlockZoneDataManager = new(), m_JobDataManager = new(),
+            m_SoldierDataManager = new(), m_FlotageDataManager = new(), m_NoviceGuideDataManager = new(),
+            m_MonsterDataManager = new(), m_ChapterDataManager = new(), m_DolphinDataManager = new(),
+            m_HeroDataManager = new(),
+        };
+        Fill(root, power, buildings);
+        return root;
+    }
+
+    private static void Fill(GameDataManager root, int power, int buildings = 12)
+    {
+        root.m_PlayerDataManager!.m_Power = power;
+        root.m_PlayerDataManager.m_QuestionCancelCount = 2;
+        for (int uid = 1; uid <= buildings; uid++)
+        {
+            var building = new BuildingData { uid = uid, lv = uid % 4, buildingId = 10000 + uid, name = "House" + uid, x = uid, rw = 1 };
+            building.resources[30002] = uid * 1.5f;
+            root.m_BuildingDataManager!.m_buildingDic[uid] = building;
+        }
+        root.m_BuildingDataManager!.m_reusedList.Add(root.m_BuildingDataManager.m_buildingDic[1]);
+        root.m_MonsterDataManager!.m_FightedMonster = new List<int>(4) { 9, 8, 7, 6 };
+        root.m_MonsterDataManager.m_MonsterDatas[1] = new MonsterData { Uid = 1, Id = 200101, XGrid = 30, YGrid = 31 };
+        root.m_ChapterDataManager!.m_TaskCount = new() { [TaskType.TT_Collection] = 5 };
+        root.m_ChapterDataManager.m_ChapterDatas.Add(new ChapterData { m_Id = 1, m_TaskDatas = [new TaskData { m_Id = 101, m_Completed = true }] });
+        root.m_GoodsDataManager!.m_ResourceAdvTime[30002] = new DateTime(2024, 1, 2, 23, 59, 59, DateTimeKind.Local);
+        root.m_SoldierDataManager!.SoldierInBuilding[5] = new() { [1001] = 3 };
+        root.m_DolphinDataManager!.m_HelpedJobId.Add(4);
+    }
+
+    private byte[] Serialize(object graph)
+    {
+        using var stream = new MemoryStream();
+        m_Serializer.Serialize(stream, graph);
+        return stream.ToArray();
+    }
+
+    private GameDataManager ReadFile(string path) => m_Serializer.Deserialize<GameDataManager>(new MemoryStream(File.ReadAllBytes(path)));
+
+    private static void WriteFile(string path, byte[] content) => File.WriteAllBytes(path, content);
+
+    private byte[] Damage(byte[] good, string damage)
+    {
+        switch (damage)
+        {
+            case "random bytes":
+                var random = new Random(7);
+                byte[] noise = new byte[2000];
+                random.NextBytes(noise);
+                return noise;
+            case "truncated":
+                return good[..(good.Length / 2)];
+            case "foreign root":
+                return Serialize(new BuildingData());
+            case "foreign class":
+            {
+                byte[] bytes = (byte[])good.Clone();
+                Patch(bytes, "\u0013BuildingDataManager", "\u0013BuildingDataManageX");
+                return bytes;
+            }
+            case "huge array":
+            {
+                // The monsters beaten: an Int32 array of 4 whose length becomes 2^31 - 1.
+                byte[] bytes = (byte[])good.Clone();
+                int at = bytes.AsSpan().IndexOf((byte[])[4, 0, 0, 0, 8, 9, 0, 0, 0, 8, 0, 0, 0]);
+                Assert.True(at > 0);
+                BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, at);
+                return bytes;
+            }
+            default:
+                return [];
+        }
+    }
+
+    /// <summary>Replaces every occurrence of a text by one of the same length, as a hex editor would.</summary>
+    private static void Patch(byte[] bytes, string find, string replace)
+    {
+        byte[] from = Encoding.UTF8.GetBytes(find);
+        byte[] to = Encoding.UTF8.GetBytes(replace);
+        Assert.Equal(from.Length, to.Length);
+        int found = 0;
+        for (int at = bytes.AsSpan().IndexOf(from); at >= 0; at = bytes.AsSpan().IndexOf(from))
+        {
+            to.CopyTo(bytes, at);
+            found++;
+        }
+        Assert.True(found > 0, $"'{find}' is not in the save");
+    }
+}
