@@ -11,10 +11,16 @@ public class WaterSettings : Component
         public bool enable;
     }
 
+    /// <summary>One level's entries; a copied water object's entries point at the copy's own objects.</summary>
     [Serializable]
-    public class Settings
+    public class Settings : ICloneRemappable
     {
         public ObjectSettings[] settings = [];
+
+        public object CloneWith(Func<object?, object?> remap) => new Settings
+        {
+            settings = Array.ConvertAll(settings, e => new ObjectSettings { target = remap(e.target), enable = e.enable }),
+        };
     }
 
     public Settings[] m_Settings = [];
