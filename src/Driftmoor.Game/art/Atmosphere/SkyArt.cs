@@ -23,6 +23,8 @@ public static class SkyArt
 
     private static void Build(SceneObject root)
     {
+        root.AddComponent<DayNightInitialization>();
+
         var sun = Child(root, "Sun", Vector3.Zero);
         Light light = sun.AddComponent<Light>();
         AtmosphereLook.AddController(sun, null, Color.White, Color.White, light);
