@@ -39,7 +39,7 @@ public static class SkyArt
         AtmosphereLook.AddController(sunDisc.SceneObject, sunDisc, Color.White, Color.Clear);
         AddFlares(sunDisc.SceneObject);
 
-        MeshRenderer moonDisc = Disc(root, "MoonDisc", Direction(-24f, 10f) * 850f, 26f, new Color(0.92f, 0.94f, 1f), new Color(0.7f, 0.75f, 0.9f));
+        MeshRenderer moonDisc = Disc(root, "MoonDisc", Direction(-24f, 6f) * 850f, 26f, new Color(0.92f, 0.94f, 1f), new Color(0.7f, 0.75f, 0.9f));
         AtmosphereLook.AddController(moonDisc.SceneObject, moonDisc, Color.Clear, Color.White);
     }
 
