@@ -65,7 +65,11 @@ public static class SettingsPanelArt
         (Slider sfx, BtnGreyModify sfxGrey) = SliderRow(panel, "SFX", 120, "Sound effects", plain, 0f, 1f, false);
         (Slider bgm, BtnGreyModify bgmGrey) = SliderRow(panel, "BGM", 30, "Music", plain, 0f, 1f, false);
         (Slider level, BtnGreyModify levelGrey) = SliderRow(panel, "Level", -60, "Graphics", plain, 0f, 2f, true);
-        Label(panel, "LevelNames", new Vector2(150, -105), new Vector2(420, 36), 22, "Low            Middle            High", TextAnchor.MiddleCenter);
+        string[] levelNames = ["Low", "Middle", "High"];
+        for (int i = 0; i < levelNames.Length; i++)
+        {
+            Label(panel, "Level" + i, new Vector2(-46f + 196f * i, -105), new Vector2(140, 36), 22, levelNames[i], TextAnchor.MiddleCenter);
+        }
         Toggle night = ToggleRow(panel, "DayNight", -170, "Night", plain);
 
         RectTransform close = Rect(panel, "CloseBtn", new Vector2(330, 230), new Vector2(72, 72));
