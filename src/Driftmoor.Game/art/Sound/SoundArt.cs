@@ -1,5 +1,6 @@
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Core.Configs;
 
 namespace Driftmoor.Game;
 
@@ -32,6 +33,26 @@ public static class SoundArt
         foreach (var (name, make) in Effects)
         {
             RegisterClip(VeskAudioManager.SFX_DIR, name, make);
+        }
+    }
+
+    /// <summary>
+    /// Registers a synthesised spoken murmur under "Audio/Voice/" for every voice clip the dialogue table names
+    /// (call once the tables are decoded); names the table does not give stay unregistered and load as absent.
+    /// </summary>
+    public static void RegisterVoices()
+    {
+        if (ConfigManager.Instance.GetConfigArray<DialogueConfigArray>() is not { } dialogue)
+        {
+            return;
+        }
+        foreach (DialogueConfig row in dialogue.items)
+        {
+            if (!string.IsNullOrEmpty(row.voice))
+            {
+                string voice = row.voice;
+                RegisterClip(VeskAudioManager.VOICE_DIR, voice, () => Murmur(voice));
+            }
         }
     }
 
@@ -134,6 +155,26 @@ public static class SoundArt
             }
         }
         return synth.Normalised(0.65f);
+    }
+
+    /// <summary>A voice-like babble of syllables whose pitch and rhythm come from the clip's name.</summary>
+    private static float[] Murmur(string name)
+    {
+        int seed = 17;
+        foreach (char c in name)
+        {
+            seed = seed * 31 + c;
+        }
+        var random = new Random(seed);
+        int syllables = 5 + random.Next(6);
+        var synth = new Synth(syllables * 0.16f + 0.2f);
+        float[] vowel = [1f, 0.6f, 0.45f, 0.3f, 0.2f, 0.12f];
+        for (int i = 0; i < syllables; i++)
+        {
+            float pitch = 170f + random.Next(60);
+            synth.Tone(i * 0.16f, 0.14f, pitch, 0.3f, vowel, attack: 0.02f, release: 0.05f, endFrequency: pitch * (0.85f + 0.3f * (float)random.NextDouble()));
+        }
+        return synth.Normalised(0.6f);
     }
 
     private static float[] Blip(float seconds, float from, float to, float[] timbre, float decay = 6f)

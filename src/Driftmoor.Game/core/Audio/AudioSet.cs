@@ -1,10 +1,13 @@
 using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
 
-/// <summary>Gives a clickable scene object (one with a collider) its click sound.</summary>
-public class AudioSet : Component, IWorldPointerClickHandler
+/// <summary>Gives a button (a click on its UI element) or a clickable scene object (one with a collider) its click sound.</summary>
+public class AudioSet : Component, IPointerClickHandler, IWorldPointerClickHandler
 {
     public AudioType AudioType = AudioType.Default;
     public string CustomAudioName = string.Empty;
+
+    public void OnPointerClick(PointerEventData eventData) => PlayClickSound();
 
     public void OnWorldPointerClick() => PlayClickSound();
 
