@@ -1,0 +1,17 @@
+using Vesk;
+
+/// <summary>
+/// The tutorial service. Only what other parts already ask of it lives here so far: whether the tutorial is
+/// switched on, and whether the day–night clock may run.
+/// </summary>
+public class NoviceGuideManager : Singleton<NoviceGuideManager>
+{
+    public const string UNLOCK_DAY_NIGHT_GUIDE_ID = "UNLOCK_DAY_NIGHT_GUIDE_ID";
+
+    /// <summary>Written by the login screen's tutorial switch; the tutorial runs only while it is true.</summary>
+    public bool isGuideEnabled = true;
+
+    /// <summary>Always while the tutorial is off; otherwise once the last finished guide has reached the guide that unlocks the cycle.</summary>
+    public bool IsDayNightControllerRunning() =>
+        !isGuideEnabled || NoviceGuideDataManager.Instance.lastFinishGuideID >= ConfigManager.Instance.GetFactor(UNLOCK_DAY_NIGHT_GUIDE_ID);
+}
