@@ -26,7 +26,7 @@ public static class PlaceholderIsland
         SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(WaterArt.Path)!);
 
         AddShape("Island", MeshBuilder.Cylinder(26f, 1f, 64), Sand, new Vector3(0, 0.3f, 0), Vector3.One);
-        AddShape("Shore", MeshBuilder.Cylinder(29f, 0.5f, 64), Sand * new Color(0.92f, 0.9f, 0.86f), new Vector3(0, 0.05f, 0), Vector3.One);
+        AddShape("Shore", MeshBuilder.Cylinder(29f, 0.9f, 64), Sand * new Color(0.92f, 0.9f, 0.86f), new Vector3(0, 0.1f, 0), Vector3.One);
         AddShape("Meadow", MeshBuilder.Cylinder(17f, 0.3f, 48), Grass, new Vector3(-3f, 0.9f, 3f), Vector3.One);
         AddShape("Crate", MeshBuilder.Box(new Vector3(5f, 5f, 5f)), new Color(0.74f, 0.5f, 0.3f), new Vector3(5f, 3.55f, -1f), Vector3.One);
 
