@@ -4,7 +4,7 @@ using Driftmoor.Game;
 
 namespace Driftmoor.Bench;
 
-/// <summary>One headless frame of the bench scene (2,000 mesh renderers, 500 of them turning).</summary>
+/// <summary>One headless frame of the bench scene: 2,000 mesh renderers (500 of them turning) under 500 UI graphics.</summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmark
 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Driftmoor.Game;
 
 namespace Driftmoor.Bench;
 
@@ -21,36 +22,7 @@ public class UiFrameBenchmark
     {
         _host = new HeadlessHost(0);
         Screen.SetSize(1280, 720);
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObject = new SceneObject("Canvas", new RectTransform());
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var texture = new Texture2D(32, 32);
-        texture.Fill(Color.White);
-        texture.Apply();
-        var sprite = new Sprite(texture, Vector2.Zero, new Vector2(32, 32), new Vector2(0.5f, 0.5f), 100f, new Vector4(8, 8, 8, 8));
-        for (int row = 0; row < 25; row++)
-        {
-            RectTransform line = Rect(canvasObject.Transform, "Row" + row, new Vector2(0, 500 - row * 40), new Vector2(1800, 36));
-            line.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 4;
-            for (int i = 0; i < 5; i++)
-            {
-                RectTransform cell = Rect(line, "Cell" + i, Vector2.Zero, new Vector2(300, 36));
-                var frame = cell.SceneObject.AddComponent<Image>();
-                frame.Sprite = sprite;
-                frame.Type = ImageType.Sliced;
-                cell.SceneObject.AddComponent<Button>();
-                var bar = Rect(cell, "Bar", Vector2.Zero, new Vector2(200, 20)).SceneObject.AddComponent<Image>();
-                bar.Type = ImageType.Filled;
-                bar.FillMethod = FillMethod.Horizontal;
-                _bars.Add(bar);
-                Rect(cell, "Icon", new Vector2(-120, 0), new Vector2(30, 30)).SceneObject.AddComponent<Image>().Sprite = sprite;
-                var text = Rect(cell, "Label", new Vector2(40, 0), new Vector2(200, 30)).SceneObject.AddComponent<Text>();
-                text.Content = $"Item {row * 5 + i} <color=#ffcc00>x{i}</color>";
-                text.FontSize = 18;
-            }
-        }
+        _bars.AddRange(BenchScene.BuildInterface());
         _host.RunFrames(10);
     }
 
@@ -64,14 +36,5 @@ public class UiFrameBenchmark
             _bars[i].FillAmount = (_frame % 100) / 100f;
         }
         _host.RunFrame();
-    }
-
-    private static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new SceneObject(name, new RectTransform()).Transform;
-        rt.SetParent(parent, false);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
     }
 }

@@ -24,31 +24,31 @@ public static class UiDemoScene
 
         Sprite frame = RoundedFrame(64, 18, new Color(0.98f, 0.95f, 0.86f), new Color(0.45f, 0.3f, 0.16f));
         Sprite plain = RoundedFrame(32, 10, Color.White, Color.White);
-        RectTransform panel = Rect(canvasObject.Transform, "Panel", new Vector2(0, 0), new Vector2(1000, 620));
+        RectTransform panel = Rect(canvasObject.Transform, "Panel", new Vector2(-490, -215), new Vector2(900, 600));
         var panelImage = panel.SceneObject.AddComponent<Image>();
         panelImage.Sprite = frame;
         panelImage.Type = ImageType.Sliced;
 
         Label(panel, "Title", new Vector2(0, 240), new Vector2(900, 80), 56, "Harbour Storehouse", TextAnchor.MiddleCenter, TextEffect.Outline);
-        Label(panel, "Line", new Vector2(60, 130), new Vector2(720, 60), 34, "Wood: <color=#2E9E3A>1,250</color> 木材 in store", TextAnchor.MiddleLeft, TextEffect.None);
-        Label(panel, "Small", new Vector2(60, 70), new Vector2(720, 40), 20, "Small print stays crisp at twenty pixels: upgrade in 02:15:09.", TextAnchor.MiddleLeft, TextEffect.None);
+        Label(panel, "Line", new Vector2(80, 130), new Vector2(640, 60), 34, "Wood: <color=#2E9E3A>1,250</color> 木材 in store", TextAnchor.MiddleLeft, TextEffect.None);
+        Label(panel, "Small", new Vector2(80, 70), new Vector2(640, 40), 20, "Small print stays crisp at twenty pixels: upgrade in 02:15:09.", TextAnchor.MiddleLeft, TextEffect.None);
 
-        RectTransform icon = Rect(panel, "Icon", new Vector2(-400, 110), new Vector2(120, 120));
+        RectTransform icon = Rect(panel, "Icon", new Vector2(-360, 110), new Vector2(120, 120));
         icon.SceneObject.AddComponent<Image>().Sprite = Coin(64);
 
-        RectTransform barBack = Rect(panel, "BarBack", new Vector2(-60, -60), new Vector2(700, 48));
+        RectTransform barBack = Rect(panel, "BarBack", new Vector2(-70, -60), new Vector2(600, 48));
         var back = barBack.SceneObject.AddComponent<Image>();
         back.Sprite = plain;
         back.Type = ImageType.Sliced;
         back.Color = new Color(0.3f, 0.22f, 0.15f);
-        RectTransform barFill = Rect(barBack, "Fill", Vector2.Zero, new Vector2(690, 38));
+        RectTransform barFill = Rect(barBack, "Fill", Vector2.Zero, new Vector2(590, 38));
         var fill = barFill.SceneObject.AddComponent<Image>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.65f;
         fill.Color = new Color(0.95f, 0.7f, 0.2f);
 
-        RectTransform dial = Rect(panel, "Dial", new Vector2(390, -60), new Vector2(110, 110));
+        RectTransform dial = Rect(panel, "Dial", new Vector2(340, -60), new Vector2(110, 110));
         var radial = dial.SceneObject.AddComponent<Image>();
         radial.Sprite = Coin(64);
         radial.Type = ImageType.Filled;

@@ -1,0 +1,129 @@
+using Driftmoor.Engine;
+using Vesk.Core.Configs;
+
+namespace Vesk;
+
+/// <summary>
+/// Owns every configuration table for the run. <see cref="LoadConfigs"/> reads the table assets of
+/// <see cref="ROOT_PATH"/> and decodes each one into its container (<c>&lt;Row&gt;Array</c>) with an index of the
+/// rows by id. A table that fails to decode is left out (its stream is closed, so later requests fail again) and
+/// logged once; a repeated id ends its index at the row before the repeat. Rows are shared and read-only.
+/// </summary>
+public class ConfigManager : Singleton<ConfigManager>
+{
+    public const string ROOT_PATH = "PBData/Configs";
+    public const string CONFIG_STUFFIX = "Array";
+    public const string CONFIG_ASSEMBLY_NAME = "ProtoLibrary";
+    public const string CONFIG_NAMESPACE_PREFIX = "Vesk.Core.Configs.";
+
+    private readonly Dictionary<string, MemoryStream> m_Bytes = new(32);
+    private readonly Dictionary<string, IConfigArray> m_Pbs = new(32);
+    private readonly Dictionary<string, Dictionary<int, IConfigRow>> m_ConfigDic = new(32);
+    private readonly HashSet<string> m_LoggedFailures = new();
+    private Dictionary<string, int>? m_FactorDict;
+
+    /// <summary>Decodes every table asset; called once during the game manager's creation.</summary>
+    public void LoadConfigs()
+    {
+        foreach (BinaryAsset asset in AssetCatalogue.LoadAll<BinaryAsset>(ROOT_PATH))
+        {
+            string key = asset.Name + CONFIG_STUFFIX;
+            if (m_Bytes.ContainsKey(key))
+            {
+                Log.Warning("Config asset " + asset.Name + " appears twice under " + ROOT_PATH + "; the second is skipped");
+                continue;
+            }
+            m_Bytes.Add(key, new MemoryStream(asset.Bytes, 0, asset.Bytes.Length, writable: false, publiclyVisible: true));
+        }
+        foreach (string key in m_Bytes.Keys.ToList())
+        {
+            Type? type = ProtoSerializer.FindType(CONFIG_NAMESPACE_PREFIX + key);
+            if (type is null || !typeof(IConfigArray).IsAssignableFrom(type))
+            {
+                Log.Warning("Config asset " + key[..^CONFIG_STUFFIX.Length] + " names no configuration table; skipped");
+                continue;
+            }
+            DeserializeConfig(type);
+        }
+    }
+
+    /// <summary>The decoded container of a table (decoding it now if needed), or null when absent or undecodable.</summary>
+    public T? GetConfigArray<T>() where T : class, IConfigArray => DeserializeConfig(typeof(T)) as T;
+
+    /// <summary>The row of that id; null and an error line when the table is not loaded or has no such row.</summary>
+    public T? GetConfigById<T>(int id) where T : class, IConfigRow
+    {
+        string table = typeof(T).Name;
+        if (!m_ConfigDic.TryGetValue(table, out Dictionary<int, IConfigRow>? rows))
+        {
+            Log.Error("GetConfigById() failed! No configName: " + table);
+            return null;
+        }
+        if (rows.TryGetValue(id, out IConfigRow? row))
+        {
+            return row as T;
+        }
+        Log.Error(string.Format("GetConfigById() failed! {0} No id: {1}", table, id));
+        return null;
+    }
+
+    /// <summary>The value of the named factor, or −1 when the factor table has no such name.</summary>
+    public int GetFactor(string key)
+    {
+        if (m_FactorDict is null)
+        {
+            m_FactorDict = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (GetConfigArray<FactorConfigArray>() is { } factors)
+            {
+                foreach (FactorConfig row in factors.items)
+                {
+                    // The table compiler refuses repeated names; should one slip through, the first value stands.
+                    if (!m_FactorDict.TryAdd(row.name, row.value))
+                    {
+                        Log.Warning("FactorConfig names " + row.name + " twice; the first value is used");
+                    }
+                }
+            }
+        }
+        return m_FactorDict.TryGetValue(key, out int value) ? value : -1;
+    }
+
+    /// <summary>Decodes one container type, once; null when its asset is absent or cannot be decoded.</summary>
+    public object? DeserializeConfig(Type type)
+    {
+        string name = type.Name;
+        if (m_Pbs.TryGetValue(name, out IConfigArray? decoded))
+        {
+            return decoded;
+        }
+        if (!m_Bytes.TryGetValue(name, out MemoryStream? stream))
+        {
+            return null;
+        }
+        string table = name[..^CONFIG_STUFFIX.Length];
+        try
+        {
+            IConfigArray container;
+            using (stream)
+            {
+                container = (IConfigArray)ProtoManager.Instance.Deserialize(stream, null, type);
+            }
+            m_Pbs[name] = container;
+            var index = new Dictionary<int, IConfigRow>(128);
+            m_ConfigDic[table] = index;
+            foreach (IConfigRow row in container.Rows)
+            {
+                index.Add(row.id, row);
+            }
+            return container;
+        }
+        catch (Exception e)
+        {
+            if (e is ProtoException && m_LoggedFailures.Add(table))
+            {
+                Log.Error("Config table " + table + " cannot be decoded: " + e.Message);
+            }
+            return null;
+        }
+    }
+}

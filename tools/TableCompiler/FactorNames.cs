@@ -1,0 +1,24 @@
+namespace Driftmoor.Tools.TableCompiler;
+
+/// <summary>The names of the tuning factors that the game reads from FactorConfig.</summary>
+public static class FactorNames
+{
+    public static readonly IReadOnlyList<string> All =
+    [
+        "Aura_Worker_Appear_Interval_Min", "Aura_Worker_Appear_Interval_Max", "Aura_Worker_TalkTime",
+        "Aura_Worker_Talk_Interval", "Battle_Active_Count_Max", "Battle_Active_Recover_Internal",
+        "Battle_Active_Value_Cost", "Battle_Monster_Refresh_Interval", "Battle_Round_Count", "Battle_Total_Time",
+        "Battle_System_Unlock_Level", "Battle_Team_Move_Speed", "Canteen_percent2", "Canteen_process_data1",
+        "Canteen_process_data2", "CastleId", "Diameter_Before_Guide", "Dolphin_help_time", "Dolphin_Pace",
+        "Dolphin_song_time", "Excellent_data", "Flotage_Limit", "Flotage_Probability", "Flotage_Time",
+        "Freight_factor1", "Freight_factor2", "Human_percent", "MainPanel_Show_Finger_Time", "Main_behaviors_inform",
+        "Monster_coordinate1", "Monster_coordinate2", "Monster_coordinate3", "Normal_data", "Resource_add_time",
+        "Screen_Scope", "Screen_Speed", "Time_Cost1", "Time_Cost2", "Time_Cost3", "Time_Cost4",
+        "UNLOCK_DAY_NIGHT_GUIDE_ID", "UnLock_AuraWorker_Castle_Lv", "Unlock_Hero_Castle_Level",
+        "Unlock_Museum_Castle_Lv", "WorkerHomeId", "Worker_Limit", "Worker_Pace", "Worker_TalkTime",
+        "Worker_Talk_Interval",
+    ];
+
+    /// <summary>The factors that divide a duration into gems; zero or less would price waits wrongly.</summary>
+    public static readonly IReadOnlyList<string> Divisors = ["Time_Cost1", "Time_Cost2", "Time_Cost3", "Time_Cost4"];
+}

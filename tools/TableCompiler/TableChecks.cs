@@ -1,0 +1,418 @@
+using Vesk.Core.Configs;
+
+namespace Driftmoor.Tools.TableCompiler;
+
+/// <summary>
+/// The checks across rows and tables that keep shipped data inside what the game handles: unique ids and keys,
+/// references that must resolve, gap-free id runs, packed texts that the game's parsers read whole, property
+/// lines that name real columns, and divisors that are positive. Each refusal names file, row and column.
+/// </summary>
+public sealed class TableChecks
+{
+    private readonly IReadOnlyDictionary<string, IConfigArray> m_Tables;
+    private readonly CompileResult m_Result;
+    private readonly HashSet<int>? m_ResourceIds;
+    private readonly HashSet<int>? m_BuildingIds;
+    private readonly HashSet<int>? m_UpgradeIds;
+
+    private TableChecks(IReadOnlyDictionary<string, IConfigArray> tables, CompileResult result)
+    {
+        m_Tables = tables;
+        m_Result = result;
+        m_ResourceIds = Get<CurrencyConfigArray>()?.items.Select(r => r.id).ToHashSet();
+        m_BuildingIds = Get<BuildingConfigArray>()?.items.Select(r => r.id).ToHashSet();
+        m_UpgradeIds = Get<BuildingUpgradeConfigArray>()?.items.Select(r => r.id).ToHashSet();
+    }
+
+    public static void Run(IReadOnlyDictionary<string, IConfigArray> tables, CompileResult result)
+    {
+        var checks = new TableChecks(tables, result);
+        checks.UniqueIds();
+        checks.Buildings();
+        checks.Upgrades();
+        checks.BuildingInfos();
+        checks.Currencies();
+        checks.Factors();
+        checks.Tips();
+        checks.ResourceLists();
+        checks.Flotages();
+        checks.Workers();
+        checks.Probabilities();
+        checks.Guides();
+    }
+
+    private T? Get<T>() where T : class, IConfigArray =>
+        m_Tables.TryGetValue(typeof(T).Name[..^"Array".Length], out IConfigArray? table) ? table as T : null;
+
+    private void Refuse(string table, int index, IConfigRow row, string column, string problem) =>
+        m_Result.Errors.Add(RowLocation.Of(table, index, row, column) + ": " + problem);
+
+    private void UniqueIds()
+    {
+        foreach ((string table, IConfigArray container) in m_Tables)
+        {
+            var first = new Dictionary<int, int>();
+            for (int i = 0; i < container.Rows.Count; i++)
+            {
+                IConfigRow row = container.Rows[i];
+                if (!first.TryAdd(row.id, i))
+                {
+                    Refuse(table, i, row, "id", "the id " + row.id + " is already used by row " + (first[row.id] + 1));
+                }
+            }
+        }
+    }
+
+    private void Buildings()
+    {
+        if (Get<BuildingConfigArray>() is not { } buildings)
+        {
+            return;
+        }
+        for (int i = 0; i < buildings.items.Count; i++)
+        {
+            BuildingConfig row = buildings.items[i];
+            if (PackedText.ParsePairs(row.camp_with_building_count, ',', out string? problem) is null)
+            {
+                Refuse("BuildingConfig", i, row, "camp_with_building_count", problem!);
+            }
+        }
+    }
+
+    private void Upgrades()
+    {
+        if (Get<BuildingUpgradeConfigArray>() is not { } upgrades)
+        {
+            return;
+        }
+        const string table = "BuildingUpgradeConfig";
+        for (int i = 0; i < upgrades.items.Count; i++)
+        {
+            BuildingUpgradeConfig row = upgrades.items[i];
+            if (row.build_id == 0)
+            {
+                Refuse(table, i, row, "build_id", "every level row names its building type");
+            }
+            else
+            {
+                BuildingReference(table, i, row, "build_id", row.build_id);
+                if (row.id != row.build_id * 100 + row.level)
+                {
+                    Refuse(table, i, row, "id", "must be build_id × 100 + level = " + (row.build_id * 100 + row.level));
+                }
+            }
+            if (PackedText.ParsePairs(row.condition, '|', out string? problem) is not { } pairs)
+            {
+                Refuse(table, i, row, "condition", problem!);
+            }
+            else
+            {
+                foreach ((int building, int level) in pairs)
+                {
+                    BuildingReference(table, i, row, "condition", building);
+                    if (m_UpgradeIds is not null && m_BuildingIds?.Contains(building) == true && !m_UpgradeIds.Contains(building * 100 + level))
+                    {
+                        Refuse(table, i, row, "condition", "building " + building + " has no level " + level + " (no row " + (building * 100 + level) + ")");
+                    }
+                }
+            }
+            ResourceMap(table, i, row, "output", row.output, '|');
+            ResourceMap(table, i, row, "input", row.input, '|');
+            ResourceMap(table, i, row, "top_resource", row.top_resource, '|');
+            foreach (BuildingUpgradeConfig.ResourceCondition cost in row.resource_conditions)
+            {
+                ResourceReference(table, i, row, "resource_conditions", cost.resource_id);
+            }
+        }
+    }
+
+    private void BuildingInfos()
+    {
+        if (Get<BuildingInfoConfigArray>() is not { } infos)
+        {
+            return;
+        }
+        var probe = new BuildingUpgradeConfig();
+        for (int i = 0; i < infos.items.Count; i++)
+        {
+            BuildingInfoConfig row = infos.items[i];
+            string[] parts = row.key.Split(';');
+            string column = parts[0];
+            if (parts.Length > 2 || !probe.TryGetColumn(column, out object? sample) || sample is not (int or string or null))
+            {
+                Refuse("BuildingInfoConfig", i, row, "key", "\"" + row.key + "\" names no int or text column of BuildingUpgradeConfig");
+                continue;
+            }
+            bool isInt = sample is int;
+            if (isInt != (row.type == 1))
+            {
+                Refuse("BuildingInfoConfig", i, row, "type", "must be 1 exactly when " + column + " is an int column");
+            }
+            if (parts.Length == 2)
+            {
+                if (isInt || !PackedText.TryParseInt(parts[1], out int resource))
+                {
+                    Refuse("BuildingInfoConfig", i, row, "key", "\"" + row.key + "\": only a text column can be followed by ';' and a resource id");
+                }
+                else
+                {
+                    ResourceReference("BuildingInfoConfig", i, row, "key", resource);
+                }
+            }
+        }
+    }
+
+    private void Currencies()
+    {
+        if (Get<CurrencyConfigArray>() is not { } currencies)
+        {
+            return;
+        }
+        for (int i = 0; i < currencies.items.Count; i++)
+        {
+            CurrencyConfig row = currencies.items[i];
+            if (row.cost <= 0)
+            {
+                Refuse("CurrencyConfig", i, row, "cost", "must be positive: gem prices divide by it");
+            }
+            if (row.resource_store != 0)
+            {
+                BuildingReference("CurrencyConfig", i, row, "resource_store", row.resource_store);
+            }
+        }
+    }
+
+    private void Factors()
+    {
+        if (Get<FactorConfigArray>() is not { } factors)
+        {
+            return;
+        }
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < factors.items.Count; i++)
+        {
+            FactorConfig row = factors.items[i];
+            if (!names.TryAdd(row.name, i))
+            {
+                Refuse("FactorConfig", i, row, "name", "\"" + row.name + "\" is already named by row " + (names[row.name] + 1));
+            }
+            if (FactorNames.Divisors.Contains(row.name) && row.value <= 0)
+            {
+                Refuse("FactorConfig", i, row, "value", row.name + " must be positive: wait prices divide by it");
+            }
+        }
+        List<string> missing = FactorNames.All.Where(name => !names.ContainsKey(name)).ToList();
+        if (missing.Count > 0)
+        {
+            m_Result.Warnings.Add("FactorConfig.json: " + missing.Count + " of the " + FactorNames.All.Count + " factors the game reads are missing (they read -1): " + string.Join(", ", missing));
+        }
+    }
+
+    private void Tips()
+    {
+        if (Get<TipsConfigArray>() is not { } tips)
+        {
+            return;
+        }
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < tips.items.Count; i++)
+        {
+            TipsConfig row = tips.items[i];
+            if (row.key is null)
+            {
+                Refuse("TipsConfig", i, row, "key", "every tip has a key");
+            }
+            else if (!keys.TryAdd(row.key, i))
+            {
+                Refuse("TipsConfig", i, row, "key", "\"" + row.key + "\" is already used by row " + (keys[row.key] + 1));
+            }
+        }
+    }
+
+    private void ResourceLists()
+    {
+        if (Get<SoldierConfigArray>() is { } soldiers)
+        {
+            for (int i = 0; i < soldiers.items.Count; i++)
+            {
+                ResourceMap("SoldierConfig", i, soldiers.items[i], "cost", soldiers.items[i].cost, ':');
+            }
+        }
+        if (Get<MonsterConfigArray>() is { } monsters)
+        {
+            for (int i = 0; i < monsters.items.Count; i++)
+            {
+                ResourceMap("MonsterConfig", i, monsters.items[i], "frist_reward", monsters.items[i].frist_reward, ':');
+                ResourceMap("MonsterConfig", i, monsters.items[i], "reward", monsters.items[i].reward, ':');
+            }
+        }
+        if (Get<ChapterConfigArray>() is { } chapters)
+        {
+            for (int i = 0; i < chapters.items.Count; i++)
+            {
+                RewardList("ChapterConfig", i, chapters.items[i], chapters.items[i].reward);
+            }
+        }
+        if (Get<ChapterQuestConfigArray>() is { } quests)
+        {
+            for (int i = 0; i < quests.items.Count; i++)
+            {
+                RewardList("ChapterQuestConfig", i, quests.items[i], quests.items[i].reward);
+            }
+        }
+        if (Get<UnlockZoneConfigArray>() is { } zones)
+        {
+            for (int i = 0; i < zones.items.Count; i++)
+            {
+                foreach (UnlockZoneConfig.ResourceCondition cost in zones.items[i].resource_conditions)
+                {
+                    ResourceReference("UnlockZoneConfig", i, zones.items[i], "resource_conditions", cost.resource_id);
+                }
+            }
+        }
+    }
+
+    private void Flotages()
+    {
+        if (Get<FlotageConfigArray>() is not { } flotages)
+        {
+            return;
+        }
+        const string table = "FlotageConfig";
+        for (int i = 0; i < flotages.items.Count; i++)
+        {
+            FlotageConfig row = flotages.items[i];
+            if (row.home_lv.Length > 0 && !PackedText.TryParsePair(row.home_lv, ',', out _))
+            {
+                Refuse(table, i, row, "home_lv", "must be min,max");
+            }
+            if (row.flotage_type == 1)
+            {
+                if (!PackedText.TryParsePair(row.occupy, ',', out _))
+                {
+                    Refuse(table, i, row, "occupy", "a fixed area needs its footprint as w,h");
+                }
+                if (!PackedText.TryParsePair(row.size, ',', out _))
+                {
+                    Refuse(table, i, row, "size", "a fixed area needs its lower-left cell as x,y");
+                }
+            }
+            if (PackedText.ParsePairs(row.obstacle_size, ',', out string? problem) is null)
+            {
+                Refuse(table, i, row, "obstacle_size", problem!);
+            }
+            foreach (FlotageConfig.ResourceCondition reward in row.resource_conditions)
+            {
+                ResourceReference(table, i, row, "resource_conditions", reward.resource_id);
+            }
+        }
+    }
+
+    private void Workers()
+    {
+        if (Get<WorkerConfigArray>() is not { } workers)
+        {
+            return;
+        }
+        for (int i = 0; i < workers.items.Count; i++)
+        {
+            BuildingReference("WorkerConfig", i, workers.items[i], "build_id", workers.items[i].build_id);
+        }
+    }
+
+    private void Probabilities()
+    {
+        if (Get<ProbabilityArray>() is not { } chances)
+        {
+            return;
+        }
+        for (int i = 0; i < chances.items.Count; i++)
+        {
+            if (chances.items[i].id != i + 1)
+            {
+                Refuse("Probability", i, chances.items[i], "id", "the roll counts run 1, 2, 3, … without gaps: expected " + (i + 1));
+            }
+        }
+    }
+
+    private void Guides()
+    {
+        if (Get<GuideConfigArray>() is not { } guides)
+        {
+            return;
+        }
+        int next = 1;
+        bool started = false;
+        for (int i = 0; i < guides.items.Count; i++)
+        {
+            GuideConfig row = guides.items[i];
+            if (row.step_type.Length == 0)
+            {
+                continue;
+            }
+            if (row.guide_id == 0)
+            {
+                if (!started)
+                {
+                    Refuse("GuideConfig", i, row, "guide_id", "the first step must open a guide");
+                }
+                continue;
+            }
+            started = true;
+            if (row.guide_id != next)
+            {
+                Refuse("GuideConfig", i, row, "guide_id", "the guides run 1, 2, 3, … without gaps: expected " + next);
+            }
+            next = row.guide_id + 1;
+        }
+    }
+
+    private void RewardList(string table, int index, IConfigRow row, List<string> rewards)
+    {
+        foreach (string reward in rewards)
+        {
+            if (!PackedText.TryParsePair(reward, ':', out (int Id, int) pair))
+            {
+                Refuse(table, index, row, "reward", "\"" + reward + "\" is not id:count");
+            }
+            else
+            {
+                ResourceReference(table, index, row, "reward", pair.Id);
+            }
+        }
+    }
+
+    private void ResourceMap(string table, int index, IConfigRow row, string column, string text, char separator)
+    {
+        if (PackedText.ParsePairs(text, separator, out string? problem) is not { } pairs)
+        {
+            Refuse(table, index, row, column, problem!);
+            return;
+        }
+        var seen = new HashSet<int>();
+        foreach ((int resource, int _) in pairs)
+        {
+            if (!seen.Add(resource))
+            {
+                Refuse(table, index, row, column, "names the resource " + resource + " twice (the game would read no map at all)");
+            }
+            ResourceReference(table, index, row, column, resource);
+        }
+    }
+
+    private void ResourceReference(string table, int index, IConfigRow row, string column, int resource)
+    {
+        if (m_ResourceIds is not null && !m_ResourceIds.Contains(resource))
+        {
+            Refuse(table, index, row, column, "no resource " + resource + " in CurrencyConfig");
+        }
+    }
+
+    private void BuildingReference(string table, int index, IConfigRow row, string column, int building)
+    {
+        if (m_BuildingIds is not null && !m_BuildingIds.Contains(building))
+        {
+            Refuse(table, index, row, column, "no building " + building + " in BuildingConfig");
+        }
+    }
+}
