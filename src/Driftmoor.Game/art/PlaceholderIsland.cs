@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Driftmoor.Engine;
 
@@ -17,15 +16,6 @@ public static class PlaceholderIsland
 
     public static void Build()
     {
-        IEnumerator steps = BuildSteps(SceneManager.CreationScene);
-        while (steps.MoveNext())
-        {
-        }
-    }
-
-    /// <summary>The island made piece by piece, yielding the share done after each piece (the home scene's loader).</summary>
-    public static IEnumerator BuildSteps(Scene scene)
-    {
         RenderSettings.AmbientLight = new Color(0.4f, 0.44f, 0.52f);
 
         var sun = new SceneObject("Sun");
@@ -35,15 +25,11 @@ public static class PlaceholderIsland
         light.Intensity = 0.7f;
         light.ShadowStrength = 0.65f;
         RenderSettings.Sun = light;
-        yield return 0.2f;
 
         AddShape("Sea", MeshBuilder.Grid(40, 40, 10f), Sea, Vector3.Zero, Vector3.One, castShadows: false);
-        yield return 0.4f;
         AddShape("Island", MeshBuilder.Cylinder(26f, 1f, 64), Sand, new Vector3(0, 0.3f, 0), Vector3.One);
         AddShape("Shore", MeshBuilder.Cylinder(29f, 0.5f, 64), Sand * new Color(0.92f, 0.9f, 0.86f), new Vector3(0, 0.05f, 0), Vector3.One);
-        yield return 0.6f;
         AddShape("Meadow", MeshBuilder.Cylinder(17f, 0.3f, 48), Grass, new Vector3(-3f, 0.9f, 3f), Vector3.One);
-        yield return 0.8f;
         AddShape("Crate", MeshBuilder.Box(new Vector3(5f, 5f, 5f)), new Color(0.74f, 0.5f, 0.3f), new Vector3(5f, 3.55f, -1f), Vector3.One);
 
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };

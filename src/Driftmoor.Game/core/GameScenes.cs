@@ -1,3 +1,4 @@
+using System.Collections;
 using Driftmoor.Engine;
 using Driftmoor.Game;
 
@@ -13,7 +14,7 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.Register(LOGIN_SCENE, BuildLogin);
-        SceneManager.Register(LoginPanel.HOME_SCENE, PlaceholderIsland.BuildSteps);
+        SceneManager.Register(LoginPanel.HOME_SCENE, BuildHome);
     }
 
     /// <summary>Registers the scenes and starts the game in the login scene.</summary>
@@ -31,5 +32,13 @@ public static class GameScenes
         AudioManagerArt.CreateAudioManager();
         PrologueArt.Build();
         LoginScreenArt.Build(save);
+    }
+
+    /// <summary>The home scene: the placeholder island until the island itself lands, made over a few frames.</summary>
+    private static IEnumerator BuildHome(Scene scene)
+    {
+        yield return 0.3f;
+        PlaceholderIsland.Build();
+        yield return 0.7f;
     }
 }
