@@ -79,6 +79,12 @@ internal sealed class GameWorld : IDisposable
     {
         AnalyticsService.ResetForTests();
         Singleton<ActionManager>.UnInitialize();
+        Singleton<LoginManager>.UnInitialize();
+        Singleton<PlayerManager>.UnInitialize();
+        Singleton<NoviceGuideManager>.UnInitialize();
+        Singleton<Vesk.Manager.ChapterTaskManager>.UnInitialize();
+        ConfigManager.UnInitialize();
+        ProtoManager.UnInitialize();
         Network.ReachableOverride = null;
     }
 
