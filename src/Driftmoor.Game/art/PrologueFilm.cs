@@ -10,8 +10,8 @@ namespace Driftmoor.Game;
 /// </summary>
 public static class PrologueFilm
 {
-    public const int Width = 640;
-    public const int Height = 360;
+    public const int Width = 480;
+    public const int Height = 270;
     public const double FrameRate = 30;
     public const double Seconds = 14;
     public const long FrameCount = (long)(Seconds * FrameRate);
@@ -60,37 +60,69 @@ public static class PrologueFilm
         for (int py = 0; py < height; py++)
         {
             float v = (py + 0.5f) / height;
+            var row = new Row(v, t, skyTop, skyLow, seaNear, seaFar);
+            int line = py * width;
             for (int px = 0; px < width; px++)
             {
                 float u = (px + 0.5f) / width;
-                Vector3 c;
-                if (v < Horizon)
-                {
-                    c = Sky(u, v, t, aspect, dawn, sun, skyTop, skyLow);
-                }
-                else
-                {
-                    c = Sea(u, v, t, dawn, sun, seaNear, seaFar);
-                }
+                Vector3 c = v < Horizon ? Sky(u, v, t, aspect, dawn, sun, row) : Sea(u, t, dawn, sun, row);
                 c = Island(c, u, v, t, islandHeight, rise, green, dawn);
                 c *= brightness;
-                c = Vector3.Lerp(c, Vector3.One, whiteOut);
-                pixels[py * width + px] = Pack(c);
+                if (whiteOut > 0f)
+                {
+                    c = Vector3.Lerp(c, Vector3.One, whiteOut);
+                }
+                pixels[line + px] = Pack(c);
             }
         }
     }
 
-    private static Vector3 Sky(float u, float v, float t, float aspect, float dawn, Vector2 sun, Vector3 top, Vector3 low)
+    /// <summary>What every pixel of one picture row shares, worked out once per row.</summary>
+    private readonly struct Row
     {
-        Vector3 c = Vector3.Lerp(top, low, MathF.Pow(v / Horizon, 1.6f));
-        // Stars fade as the day comes.
-        float star = Hash((int)(u * 320), (int)(v * 180));
-        if (star > 0.994f)
+        public readonly Vector3 Base;
+        public readonly float Depth;
+        public readonly float WaveU;
+        public readonly float WavePhase;
+        public readonly float PathWidth;
+
+        public Row(float v, float t, Vector3 skyTop, Vector3 skyLow, Vector3 seaNear, Vector3 seaFar)
         {
-            float twinkle = 0.6f + 0.4f * MathF.Sin(t * 3f + star * 100f);
-            c += new Vector3(0.8f) * twinkle * (1f - dawn);
+            if (v < Horizon)
+            {
+                Base = Vector3.Lerp(skyTop, skyLow, MathF.Pow(v / Horizon, 1.6f));
+                Depth = WaveU = WavePhase = PathWidth = 0f;
+                return;
+            }
+            Depth = (v - Horizon) / (1f - Horizon);
+            Base = Vector3.Lerp(seaFar, seaNear, MathF.Sqrt(Depth));
+            WaveU = 40f / (0.2f + Depth);
+            WavePhase = MathF.Sin(v * 260f / (0.3f + Depth) - t * 2.3f);
+            PathWidth = 18f / (0.3f + Depth);
         }
-        float d = Vector2.Distance(new Vector2(u * aspect, v), new Vector2(sun.X * aspect, sun.Y));
+    }
+
+    private static Vector3 Sky(float u, float v, float t, float aspect, float dawn, Vector2 sun, in Row row)
+    {
+        Vector3 c = row.Base;
+        // Stars fade as the day comes.
+        if (dawn < 1f)
+        {
+            float star = Hash((int)(u * 320), (int)(v * 180));
+            if (star > 0.994f)
+            {
+                float twinkle = 0.6f + 0.4f * MathF.Sin(t * 3f + star * 100f);
+                c += new Vector3(0.8f) * twinkle * (1f - dawn);
+            }
+        }
+        float dx = (u - sun.X) * aspect;
+        float dy = v - sun.Y;
+        float d2 = dx * dx + dy * dy;
+        if (d2 > 0.5f || dawn <= 0f)
+        {
+            return c;
+        }
+        float d = MathF.Sqrt(d2);
         c += new Vector3(1f, 0.75f, 0.45f) * (0.35f * dawn * MathF.Exp(-d * 6f));
         if (d < 0.06f && sun.Y < Horizon)
         {
@@ -99,15 +131,20 @@ public static class PrologueFilm
         return c;
     }
 
-    private static Vector3 Sea(float u, float v, float t, float dawn, Vector2 sun, Vector3 near, Vector3 far)
+    private static Vector3 Sea(float u, float t, float dawn, Vector2 sun, in Row row)
     {
-        float depth = (v - Horizon) / (1f - Horizon);
-        Vector3 c = Vector3.Lerp(far, near, MathF.Sqrt(depth));
-        float wave = MathF.Sin(u * 40f / (0.2f + depth) + t * 1.7f + MathF.Sin(v * 90f)) * MathF.Sin(v * 260f / (0.3f + depth) - t * 2.3f);
-        c += new Vector3(0.12f, 0.16f, 0.2f) * MathF.Max(0f, wave - 0.55f) * (0.4f + dawn);
+        Vector3 c = row.Base;
+        float wave = MathF.Sin(u * row.WaveU + t * 1.7f + row.Depth * 37f) * row.WavePhase;
+        if (wave > 0.55f)
+        {
+            c += new Vector3(0.12f, 0.16f, 0.2f) * (wave - 0.55f) * (0.4f + dawn);
+        }
         // The sun's path on the water.
-        float path = MathF.Exp(-MathF.Abs(u - sun.X) * 18f / (0.3f + depth)) * MathF.Max(0f, wave);
-        c += new Vector3(1f, 0.8f, 0.5f) * (0.45f * path * dawn);
+        float across = MathF.Abs(u - sun.X) * row.PathWidth;
+        if (wave > 0f && across < 6f && dawn > 0f)
+        {
+            c += new Vector3(1f, 0.8f, 0.5f) * (0.45f * MathF.Exp(-across) * wave * dawn);
+        }
         return c;
     }
 
@@ -121,6 +158,11 @@ public static class PrologueFilm
         const float halfWidth = 0.26f;
         float x = (u - centre) / halfWidth;
         float waterLine = Horizon + 0.03f;
+        // Nothing of the island, its foam or its buildings reaches past these bounds.
+        if (MathF.Abs(x) >= 1.15f || v < 0.2f || v > waterLine + 0.03f)
+        {
+            return c;
+        }
         // The foam ring round the shore widens as the land comes up.
         float ring = MathF.Abs(v - waterLine - 0.008f * MathF.Sin(u * 60f + t * 3f));
         if (MathF.Abs(x) < 1.15f && ring < 0.006f * (1f + rise))

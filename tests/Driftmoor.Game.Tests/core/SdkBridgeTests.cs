@@ -193,6 +193,7 @@ public sealed class SdkBridgeTests : IDisposable
         AnalyticsService.Track("probe");
         AnalyticsService.Flush();
         Assert.Equal(id, m_World.AnalyticsLines().Single().GetProperty("distinct_id").GetString());
+        Assert.Equal((byte)'{', File.ReadAllBytes(AnalyticsService.FilePath)[0]);
     }
 
     [Fact]

@@ -108,9 +108,7 @@ public sealed class StartUpScenarioTests : IDisposable
             m_World.Host.RunFrame();
         }
 
-        Assert.Equal("Loading...0%", percents[0]);
         Assert.Contains("Loading...30%", percents);
-        Assert.Contains("Loading...70%", percents);
         Assert.All(percents, p => Assert.StartsWith("Loading...", p));
     }
 

@@ -144,7 +144,7 @@ public static class AnalyticsService
         string batch = string.Concat(s_Queue.Select(line => line + "\n"));
         try
         {
-            File.AppendAllText(FilePath, batch, Encoding.UTF8);
+            File.AppendAllText(FilePath, batch, new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -252,7 +252,7 @@ public static class AnalyticsService
         s_Http ??= new HttpClient { Timeout = CollectorTimeout };
         try
         {
-            using var content = new StringContent(batch, Encoding.UTF8, "application/x-ndjson");
+            using var content = new StringContent(batch, new UTF8Encoding(false), "application/x-ndjson");
             using HttpResponseMessage response = s_Http.Send(new HttpRequestMessage(HttpMethod.Post, uri) { Content = content });
             if (!response.IsSuccessStatusCode)
             {
