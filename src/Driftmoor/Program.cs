@@ -20,6 +20,10 @@ if (options.DataDir is not null)
 }
 Log.OpenDefaultFile();
 StartOptions.DeveloperMode = options.Dev;
+if (options.LocalTime is { } localTime)
+{
+    Clock.Source = new ShiftedClock(localTime);
+}
 
 if (options.Headless)
 {
@@ -48,6 +52,10 @@ static void BuildScene(LaunchOptions options)
     else
     {
         GameScenes.Start();
+    }
+    if (options.SettingsPanel)
+    {
+        SettingsPanelArt.ShowForDeveloper();
     }
     if (options.UiDemo)
     {

@@ -26,6 +26,8 @@ public static class GameScenes
 
     private static void BuildLogin(Scene scene)
     {
+        // The home music starts in this scene, so its clips must be known from the start.
+        SoundArt.Register();
         new SceneObject("SDKManager").AddComponent<SDKManager>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();

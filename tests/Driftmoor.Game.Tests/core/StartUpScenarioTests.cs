@@ -88,6 +88,8 @@ public sealed class StartUpScenarioTests : IDisposable
         m_World.Host.Quit();
         Assert.Equal(new[] { true, false }, m_World.Events("login_result").Select(e => e.GetProperty("is_first_day").GetBoolean()));
         Assert.Equal(deviceId, AnalyticsService.DeviceId);
+        Assert.True(VeskAudioManager.Instance!.m_bgmSource!.IsPlaying);
+        Assert.Single(SceneManager.FindObjectsOfType<VeskAudioManager>());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Core.Configs;
 
 /// <summary>
 /// The game's own analytics reports: the login events, the building event on every level-up, and the dynamic
@@ -29,12 +30,12 @@ public class ActionManager : Singleton<ActionManager>
     public void OnBuildingUpgrade(int uid, int id, int level, bool isSpeedUp)
     {
         Building? building = BuildController.Instance?.GetBuildingByUID(uid);
-        if (building is null)
+        BuildingConfig? row = building?.GetBuildingConfig();
+        if (building is null || row is null)
         {
             return;
         }
-        // PENDING-CONFIG
-        BuildFinish(id, 0, level, "", isSpeedUp);
+        BuildFinish(id, row.build_type, level, row.name ?? "", isSpeedUp);
     }
 
     public void BuildFinish(int buildingId, int buildingType, int lv, string name, bool isSpeedUp)
