@@ -42,7 +42,7 @@ else
 }
 return 0;
 
-// The bench measures its own scene; otherwise the game shows the placeholder island until its start-up lands.
+// The bench measures its own scene; otherwise the game starts in its login scene.
 static void BuildScene(LaunchOptions options)
 {
     if (options.Bench)
@@ -51,7 +51,7 @@ static void BuildScene(LaunchOptions options)
     }
     else
     {
-        PlaceholderIsland.Build();
+        GameScenes.Start();
     }
     if (options.SettingsPanel)
     {

@@ -39,7 +39,8 @@ public static class PlaceholderIsland
         camera.BackgroundColor = Sky;
         QualityArt.CreateGameSettings(camera);
 
-        VeskAudioManager audio = AudioManagerArt.CreateAudioManager();
+        // The login scene made the audio manager already; the island alone (the bench, tests) makes its own.
+        VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
         audio.PlayHomeBGM();
     }

@@ -8,5 +8,12 @@ public class GoodsDataManager : DataManagerInstance<GoodsDataManager>
     public Dictionary<int, int> m_ResourceAdvCount = new();
     public bool isInited;
 
+    /// <summary>The held amount of a resource in whole units; 0 when it is not positive.</summary>
+    public int GetResourceCountByResourceId(int id)
+    {
+        // Stand-in until the wallet lands: nothing is held.
+        return 0;
+    }
+
     public override GoodsDataManager OnInit() => this;
 }

@@ -14,4 +14,10 @@ public class NoviceGuideManager : Singleton<NoviceGuideManager>
     /// <summary>Always while the tutorial is off; otherwise once the last finished guide has reached the guide that unlocks the cycle.</summary>
     public bool IsDayNightControllerRunning() =>
         !isGuideEnabled || NoviceGuideDataManager.Instance.lastFinishGuideID >= ConfigManager.Instance.GetFactor(UNLOCK_DAY_NIGHT_GUIDE_ID);
+
+    /// <summary>On "ON_SCENE_LOADED" after the player entered the game: the tutorial subscribes its own events.</summary>
+    public void OnEnterGame()
+    {
+        // Stand-in until the tutorial lands: it has no events to subscribe yet.
+    }
 }
