@@ -12,6 +12,8 @@ internal struct DrawItem
     public Texture? Texture;
     public Vector4 UvRect;
     public bool Lit;
+    public bool Water;
+    public Color Reflection;
     public bool ReceiveShadows;
     public bool Transparent;
     public int SortingOrder;

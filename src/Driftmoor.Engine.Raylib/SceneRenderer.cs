@@ -21,6 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PostProcessor _post;
     private readonly RlShader _world;
     private readonly RlShader _depth;
+    private readonly RlShader _water;
+    private readonly RlMaterial _waterMaterial;
     private readonly RlMaterial _worldMaterial;
     private readonly RlMaterial _depthMaterial;
     private readonly Driftmoor.Engine.Material _defaultMaterial = new(Driftmoor.Engine.Shader.Lit) { Name = "Default" };
@@ -33,6 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _cullFace = -1;
     private readonly int _locLit, _locSunDirection, _locSunColor, _locAmbient, _locShadows, _locLightVp, _locShadowMap,
         _locShadowStrength, _locShadowTexel, _locShadowOffset, _locUvRect;
+    private readonly int _locWaterTime, _locWaveCount, _locWaveData, _locWaterSunDirection, _locWaterSunColor, _locWaterAmbient,
+        _locWaterViewPos, _locWaterReflection, _locWaterMaxHeight;
+    private readonly Vector4[] _waves = new Vector4[10];
     private int _lastLit = -1, _lastShadows = -1;
     private Vector4 _lastUvRect = new(float.NaN);
     private bool _shadowsThisFrame;
@@ -47,6 +52,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _worldMaterial.Shader = _world;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _water = LoadShader(ShaderSources.WaterVertex, ShaderSources.WaterFragment);
+        _waterMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _waterMaterial.Shader = _water;
+        _locWaterTime = Raylib_cs.Raylib.GetShaderLocation(_water, "time");
+        _locWaveCount = Raylib_cs.Raylib.GetShaderLocation(_water, "waveCount");
+        _locWaveData = Raylib_cs.Raylib.GetShaderLocation(_water, "waveData");
+        _locWaterSunDirection = Raylib_cs.Raylib.GetShaderLocation(_water, "sunDirection");
+        _locWaterSunColor = Raylib_cs.Raylib.GetShaderLocation(_water, "sunColor");
+        _locWaterAmbient = Raylib_cs.Raylib.GetShaderLocation(_water, "ambient");
+        _locWaterViewPos = Raylib_cs.Raylib.GetShaderLocation(_water, "viewPos");
+        _locWaterReflection = Raylib_cs.Raylib.GetShaderLocation(_water, "reflectionColor");
+        _locWaterMaxHeight = Raylib_cs.Raylib.GetShaderLocation(_water, "maxWaveHeight");
         _locLit = Raylib_cs.Raylib.GetShaderLocation(_world, "lit");
         _locSunDirection = Raylib_cs.Raylib.GetShaderLocation(_world, "sunDirection");
         _locSunColor = Raylib_cs.Raylib.GetShaderLocation(_world, "sunColor");
@@ -143,6 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _post.Dispose();
         Raylib_cs.Raylib.UnloadShader(_world);
         Raylib_cs.Raylib.UnloadShader(_depth);
+        Raylib_cs.Raylib.UnloadShader(_water);
     }
 
     private void UpdateStaticBatches()
@@ -256,6 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectItems(camera);
         var saved = Begin3D(camera.ViewMatrix, camera.ProjectionMatrix);
         SetFrameUniforms();
+        SetWaterUniforms(camera);
         Rlgl.EnableBackfaceCulling();
         _cullFace = -1;
         foreach (DrawItem item in _opaque)
@@ -317,7 +336,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private DrawItem ItemFor(Mesh mesh, Matrix4x4 matrix, Driftmoor.Engine.Material material, MaterialPropertyBlock? block, bool receiveShadows, int sortingOrder)
     {
-        Driftmoor.Engine.Color color = MaterialPropertyBlock.ResolveColor(block, material, Driftmoor.Engine.Shader.ColorId, Driftmoor.Engine.Color.White);
+        Driftmoor.Engine.Color color = MaterialPropertyBlock.ResolveColor(block, material, Driftmoor.Engine.Shader.ColorId, Driftmoor.Engine.Color.White)
+            * MaterialPropertyBlock.ResolveColor(block, material, Driftmoor.Engine.Shader.TintColorId, Driftmoor.Engine.Color.White);
+        Driftmoor.Engine.Color reflection = MaterialPropertyBlock.ResolveColor(block, material, Driftmoor.Engine.Shader.ReflectionColorId, Driftmoor.Engine.Color.White);
+        bool sky = material.ShaderName == Driftmoor.Engine.Shader.Sky;
+        if (sky)
+        {
+            color *= reflection;
+        }
         return new DrawItem
         {
             Mesh = mesh,
@@ -326,7 +352,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Color = color,
             Texture = MaterialPropertyBlock.ResolveTexture(block, material, Driftmoor.Engine.Shader.MainTexId),
             UvRect = new Vector4(0, 0, 1, 1),
-            Lit = material.ShaderName != Driftmoor.Engine.Shader.Unlit,
+            Lit = material.ShaderName != Driftmoor.Engine.Shader.Unlit && !sky,
+            Water = material.ShaderName == Driftmoor.Engine.Shader.Water,
+            Reflection = reflection,
             ReceiveShadows = receiveShadows,
             Transparent = IsBlended(material, color),
             SortingOrder = sortingOrder,
@@ -408,6 +436,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
+        if (item.Water)
+        {
+            DrawWater(item, gpu);
+            return;
+        }
         int lit = item.Lit ? 1 : 0;
         if (lit != _lastLit)
         {
@@ -436,6 +469,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _worldMaterial.Maps[0].Texture = Textures.Get(item.Texture);
         Raylib_cs.Raylib.DrawMesh(gpu, _worldMaterial, Matrix4x4.Transpose(item.Matrix));
         DrawCalls++;
+    }
+
+    /// <summary>The sea's program: the frame's sun, sky and eye, the clock and the global wave set.</summary>
+    private void SetWaterUniforms(Camera camera)
+    {
+        Light? sun = Light.Current;
+        Vector3 direction = sun?.Transform.Forward ?? -Vector3.UnitY;
+        Driftmoor.Engine.Color sunColor = sun is null ? Driftmoor.Engine.Color.Black : sun.Color * sun.Intensity;
+        Driftmoor.Engine.Color ambient = RenderSettings.AmbientLight;
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterSunDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterSunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterViewPos, camera.Transform.Position, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterTime, (float)FrameTime.Time, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterMaxHeight, Driftmoor.Engine.Shader.GetGlobalFloat("_MaxWaveHeight"), ShaderUniformDataType.Float);
+        IReadOnlyList<Vector4> waves = Driftmoor.Engine.Shader.GetGlobalVectorArray(Driftmoor.Engine.Shader.WaveDataId);
+        int count = Math.Min(Math.Min(Driftmoor.Engine.Shader.GetGlobalInt(Driftmoor.Engine.Shader.WaveCountId), waves.Count), _waves.Length);
+        for (int i = 0; i < count; i++)
+        {
+            _waves[i] = waves[i];
+        }
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaveCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(_water, _locWaveData, _waves, ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    private void DrawWater(in DrawItem item, Raylib_cs.Mesh gpu)
+    {
+        Driftmoor.Engine.Color r = item.Reflection;
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterReflection, new Vector4(r.R, r.G, r.B, r.A), ShaderUniformDataType.Vec4);
+        int cull = item.Matrix.GetDeterminant() < 0 ? CullBack : CullFront;
+        if (cull != _cullFace)
+        {
+            Rlgl.SetCullFace(cull);
+            _cullFace = cull;
+        }
+        _waterMaterial.Maps[0].Color = ToRaylib(item.Color);
+        Raylib_cs.Raylib.DrawMesh(gpu, _waterMaterial, Matrix4x4.Transpose(item.Matrix));
+        DrawCalls++;
+        // The world program's cached uniforms stay valid: they live in that program.
     }
 
     private void SetVec3(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(_world, location, value, ShaderUniformDataType.Vec3);

@@ -86,6 +86,92 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sea: each vertex is moved by the sum of up to 10 Gerstner waves (amplitude, direction in degrees,
+    /// wave length, steepness) travelling at deep-water speed; the fragment mixes the water colour with the
+    /// reflection colour by a Fresnel term, adds the sun's glint and lightens the crests.
+    /// </summary>
+    public const string WaterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float time;
+        uniform int waveCount;
+        uniform vec4 waveData[10];
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragCrest;
+        void main()
+        {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 offset = vec3(0.0);
+            vec3 tangent = vec3(1.0, 0.0, 0.0);
+            vec3 binormal = vec3(0.0, 0.0, 1.0);
+            float crest = 0.0;
+            int count = min(waveCount, 10);
+            for (int i = 0; i < count; i++)
+            {
+                vec4 w = waveData[i];
+                float amplitude = w.x;
+                float angle = radians(w.y);
+                float k = 6.2831853 / max(w.z, 0.01);
+                float speed = sqrt(9.8 / k);
+                vec2 d = vec2(sin(angle), cos(angle));
+                float f = k * (dot(d, p.xz) - speed * time);
+                float q = clamp(w.w / (k * max(amplitude, 0.0001) * float(count)), 0.0, 1.0);
+                float s = sin(f);
+                float c = cos(f);
+                offset += vec3(d.x * q * amplitude * c, amplitude * s, d.y * q * amplitude * c);
+                tangent += vec3(-d.x * d.x * q * k * amplitude * s, d.x * k * amplitude * c, -d.x * d.y * q * k * amplitude * s);
+                binormal += vec3(-d.x * d.y * q * k * amplitude * s, d.y * k * amplitude * c, -d.y * d.y * q * k * amplitude * s);
+                crest += amplitude * s;
+            }
+            vec3 world = p + offset;
+            fragPosition = world;
+            fragNormal = normalize(cross(binormal, tangent));
+            fragColor = vertexColor;
+            fragCrest = crest;
+            gl_Position = matProjection * matView * vec4(world, 1.0);
+        }
+        """;
+
+    public const string WaterFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragCrest;
+        uniform vec4 colDiffuse;
+        uniform vec4 reflectionColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float maxWaveHeight;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (n.y < 0.0) n = -n;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            vec3 toSun = -normalize(sunDirection);
+            float ndl = max(dot(n, toSun), 0.0);
+            vec3 body = colDiffuse.rgb * fragColor.rgb * (ambient + sunColor * ndl);
+            float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
+            vec3 color = mix(body, reflectionColor.rgb, clamp(fresnel * reflectionColor.a, 0.0, 1.0));
+            vec3 h = normalize(toSun + toEye);
+            color += sunColor * pow(max(dot(n, h), 0.0), 120.0) * 0.8;
+            float crest = clamp(fragCrest / max(maxWaveHeight * 2.5, 0.001), 0.0, 1.0);
+            color += vec3(0.12) * crest * (ambient + sunColor);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
     /// <summary>Depth only, for the shadow map.</summary>
     public const string DepthVertex = """
         #version 330

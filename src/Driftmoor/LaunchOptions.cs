@@ -14,7 +14,9 @@ internal sealed record LaunchOptions
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
           --ui-demo           show the engine's UI drawing demo over the scene
-          --dialog-demo       show a confirm dialog and a floating tip over the scene
+          --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
+          --local-time HH:MM  developer: start the clock at that local time of day
+          --settings-panel    developer: show the settings window over the scene
         """;
 
     public bool Headless { get; init; }
@@ -32,6 +34,11 @@ internal sealed record LaunchOptions
     public bool UiDemo { get; init; }
 
     public bool DialogDemo { get; init; }
+
+    /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
+    public TimeSpan? LocalTime { get; init; }
+
+    public bool SettingsPanel { get; init; }
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -65,6 +72,17 @@ internal sealed record LaunchOptions
                     break;
                 case "--dialog-demo":
                     options = options with { DialogDemo = true };
+                    break;
+                case "--settings-panel":
+                    options = options with { SettingsPanel = true };
+                    break;
+                case "--local-time":
+                    if (!TimeSpan.TryParseExact(Value(), @"hh\:mm", CultureInfo.InvariantCulture, out TimeSpan time) || time >= TimeSpan.FromDays(1))
+                    {
+                        error = "--local-time needs a time of day as HH:MM.";
+                        return null;
+                    }
+                    options = options with { LocalTime = time };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)

@@ -20,6 +20,10 @@ if (options.DataDir is not null)
 }
 Log.OpenDefaultFile();
 StartOptions.DeveloperMode = options.Dev;
+if (options.LocalTime is { } localTime)
+{
+    Clock.Source = new ShiftedClock(localTime);
+}
 
 if (options.Headless)
 {
@@ -38,7 +42,7 @@ else
 }
 return 0;
 
-// The bench measures its own scene; otherwise the game shows the placeholder island until its start-up lands.
+// The bench measures its own scene; otherwise the game starts in its login scene.
 static void BuildScene(LaunchOptions options)
 {
     if (options.Bench)
@@ -47,7 +51,11 @@ static void BuildScene(LaunchOptions options)
     }
     else
     {
-        PlaceholderIsland.Build();
+        GameScenes.Start();
+    }
+    if (options.SettingsPanel)
+    {
+        SettingsPanelArt.ShowForDeveloper();
     }
     if (options.UiDemo)
     {

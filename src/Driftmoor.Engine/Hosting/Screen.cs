@@ -9,6 +9,12 @@ public static class Screen
 
     public static int Height { get; private set; } = 720;
 
+    /// <summary>The value of <see cref="SleepTimeout"/> that keeps the screen awake.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>Seconds without input before the screen may dim, or <see cref="NeverSleep"/>; a desktop leaves it to the system.</summary>
+    public static int SleepTimeout { get; set; } = -2;
+
     /// <summary>Dots per inch; 96 on a desktop without better information.</summary>
     public static float Dpi { get; set; } = 96f;
 
@@ -37,6 +43,7 @@ public static class Screen
         Width = 1280;
         Height = 720;
         Dpi = 96f;
+        SleepTimeout = -2;
         SizeChanged = null;
     }
 }

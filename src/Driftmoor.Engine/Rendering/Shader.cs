@@ -17,6 +17,15 @@ public static class Shader
     /// <summary>Lit and blended by alpha, drawn after the opaque objects.</summary>
     public const string LitTransparent = "Driftmoor/Lit Transparent";
 
+    /// <summary>Unlit vertex colours, tinted by "_ReflectionColor" as well as "_Color": sky pieces that a lighting state recolours.</summary>
+    public const string Sky = "Driftmoor/Sky";
+
+    /// <summary>
+    /// A sea surface displaced by the global wave set ("_WaveCount" waves of "_WaveData": amplitude, direction in
+    /// degrees, wave length, steepness), lit by the sun and mirroring "_ReflectionColor" towards grazing angles.
+    /// </summary>
+    public const string Water = "Driftmoor/Water";
+
     private static readonly Dictionary<string, int> s_Ids = new(StringComparer.Ordinal);
     private static readonly List<string> s_Names = new();
     private static readonly HashSet<string> s_Keywords = new(StringComparer.Ordinal);
@@ -27,6 +36,16 @@ public static class Shader
 
     public static readonly int ColorId = PropertyToID("_Color");
     public static readonly int MainTexId = PropertyToID("_MainTex");
+
+    /// <summary>A tint multiplied into "_Color" when set (flares and other per-draw tints).</summary>
+    public static readonly int TintColorId = PropertyToID("_TintColor");
+
+    public static readonly int ReflectionColorId = PropertyToID("_ReflectionColor");
+
+    /// <summary>The global wave set the water shader reads.</summary>
+    public static readonly int WaveCountId = PropertyToID("_WaveCount");
+
+    public static readonly int WaveDataId = PropertyToID("_WaveData");
 
     /// <summary>The id of a property name; the same name always gives the same id.</summary>
     public static int PropertyToID(string name)

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Driftmoor.Engine;
+using Vesk;
 
 namespace Driftmoor.Game;
 
 /// <summary>
 /// What the window shows until the game's start-up builds the home scene: a sandy island with a patch of grass
-/// and a crate on a blue sea, in warm afternoon light, seen from above at an angle.
+/// and a crate on a moving sea under the sky, in the light of the time of day, seen from above at an angle, with
+/// the home music playing.
 /// </summary>
 public static class PlaceholderIsland
 {
@@ -16,29 +18,31 @@ public static class PlaceholderIsland
 
     public static void Build()
     {
-        RenderSettings.AmbientLight = new Color(0.4f, 0.44f, 0.52f);
+        SoundArt.Register();
+        SkyArt.Register();
+        WaterArt.Register();
+        SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
+        RenderSettings.Sun = SkyArt.SunOf(sky);
+        SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(WaterArt.Path)!);
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(40f, -40f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.84f);
-        light.Intensity = 0.7f;
-        light.ShadowStrength = 0.65f;
-        RenderSettings.Sun = light;
-
-        AddShape("Sea", MeshBuilder.Grid(40, 40, 10f), Sea, Vector3.Zero, Vector3.One, castShadows: false);
         AddShape("Island", MeshBuilder.Cylinder(26f, 1f, 64), Sand, new Vector3(0, 0.3f, 0), Vector3.One);
-        AddShape("Shore", MeshBuilder.Cylinder(29f, 0.5f, 64), Sand * new Color(0.92f, 0.9f, 0.86f), new Vector3(0, 0.05f, 0), Vector3.One);
+        AddShape("Shore", MeshBuilder.Cylinder(29f, 0.9f, 64), Sand * new Color(0.92f, 0.9f, 0.86f), new Vector3(0, 0.1f, 0), Vector3.One);
         AddShape("Meadow", MeshBuilder.Cylinder(17f, 0.3f, 48), Grass, new Vector3(-3f, 0.9f, 3f), Vector3.One);
         AddShape("Crate", MeshBuilder.Box(new Vector3(5f, 5f, 5f)), new Color(0.74f, 0.5f, 0.3f), new Vector3(5f, 3.55f, -1f), Vector3.One);
 
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        eye.Transform.Position = new Vector3(0f, 36f, -52f);
-        eye.Transform.Rotation = MathUtil.FromEulerDegrees(35f, 0f, 0f);
+        eye.Transform.Position = new Vector3(0f, 24f, -64f);
+        eye.Transform.Rotation = MathUtil.FromEulerDegrees(15f, 0f, 0f);
         Camera camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         camera.FarClip = 1500f;
         camera.BackgroundColor = Sky;
+        QualityArt.CreateGameSettings(camera);
+
+        // The login scene made the audio manager already; the island alone (the bench, tests) makes its own.
+        VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
+        audio.InitMixerVolume();
+        audio.PlayHomeBGM();
     }
 
     private static void AddShape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, bool castShadows = true)

@@ -16,6 +16,13 @@ public class BuildController : Component
         }
     }
 
+    /// <summary>The placed building with that uid, or null.</summary>
+    public Building? GetBuildingByUID(int uid)
+    {
+        // Stand-in until the building registry lands: no building is placed yet.
+        return null;
+    }
+
     /// <summary>Copies every live building into its saved record before the save file is written.</summary>
     public void SaveAllBuildingData()
     {

@@ -2,10 +2,11 @@ using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
 
-/// <summary>One placed building of the island: its identity, level, status and footprint.</summary>
+/// <summary>A placed building of the island: its identity, level, status and footprint.</summary>
 public class Building : INoviceGuideObject
 {
-    // Stand-in until the island's buildings land: the members the effects, widgets and option menu read.
+    // Stand-in until the building registry lands: the members the analytics report, the effects, the widgets
+    // and the option menu read.
     public int UID;
     public int BuildingId;
     public int lv;
@@ -14,7 +15,8 @@ public class Building : INoviceGuideObject
 
     public BuildingStatus BuildingStatus { get; set; }
 
-    public BuildingConfig? GetBuildingConfig() => BuildingId == 0 ? null : BuildingConfigs.GetBuildingConfig(BuildingId);
+    /// <summary>The row of the building's type; none for a road piece or a building without a type id.</summary>
+    public BuildingConfig? GetBuildingConfig() => BuildingId > 0 ? ConfigManager.Instance.GetConfigById<BuildingConfig>(BuildingId) : null;
 
     public List<BuildingOperationConfig> GetBuildingOperationConfigs() => new();
 

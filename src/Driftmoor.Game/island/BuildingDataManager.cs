@@ -30,6 +30,13 @@ public class BuildingDataManager : DataManagerInstance<BuildingDataManager>
     /// <summary>Scratch list of the quest checks; saved, holding the result of the most recent check.</summary>
     public List<BuildingData> m_reusedList = new();
 
+    /// <summary>The main castle's level: from the live castle once the registry is ready, else from the saved records.</summary>
+    public int GetMainCastleLv()
+    {
+        // Stand-in until the building registry lands: no castle exists yet.
+        return 0;
+    }
+
     // Stand-in until the building registry lands: the starting castle and worker house and the
     // "BUILDING_CONTROLLER_INITED" subscription come with it.
     public override BuildingDataManager OnInit() => this;

@@ -1,8 +1,26 @@
 using Vesk;
 
-/// <summary>The tutorial service: whether a guide runs and what it blocks.</summary>
+/// <summary>
+/// The tutorial service. Only what other parts already ask of it lives here so far: whether the tutorial is
+/// switched on, whether a guide runs or blocks the option menu, and whether the day–night clock may run.
+/// </summary>
 public class NoviceGuideManager : Singleton<NoviceGuideManager>
 {
+    public const string UNLOCK_DAY_NIGHT_GUIDE_ID = "UNLOCK_DAY_NIGHT_GUIDE_ID";
+
+    /// <summary>Written by the login screen's tutorial switch; the tutorial runs only while it is true.</summary>
+    public bool isGuideEnabled = true;
+
+    /// <summary>Always while the tutorial is off; otherwise once the last finished guide has reached the guide that unlocks the cycle.</summary>
+    public bool IsDayNightControllerRunning() =>
+        !isGuideEnabled || NoviceGuideDataManager.Instance.lastFinishGuideID >= ConfigManager.Instance.GetFactor(UNLOCK_DAY_NIGHT_GUIDE_ID);
+
+    /// <summary>On "ON_SCENE_LOADED" after the player entered the game: the tutorial subscribes its own events.</summary>
+    public void OnEnterGame()
+    {
+        // Stand-in until the tutorial lands: it has no events to subscribe yet.
+    }
+
     /// <summary>True while a guide is being executed.</summary>
     public bool IsGuiding()
     {

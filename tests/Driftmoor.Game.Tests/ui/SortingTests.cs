@@ -9,6 +9,14 @@ public sealed class SortingTests : IDisposable
 {
     private readonly UiWorld m_World = new();
 
+    public SortingTests()
+    {
+        // The base orders of the worked example.
+        m_World.Layer(UICanvasType.Follow).m_BaseOrder = 0;
+        m_World.Layer(UICanvasType.Auto).m_BaseOrder = 10;
+        m_World.Layer(UICanvasType.Fixed).m_BaseOrder = 10;
+    }
+
     public void Dispose() => m_World.Dispose();
 
     private static T Open<T>(UICanvasType layer, UIMaskType mask = UIMaskType.None, int order = 0) where T : UIView, new()

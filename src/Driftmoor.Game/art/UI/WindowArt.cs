@@ -42,8 +42,9 @@ public static class WindowArt
         t.AddComponent<CanvasGroup>();
         UIRoot root = t.AddComponent<UIRoot>();
         AddLayer(t.Transform, "FollowLayer", UICanvasType.Follow, 0);
-        AddLayer(t.Transform, "AutoLayer", UICanvasType.Auto, 10);
-        AddLayer(t.Transform, "FixedLayer", UICanvasType.Fixed, 10);
+        // Above the screens that draw their own canvases (the login screen at 100), below the prologue film.
+        AddLayer(t.Transform, "AutoLayer", UICanvasType.Auto, 200);
+        AddLayer(t.Transform, "FixedLayer", UICanvasType.Fixed, 400);
         root.m_Mask = AddMask(t.Transform, "Mask", UiStyle.MaskShade);
         root.m_TransparentMask = AddMask(t.Transform, "TransparentMask", new Color(0f, 0f, 0f, 0f));
     }

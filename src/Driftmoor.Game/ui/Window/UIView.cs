@@ -8,7 +8,8 @@ namespace Vesk.UISystem;
 /// (<see cref="InitInstance"/>) puts the window on the layer of its canvas type, shows it, lists it and then
 /// raises <see cref="OnUpdateData"/> with the arguments; closing (<see cref="ReleaseInstance"/>) hides and unlists
 /// it, raises <see cref="OnClose"/> and destroys its object at the end of the frame. A window is released once:
-/// a second release (a close from inside its own close notice) does nothing.
+/// a second release (a close from inside its own close notice) does nothing. A window placed by hand and never
+/// opened through the stack closes without it (close notice, then destroy).
 /// </summary>
 public class UIView : UIBehaviour
 {
@@ -21,6 +22,7 @@ public class UIView : UIBehaviour
     private CanvasGroup? m_CanvasGroup;
     private object[]? m_ViewDatas;
     private bool m_Released;
+    private bool m_Opened;
 
     public virtual int priority => 100;
 
@@ -53,12 +55,16 @@ public class UIView : UIBehaviour
     {
         if (active)
         {
+            m_Opened = true;
             UIManager.OpenView(this);
             m_OnUpdateData.Invoke(m_ViewDatas);
             return;
         }
         m_ViewDatas = null;
-        UIManager.CloseView(this);
+        if (m_Opened)
+        {
+            UIManager.CloseView(this);
+        }
         m_OnClose.Invoke();
     }
 

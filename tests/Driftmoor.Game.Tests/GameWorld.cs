@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Driftmoor.Engine;
+using Vesk;
+
+namespace Driftmoor.Game.Tests;
+
+/// <summary>
+/// A fresh installation for one test: its own data folder and preferences, an empty event bus, a new headless
+/// world, and the run-wide services forgotten. <see cref="Restart"/> starts the next run on the same folder.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public readonly List<string> Log = new();
+
+    public GameWorld(long startUnixMilliseconds = 1_700_000_000_000)
+    {
+        Folder = TestEnvironment.NewFolder();
+        Driftmoor.Engine.Log.MessageLogged += OnLog;
+        Start(startUnixMilliseconds);
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public IEnumerable<string> Tips => Log.Where(line => line.StartsWith(TipOpen, StringComparison.Ordinal)).Select(line => line[TipOpen.Length..^TipClose.Length]);
+
+    private const string TipOpen = "Tips:<color=#FFFFFF>";
+    private const string TipClose = "</color>";
+
+    /// <summary>Ends the run as closing the window does and starts the next one on the same installation.</summary>
+    public void Restart(long? startUnixMilliseconds = null)
+    {
+        Host.Quit();
+        long next = startUnixMilliseconds ?? Host.Clock.UnixMilliseconds + 60_000;
+        Start(next);
+    }
+
+    /// <summary>Every line of the analytics file, parsed.</summary>
+    public List<JsonElement> AnalyticsLines()
+    {
+        if (!File.Exists(AnalyticsService.FilePath))
+        {
+            return new List<JsonElement>();
+        }
+        return File.ReadAllLines(AnalyticsService.FilePath)
+            .Where(line => line.Length > 0)
+            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
+            .ToList();
+    }
+
+    /// <summary>The tracked events of that name in the file, as their property objects.</summary>
+    public List<JsonElement> Events(string name) => AnalyticsLines()
+        .Where(l => l.GetProperty("type").GetString() == "track" && l.GetProperty("event").GetString() == name)
+        .Select(l => l.GetProperty("properties"))
+        .ToList();
+
+    public List<JsonElement> UserOps(string type) => AnalyticsLines()
+        .Where(l => l.GetProperty("type").GetString() == type)
+        .Select(l => l.GetProperty("properties"))
+        .ToList();
+
+    public void Dispose()
+    {
+        Driftmoor.Engine.Log.MessageLogged -= OnLog;
+        Forget();
+        new HeadlessHost(0);
+        Messenger.ClearForTests();
+    }
+
+    private void Start(long startUnixMilliseconds)
+    {
+        Forget();
+        Messenger.ClearForTests();
+        Host = new HeadlessHost(startUnixMilliseconds);
+        PersistentData.Folder = Path.Combine(Folder, "data");
+        Preferences.FilePath = Path.Combine(Folder, "config", Preferences.FileName);
+        Network.ReachableOverride = true;
+    }
+
+    private static void Forget()
+    {
+        AnalyticsService.ResetForTests();
+        Singleton<ActionManager>.UnInitialize();
+        Singleton<LoginManager>.UnInitialize();
+        Singleton<PlayerManager>.UnInitialize();
+        Singleton<NoviceGuideManager>.UnInitialize();
+        Singleton<Vesk.Manager.ChapterTaskManager>.UnInitialize();
+        ConfigManager.UnInitialize();
+        ProtoManager.UnInitialize();
+        Network.ReachableOverride = null;
+    }
+
+    private void OnLog(LogLevel level, string text) => Log.Add(text);
+}

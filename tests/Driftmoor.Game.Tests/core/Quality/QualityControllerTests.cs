@@ -1,0 +1,62 @@
+using Driftmoor.Engine;
+
+namespace Driftmoor.Game.Tests.core.Quality;
+
+public sealed class QualityControllerTests : IDisposable
+{
+    public QualityControllerTests()
+    {
+        // A machine that the device information calls middle, so that a fall-back shows.
+        DeviceInfo.ProcessorFrequencyMHz = 1800;
+        DeviceInfo.ProcessorCount = 8;
+        DeviceInfo.SystemMemoryMB = 4096;
+    }
+
+    public void Dispose() => DeviceInfo.ResetOverrides();
+
+    [Theory]
+    [InlineData("Hisilicon Kirin 970", DevicePerformance.High)]
+    [InlineData("kirin 810", DevicePerformance.High)]
+    [InlineData("kirin 955", DevicePerformance.Middle)]
+    [InlineData("Kirin 710", DevicePerformance.Middle)]
+    [InlineData("kirin 659", DevicePerformance.Low)]
+    [InlineData("kirin 953", DevicePerformance.Low)]
+    [InlineData("kirin", DevicePerformance.Middle)]
+    [InlineData("Qualcomm SDM845", DevicePerformance.High)]
+    [InlineData("sdm720", DevicePerformance.Low)]
+    [InlineData("sdm730", DevicePerformance.High)]
+    [InlineData("sdm660", DevicePerformance.Middle)]
+    [InlineData("sdm810", DevicePerformance.Middle)]
+    [InlineData("sdm450", DevicePerformance.Low)]
+    [InlineData("sdm", DevicePerformance.Middle)]
+    [InlineData("mt6765", DevicePerformance.Low)]
+    [InlineData("Intel Smtx 9000", DevicePerformance.Low)]
+    [InlineData("msm8998", DevicePerformance.Low)]
+    [InlineData("msm", DevicePerformance.High)]
+    [InlineData("exynos 8890", DevicePerformance.High)]
+    [InlineData("exynos 7420", DevicePerformance.Middle)]
+    [InlineData("exynos 7419", DevicePerformance.Low)]
+    [InlineData("exynos", DevicePerformance.Middle)]
+    [InlineData("  KIRIN 99999999999 ", DevicePerformance.Middle)]
+    [InlineData("AMD Ryzen 7 5800X", DevicePerformance.Middle)]
+    [InlineData("", DevicePerformance.Middle)]
+    public void ClassifiesByProcessorName(string name, DevicePerformance expected) =>
+        Assert.Equal(expected, QualityController.GetDevicePerformanceByCPUName(name));
+
+    [Theory]
+    [InlineData(1800, 8, 4096, DevicePerformance.Middle)]
+    [InlineData(2000, 4, 3000, DevicePerformance.High)]
+    [InlineData(1500, 16, 32000, DevicePerformance.Low)]
+    [InlineData(3000, 1, 32000, DevicePerformance.Low)]
+    [InlineData(3000, 8, 1024, DevicePerformance.Low)]
+    [InlineData(3000, 3, 8000, DevicePerformance.Middle)]
+    [InlineData(3000, 8, 2999, DevicePerformance.Middle)]
+    public void ClassifiesByDeviceInformation(int mhz, int cores, int mb, DevicePerformance expected)
+    {
+        DeviceInfo.ProcessorFrequencyMHz = mhz;
+        DeviceInfo.ProcessorCount = cores;
+        DeviceInfo.SystemMemoryMB = mb;
+        Assert.Equal(expected, QualityController.GetDevicePerformanceByDeviceInfo());
+        Assert.Equal(expected, QualityController.GetDevicePerformanceByCPUName("Some Desktop CPU @ 9.99GHz"));
+    }
+}
