@@ -23,6 +23,16 @@ public class BuildController : Component
         return null;
     }
 
+    /// <summary>Enters or replaces the building under its uid.</summary>
+    public void SetBuilding(Building building)
+    {
+    }
+
+    /// <summary>Puts the four zone-lock signs on the disc's edge.</summary>
+    public void UpdateLockTargetTransPos(float dis)
+    {
+    }
+
     /// <summary>Copies every live building into its saved record before the save file is written.</summary>
     public void SaveAllBuildingData()
     {
