@@ -14,6 +14,7 @@ internal sealed record LaunchOptions
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
           --ui-demo           show the engine's UI drawing demo over the scene
+          --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
@@ -31,6 +32,8 @@ internal sealed record LaunchOptions
     public bool Bench { get; init; }
 
     public bool UiDemo { get; init; }
+
+    public bool DialogDemo { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -66,6 +69,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
+                    break;
+                case "--dialog-demo":
+                    options = options with { DialogDemo = true };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };

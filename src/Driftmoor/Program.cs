@@ -61,6 +61,10 @@ static void BuildScene(LaunchOptions options)
     {
         Driftmoor.Engine.UI.UiDemoScene.Build();
     }
+    if (options.DialogDemo)
+    {
+        DialogDemo.Build();
+    }
 }
 
 static void RunHeadless(LaunchOptions options)

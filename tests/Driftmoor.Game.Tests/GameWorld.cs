@@ -24,7 +24,10 @@ internal sealed class GameWorld : IDisposable
 
     public HeadlessHost Host { get; private set; } = null!;
 
-    public IEnumerable<string> Tips => Log.Where(line => line.StartsWith("[tip] ", StringComparison.Ordinal)).Select(line => line[6..]);
+    public IEnumerable<string> Tips => Log.Where(line => line.StartsWith(TipOpen, StringComparison.Ordinal)).Select(line => line[TipOpen.Length..^TipClose.Length]);
+
+    private const string TipOpen = "Tips:<color=#FFFFFF>";
+    private const string TipClose = "</color>";
 
     /// <summary>Ends the run as closing the window does and starts the next one on the same installation.</summary>
     public void Restart(long? startUnixMilliseconds = null)

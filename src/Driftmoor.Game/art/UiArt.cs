@@ -32,7 +32,7 @@ public static class UiArt
         {
             var events = new SceneObject("EventSystem");
             events.AddComponent<EventSystem>();
-            events.AddComponent<StandaloneInputModule>();
+            events.AddComponent<Vesk.StandaloneFallbackInputModule>();
         }
         var canvasObject = new SceneObject(name, new RectTransform());
         Canvas canvas = canvasObject.AddComponent<Canvas>();

@@ -1,6 +1,8 @@
 using System.Collections;
 using Driftmoor.Engine;
 using Driftmoor.Game;
+using Driftmoor.Game.Art;
+using Vesk.UISystem;
 
 /// <summary>
 /// The game's two scenes: the login scene it starts in and the home scene "Scenes/Home". The login scene's
@@ -28,6 +30,11 @@ public static class GameScenes
     {
         // The home music starts in this scene, so its clips must be known from the start.
         SoundArt.Register();
+        GameArt.EnsureRegistered();
+        if (!UIManager.HasRoot)
+        {
+            WindowArt.CreateRoot();
+        }
         new SceneObject("SDKManager").AddComponent<SDKManager>();
         new SceneObject("GameManager").AddComponent<GameManager>();
         LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();

@@ -8,12 +8,22 @@ public class GoodsDataManager : DataManagerInstance<GoodsDataManager>
     public Dictionary<int, int> m_ResourceAdvCount = new();
     public bool isInited;
 
-    /// <summary>The held amount of a resource in whole units; 0 when it is not positive.</summary>
-    public int GetResourceCountByResourceId(int id)
+    public override GoodsDataManager OnInit() => this;
+
+    // Stand-ins until the wallet lands: it holds nothing, knows no cap and ignores changes.
+    public int GetResourceCountByResourceId(int id) => 0;
+
+    public int GetResourceCountByResourceType(ResourceType type) => GetResourceCountByResourceId((int)type);
+
+    public float GetResourceRealCountByResourceId(int id) => 0f;
+
+    public int GetUpperLimitByResourceType(ResourceType type) => 0;
+
+    public void AddResourceCountByResourceId(int id, float count, ItemChangeType reason, bool isUpdateMain)
     {
-        // Stand-in until the wallet lands: nothing is held.
-        return 0;
     }
 
-    public override GoodsDataManager OnInit() => this;
+    public void CostResourceCountOfResourceId(int id, float count, ItemChangeType reason)
+    {
+    }
 }

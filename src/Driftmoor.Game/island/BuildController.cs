@@ -10,7 +10,7 @@ using Vesk;
 /// placed or moved: that copy is deferred to the return to the normal mode, and a file written meanwhile holds
 /// the previous records. Callers that remove a building delete it here and destroy its object themselves.
 /// </summary>
-public class BuildController : Component
+public class BuildController : IGetNoviceGuideObject
 {
     /// <summary>The registry of the home scene, or null outside it.</summary>
     public static BuildController? Instance { get; private set; }
@@ -58,6 +58,7 @@ public class BuildController : Component
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Instance = this;
         m_plane = new HorizontalPlane(RoadY);
         m_ProduceShowInterval = ConfigManager.Instance.GetFactor("Resource_add_time");
@@ -68,6 +69,7 @@ public class BuildController : Component
 
     protected override void OnDispose()
     {
+        base.OnDispose();
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

@@ -11,7 +11,7 @@ using Vesk.Core.Configs;
 /// "Road" and skip everything that belongs to a building. The two light listeners are the component's own and
 /// are removed when it is destroyed.
 /// </summary>
-public class Building : Component
+public class Building : INoviceGuideObject
 {
     public const string ROAD_NAME = "Road";
     public const string FIRE_PREFAB_PATH = "Prefabs/BuildingEffect/FireAnchor";
@@ -239,6 +239,36 @@ public class Building : Component
 
     /// <summary>True for a building none of whose side cells is joined to the home road network.</summary>
     public bool isBuildNeedBuildRoad() => !IsRoad() && GridManager.Instance is { } grid && grid.GetBuildSideRoad(this).Count == 0;
+
+    /// <summary>The option ids of the current level: always, then while idle or while upgrading.</summary>
+    public List<int> getOperationIds()
+    {
+        var ids = new List<int>();
+        if (GetCurrLvBuildingUpgradConfig() is not { } row)
+        {
+            return ids;
+        }
+        ids.AddRange(row.condition_value0);
+        if (BuildingStatus == BuildingStatus.Idle)
+        {
+            ids.AddRange(row.condition_value1);
+        }
+        else if (BuildingStatus == BuildingStatus.LvUpStatus)
+        {
+            ids.AddRange(row.condition_value2);
+        }
+        return ids;
+    }
+
+    public List<BuildingOperationConfig> GetBuildingOperationConfigs() =>
+        getOperationIds().Select(BuildingConfigs.GetBuildingOperationConfigById).OfType<BuildingOperationConfig>().ToList();
+
+    /// <summary>The tap on the state bubble.</summary>
+    public void OnClickFollowCallBack()
+    {
+        // Stand-in until the state bubble lands: paving, construction, dolphin help and soldier collection start here.
+        ShowBuildStateIcon();
+    }
 
     public void SetBoardGrids(List<Vector2Int> grids)
     {

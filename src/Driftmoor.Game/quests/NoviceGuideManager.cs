@@ -2,7 +2,7 @@ using Vesk;
 
 /// <summary>
 /// The tutorial service. Only what other parts already ask of it lives here so far: whether the tutorial is
-/// switched on, and whether the day–night clock may run.
+/// switched on, whether a guide runs or blocks the option menu, and whether the day–night clock may run.
 /// </summary>
 public class NoviceGuideManager : Singleton<NoviceGuideManager>
 {
@@ -19,5 +19,19 @@ public class NoviceGuideManager : Singleton<NoviceGuideManager>
     public void OnEnterGame()
     {
         // Stand-in until the tutorial lands: it has no events to subscribe yet.
+    }
+
+    /// <summary>True while a guide is being executed.</summary>
+    public bool IsGuiding()
+    {
+        // Stand-in until the tutorial lands: no guide ever runs.
+        return false;
+    }
+
+    /// <summary>True while the running step forces a click on an option button of the building option menu.</summary>
+    public bool IsGuidingOption()
+    {
+        // Stand-in until the tutorial lands.
+        return false;
     }
 }

@@ -36,7 +36,10 @@ public sealed class LocalDataManagerTests : IDisposable
         ResetManagers();
     }
 
-    private IEnumerable<string> Tips => m_Log.Where(line => line.StartsWith("[tip] ", StringComparison.Ordinal)).Select(line => line[6..]);
+    private const string TipOpen = "Tips:<color=#FFFFFF>";
+    private const string TipClose = "</color>";
+
+    private IEnumerable<string> Tips => m_Log.Where(line => line.StartsWith(TipOpen, StringComparison.Ordinal)).Select(line => line[TipOpen.Length..^TipClose.Length]);
 
     private string SavePath => LocalDataManager.GetFilePath(Uid);
 

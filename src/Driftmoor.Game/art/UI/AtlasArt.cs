@@ -1,0 +1,121 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Quorvel.TexturePacker;
+
+namespace Driftmoor.Game.Art;
+
+/// <summary>
+/// The game's sprite atlases, drawn at start-up: "UI/Atlas/Common" holds the state bubbles, option buttons and
+/// resource icons; "UI/Atlas/Icons" the building, quest, monster, museum and portrait icons the tables name. Each
+/// icon is a rounded badge in its own colour with a simple shape on it.
+/// </summary>
+public static class AtlasArt
+{
+    public const string CommonPath = "UI/Atlas/Common";
+    public const string IconsPath = "UI/Atlas/Icons";
+
+    private static readonly (string Name, Color Color, int Shape)[] s_Common =
+    [
+        ("building_jzxq_icon_jq", new Color(0.55f, 0.5f, 0.45f), 2),
+        ("building_jzxq_icon_jz", new Color(0.95f, 0.62f, 0.2f), 1),
+        ("building_jz_icon_xl", new Color(0.85f, 0.3f, 0.25f), 3),
+        ("building_jzxq_icon_haitun", new Color(0.3f, 0.7f, 0.95f), 0),
+        ("building_jz_icon_shiqu", new Color(0.4f, 0.75f, 0.35f), 1),
+        ("common_icon_shiwu", new Color(0.85f, 0.35f, 0.3f), 0),
+        ("common_icon_shui", new Color(0.3f, 0.6f, 0.95f), 0),
+        ("common_icon_shiyou", new Color(0.2f, 0.2f, 0.22f), 0),
+        ("opt_info", new Color(0.3f, 0.6f, 0.9f), 0),
+        ("opt_upgrade", new Color(0.35f, 0.75f, 0.3f), 3),
+        ("opt_speedup", new Color(0.95f, 0.75f, 0.2f), 2),
+        ("opt_train", new Color(0.85f, 0.3f, 0.25f), 3),
+        ("opt_transport", new Color(0.6f, 0.45f, 0.3f), 1),
+        ("opt_relocate", new Color(0.5f, 0.55f, 0.85f), 2),
+        ("icon_power", new Color(0.9f, 0.35f, 0.3f), 3),
+        ("icon_time", new Color(0.55f, 0.7f, 0.9f), 0),
+        ("icon_soldier", new Color(0.8f, 0.3f, 0.25f), 3),
+        ("icon_gem", new Color(0.35f, 0.85f, 0.95f), 2),
+        ("icon_gold", new Color(1f, 0.8f, 0.2f), 0),
+        ("icon_meat", new Color(0.85f, 0.35f, 0.3f), 0),
+        ("icon_water", new Color(0.3f, 0.6f, 0.95f), 0),
+        ("icon_oil", new Color(0.2f, 0.2f, 0.22f), 0),
+        ("icon_elec", new Color(1f, 0.9f, 0.3f), 3),
+        ("icon_wood", new Color(0.6f, 0.42f, 0.22f), 1),
+        ("icon_iron", new Color(0.6f, 0.62f, 0.66f), 1),
+        ("icon_people", new Color(0.95f, 0.7f, 0.55f), 0),
+        ("res_gem", new Color(0.35f, 0.85f, 0.95f), 2),
+        ("res_gold", new Color(1f, 0.8f, 0.2f), 0),
+        ("res_meat", new Color(0.85f, 0.35f, 0.3f), 0),
+        ("res_water", new Color(0.3f, 0.6f, 0.95f), 0),
+        ("res_oil", new Color(0.2f, 0.2f, 0.22f), 0),
+        ("res_elec", new Color(1f, 0.9f, 0.3f), 3),
+        ("res_wood", new Color(0.6f, 0.42f, 0.22f), 1),
+        ("res_iron", new Color(0.6f, 0.62f, 0.66f), 1),
+        ("res_people", new Color(0.95f, 0.7f, 0.55f), 0),
+    ];
+
+    private static readonly string[] s_Icons =
+    [
+        "build_barracks", "build_canteen", "build_castle", "build_dredger", "build_farm", "build_granary", "build_master", "build_tower",
+        "build_vault", "build_well", "build_worker", "build_battleship", "build_workerhouse", "build_workerhome", "build_derrick",
+        "build_powerplant", "build_sawmill", "build_watertower", "build_oiltank", "build_battery", "build_lumberyard",
+        "build_ironstore", "build_dolphinpool",
+        "cat_production", "cat_road", "cat_town", "cat_unroad", "cat_storage", "cat_army", "chapter_1", "quest_build", "quest_upgrade",
+        "monster_crab", "monster_serpent", "museum_bottle", "museum_compass", "pic_ilse",
+        "head_1", "head_2", "head_3", "pic_1", "pic_2", "pic_3",
+    ];
+
+    public static void Register()
+    {
+        AssetCatalogue.Register(CommonPath, () => Atlas("Common", s_Common));
+        AssetCatalogue.Register(IconsPath, () => Atlas("Icons", s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray()));
+    }
+
+    /// <summary>Both atlases, in the order every loader searches them.</summary>
+    public static SpriteAtlas[] All() => [AssetCatalogue.Load<SpriteAtlas>(CommonPath)!, AssetCatalogue.Load<SpriteAtlas>(IconsPath)!];
+
+    private static SpriteAtlas Atlas(string tag, (string Name, Color Color, int Shape)[] entries)
+    {
+        var atlas = new SpriteAtlas(tag, entries.Select(e => Badge(e.Name, e.Color, e.Shape)).ToArray());
+        atlas.OnActivated();
+        return atlas;
+    }
+
+    private static Color Hue(string name)
+    {
+        int h = 0;
+        foreach (char c in name)
+        {
+            h = h * 31 + c;
+        }
+        float t = (h & 0xffff) / 65535f;
+        return new Color(0.45f + 0.5f * MathF.Abs(MathF.Sin(t * 6.3f)), 0.45f + 0.5f * MathF.Abs(MathF.Sin(t * 6.3f + 2.1f)), 0.45f + 0.5f * MathF.Abs(MathF.Sin(t * 6.3f + 4.2f)));
+    }
+
+    /// <summary>A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow.</summary>
+    private static Sprite Badge(string name, Color color, int shape)
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { Name = name };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f - r, y + 0.5f - r);
+                float d = p.Length();
+                float a = Math.Clamp(r - d, 0f, 1f);
+                bool mark = shape switch
+                {
+                    0 => d < r * 0.32f,
+                    1 => MathF.Abs(p.X) < r * 0.36f && MathF.Abs(p.Y) < r * 0.36f,
+                    2 => MathF.Abs(p.X) + MathF.Abs(p.Y) < r * 0.5f,
+                    _ => (p.Y > -r * 0.1f && MathF.Abs(p.X) < (r * 0.45f - p.Y) * 0.9f && p.Y < r * 0.45f) || (MathF.Abs(p.X) < r * 0.14f && p.Y > -r * 0.45f && p.Y <= -r * 0.1f),
+                };
+                Color c = d > r - 4 ? color * new Color(0.7f, 0.7f, 0.7f) : mark ? Color.White : color;
+                t.SetPixel(x, y, c with { A = a });
+            }
+        }
+        t.Apply();
+        return new Sprite(t) { Name = name };
+    }
+}

@@ -1,0 +1,26 @@
+using Vesk;
+
+/// <summary>The tutorial's step executor: it takes the targets that windows and world objects report.</summary>
+public class NoviceGuideStepExecuter : Singleton<NoviceGuideStepExecuter>
+{
+    // Stand-ins until the tutorial's step executor lands: every report is taken and nothing follows.
+    public void OnGuideUIObjectFinded(object? obj)
+    {
+    }
+
+    public void OnForceClick()
+    {
+    }
+
+    public void OnGuideObjClick(object? obj)
+    {
+    }
+
+    public void OnPanelOpened(IGetNoviceGuideObject panel)
+    {
+    }
+
+    public void OnBuildBubbleFinded(IGetNoviceGuideObject bubble)
+    {
+    }
+}

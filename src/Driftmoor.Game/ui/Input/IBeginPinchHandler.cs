@@ -1,0 +1,8 @@
+using Driftmoor.Engine.UI;
+
+namespace Vesk;
+
+public interface IBeginPinchHandler : IEventSystemHandler
+{
+    void OnBeginPinch(PinchEventData eventData);
+}
