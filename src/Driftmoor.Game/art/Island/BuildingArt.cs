@@ -127,7 +127,7 @@ public static class BuildingArt
         int stage = cut > 0 && int.TryParse(res[(cut + 1)..], out int s) ? s : 1;
         var kit = new ModelKit();
         var lights = new List<Vector3>();
-        float g = 0.15f + 0.05f * stage;
+        float g = 0.2f + 0.05f * stage;
         ModelKit Ground(float half, Color color) => kit.Box(color, 0f, 0f, 0f, half * 2f, g, half * 2f);
         switch (key)
         {

@@ -18,7 +18,9 @@ public static class HomeIslandArt
         BuildingArt.Register(BuildingArt.ModelNames());
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
-        SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(WaterArt.Path)!);
+        // The buildings stand on y = 0, so the sea lies lower than the waves reach.
+        SceneObject sea = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(WaterArt.Path)!);
+        sea.Transform.Position += new Vector3(0f, -1.3f, 0f);
 
         var island = new SceneObject("Island");
         IslandGround ground = island.AddComponent<IslandGround>();
@@ -26,7 +28,7 @@ public static class HomeIslandArt
         SceneObject shore = Disc(island, "Shore", PlaceholderIsland.Sand * new Color(0.9f, 0.88f, 0.82f), -0.2f, 1.2f);
         shore.Transform.SetParent(ground.Sand, false);
         shore.Transform.LocalScale = new Vector3(1.06f, 1f, 1.06f);
-        ground.Grass = Disc(island, "Grass", PlaceholderIsland.Grass, 0.05f, 0.2f).Transform;
+        ground.Grass = Disc(island, "Grass", PlaceholderIsland.Grass, 0.02f, 0.2f).Transform;
 
         var grid = new SceneObject("GridManager");
         grid.AddComponent<GridManager>();
