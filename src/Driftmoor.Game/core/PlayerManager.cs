@@ -32,7 +32,7 @@ public class PlayerManager : Singleton<PlayerManager>
         Log.Info(string.Format("[战力{0}]建筑：{1}, 士兵：{2}", total, buildingPower, soldierPower));
         if (m_Power > 0 && m_Power < total)
         {
-            // Stand-in until the window functions land: "PowerChangePanel" opens here with the gain.
+            VeskUtility.OpenView("PowerChangePanel", total - m_Power);
         }
         m_Power = total;
         PlayerDataManager.Instance.m_Power = total;
