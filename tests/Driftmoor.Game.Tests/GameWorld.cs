@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Data;
 
 namespace Driftmoor.Game.Tests;
 
@@ -78,8 +79,27 @@ internal sealed class GameWorld : IDisposable
         Network.ReachableOverride = true;
     }
 
+    /// <summary>Fresh, empty saved data managers: the state a run has before any save is loaded.</summary>
+    internal static void ResetDataManagers()
+    {
+        BuildingDataManager.Instance = new BuildingDataManager();
+        MissionDataManager.Instance = new MissionDataManager();
+        PlayerDataManager.Instance = new PlayerDataManager();
+        GoodsDataManager.Instance = new GoodsDataManager();
+        UnlockZoneDataManager.Instance = new UnlockZoneDataManager();
+        JobDataManager.Instance = new JobDataManager();
+        SoldierDataManager.Instance = new SoldierDataManager();
+        FlotageDataManager.Instance = new FlotageDataManager();
+        NoviceGuideDataManager.Instance = new NoviceGuideDataManager();
+        MonsterDataManager.Instance = new MonsterDataManager();
+        ChapterTaskDataManager.Instance = new ChapterTaskDataManager();
+        DolphinDataManager.Instance = new DolphinDataManager();
+        HeroDataManager.Instance = new HeroDataManager();
+    }
+
     private static void Forget()
     {
+        ResetDataManagers();
         AnalyticsService.ResetForTests();
         Singleton<ActionManager>.UnInitialize();
         Singleton<LoginManager>.UnInitialize();

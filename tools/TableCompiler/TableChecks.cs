@@ -14,6 +14,11 @@ public sealed class TableChecks
     private readonly HashSet<int>? m_ResourceIds;
     private readonly HashSet<int>? m_BuildingIds;
     private readonly HashSet<int>? m_UpgradeIds;
+    private readonly HashSet<int>? m_CategoryIds;
+    private readonly HashSet<int>? m_InfoIds;
+
+    /// <summary>The option ids the game dispatches (its building operation types).</summary>
+    private static readonly HashSet<int> s_OperationTypes = [1, 2, 4, 6, 7, 10];
 
     private TableChecks(IReadOnlyDictionary<string, IConfigArray> tables, CompileResult result)
     {
@@ -22,6 +27,8 @@ public sealed class TableChecks
         m_ResourceIds = Get<CurrencyConfigArray>()?.items.Select(r => r.id).ToHashSet();
         m_BuildingIds = Get<BuildingConfigArray>()?.items.Select(r => r.id).ToHashSet();
         m_UpgradeIds = Get<BuildingUpgradeConfigArray>()?.items.Select(r => r.id).ToHashSet();
+        m_CategoryIds = Get<CategoryConfigArray>()?.items.Select(r => r.id).ToHashSet();
+        m_InfoIds = Get<BuildingInfoConfigArray>()?.items.Select(r => r.id).ToHashSet();
     }
 
     public static void Run(IReadOnlyDictionary<string, IConfigArray> tables, CompileResult result)
@@ -30,6 +37,10 @@ public sealed class TableChecks
         checks.UniqueIds();
         checks.Buildings();
         checks.Upgrades();
+        checks.LevelRuns();
+        checks.BuildCounts();
+        checks.Options();
+        checks.Zones();
         checks.BuildingInfos();
         checks.Currencies();
         checks.Factors();
@@ -75,6 +86,34 @@ public sealed class TableChecks
             if (PackedText.ParsePairs(row.camp_with_building_count, ',', out string? problem) is null)
             {
                 Refuse("BuildingConfig", i, row, "camp_with_building_count", problem!);
+            }
+            // The scaffolding, the move markers and the first-run cells exist for square 2 × 2 and 4 × 4 footprints only.
+            if (row.occupy.Count != 2 || row.occupy[0] != row.occupy[1] || row.occupy[0] is not (2 or 4))
+            {
+                Refuse("BuildingConfig", i, row, "occupy", "must be [2, 2] or [4, 4]");
+            }
+            if (row.title_offset.Count != 2)
+            {
+                Refuse("BuildingConfig", i, row, "title_offset", "must hold two entries (x, y)");
+            }
+            if (row.opt_offset.Count != 2)
+            {
+                Refuse("BuildingConfig", i, row, "opt_offset", "must hold two entries (x, y)");
+            }
+            if (row.max_level is < 1 or > 99)
+            {
+                Refuse("BuildingConfig", i, row, "max_level", "must lie from 1 to 99: the level sign shows two digits");
+            }
+            if (m_CategoryIds is not null && !m_CategoryIds.Contains(row.category))
+            {
+                Refuse("BuildingConfig", i, row, "category", "no category " + row.category + " in CategoryConfig");
+            }
+            if (m_InfoIds is not null)
+            {
+                foreach (int info in row.build_infos.Where(info => !m_InfoIds.Contains(info)))
+                {
+                    Refuse("BuildingConfig", i, row, "build_infos", "no line " + info + " in BuildingInfoConfig");
+                }
             }
         }
     }
@@ -125,6 +164,169 @@ public sealed class TableChecks
             }
         }
     }
+
+    /// <summary>Every building type has one row per level from 0 to its highest, together and in order.</summary>
+    private void LevelRuns()
+    {
+        if (Get<BuildingConfigArray>() is not { } buildings || Get<BuildingUpgradeConfigArray>() is not { } upgrades)
+        {
+            return;
+        }
+        const string table = "BuildingUpgradeConfig";
+        var maxLevels = new Dictionary<int, int>();
+        foreach (BuildingConfig row in buildings.items)
+        {
+            maxLevels.TryAdd(row.id, row.max_level);
+        }
+        var finished = new HashSet<int>();
+        int current = 0;
+        int expected = 0;
+        for (int i = 0; i < upgrades.items.Count; i++)
+        {
+            BuildingUpgradeConfig row = upgrades.items[i];
+            if (row.build_id != current)
+            {
+                if (current != 0)
+                {
+                    finished.Add(current);
+                }
+                if (finished.Contains(row.build_id))
+                {
+                    Refuse(table, i, row, "build_id", "the rows of building " + row.build_id + " must stand together");
+                }
+                current = row.build_id;
+                expected = 0;
+            }
+            if (row.level != expected)
+            {
+                Refuse(table, i, row, "level", "building " + row.build_id + " needs level " + expected + " here: levels run 0, 1, 2, … without gaps");
+            }
+            expected = row.level + 1;
+            if (maxLevels.TryGetValue(row.build_id, out int max) && row.level > max)
+            {
+                Refuse(table, i, row, "level", "above the max_level " + max + " of building " + row.build_id);
+            }
+        }
+        var lastLevels = upgrades.items.GroupBy(r => r.build_id).ToDictionary(g => g.Key, g => g.Max(r => r.level));
+        for (int i = 0; i < buildings.items.Count; i++)
+        {
+            BuildingConfig row = buildings.items[i];
+            if (!lastLevels.TryGetValue(row.id, out int last) || last < row.max_level)
+            {
+                Refuse("BuildingConfig", i, row, "max_level", "BuildingUpgradeConfig has no row for level " + (lastLevels.TryGetValue(row.id, out last) ? last + 1 : 0) + " of this building");
+            }
+        }
+    }
+
+    /// <summary>Every building lists its allowed count for every castle level, since an unlisted level allows none.</summary>
+    private void BuildCounts()
+    {
+        if (Get<BuildingConfigArray>() is not { } buildings)
+        {
+            return;
+        }
+        int castleId = Factor("CastleId") ?? 10001;
+        if (buildings.items.FirstOrDefault(r => r.id == castleId) is not { } castle)
+        {
+            return;
+        }
+        for (int i = 0; i < buildings.items.Count; i++)
+        {
+            BuildingConfig row = buildings.items[i];
+            if (PackedText.ParsePairs(row.camp_with_building_count, ',', out _) is not { } pairs)
+            {
+                continue;
+            }
+            var listed = pairs.Select(p => p.Item1).ToHashSet();
+            List<int> missing = Enumerable.Range(1, Math.Max(castle.max_level, 0)).Where(lv => !listed.Contains(lv)).ToList();
+            if (missing.Count > 0)
+            {
+                Refuse("BuildingConfig", i, row, "camp_with_building_count", "lists no count for castle level " + string.Join(", ", missing));
+            }
+        }
+        foreach (string name in new[] { "CastleId", "WorkerHomeId" })
+        {
+            if (Factor(name) is { } id && m_BuildingIds?.Contains(id) == false)
+            {
+                m_Result.Errors.Add("FactorConfig.json: " + name + " names no building " + id + " in BuildingConfig");
+            }
+        }
+    }
+
+    /// <summary>Option rows carry the ids the game dispatches, and level rows offer only options that have a row.</summary>
+    private void Options()
+    {
+        if (Get<BuildingOperationConfigArray>() is not { } options)
+        {
+            return;
+        }
+        for (int i = 0; i < options.items.Count; i++)
+        {
+            if (!s_OperationTypes.Contains(options.items[i].id))
+            {
+                Refuse("BuildingOperationConfig", i, options.items[i], "id", "is no option the game knows (" + string.Join(", ", s_OperationTypes) + ")");
+            }
+        }
+        if (Get<BuildingUpgradeConfigArray>() is not { } upgrades)
+        {
+            return;
+        }
+        var known = options.items.Select(r => r.id).ToHashSet();
+        for (int i = 0; i < upgrades.items.Count; i++)
+        {
+            BuildingUpgradeConfig row = upgrades.items[i];
+            foreach ((string column, List<int> ids) in new[] { ("condition_value0", row.condition_value0), ("condition_value1", row.condition_value1), ("condition_value2", row.condition_value2) })
+            {
+                foreach (int id in ids.Where(id => !known.Contains(id)))
+                {
+                    Refuse("BuildingUpgradeConfig", i, row, column, "no option " + id + " in BuildingOperationConfig");
+                }
+            }
+        }
+    }
+
+    /// <summary>The zone rows: a free first zone with id 0 (a castle not yet built), then ascending castle levels from 2.</summary>
+    private void Zones()
+    {
+        if (Get<UnlockZoneConfigArray>() is not { } zones)
+        {
+            return;
+        }
+        const string table = "UnlockZoneConfig";
+        for (int i = 0; i < zones.items.Count; i++)
+        {
+            UnlockZoneConfig row = zones.items[i];
+            if (i == 0)
+            {
+                if (row.id != 0)
+                {
+                    Refuse(table, i, row, "id", "the first zone is a new player's, with id 0");
+                }
+                if (row.resource_conditions.Count > 0)
+                {
+                    Refuse(table, i, row, "resource_conditions", "the first zone is open from the start and costs nothing");
+                }
+            }
+            else
+            {
+                UnlockZoneConfig before = zones.items[i - 1];
+                if (row.id < 2 || row.id <= before.id)
+                {
+                    Refuse(table, i, row, "id", "zone ids after the first ascend from 2 (the castle level each needs)");
+                }
+                if (row.diameter < before.diameter)
+                {
+                    Refuse(table, i, row, "diameter", "a later zone never shrinks the disc");
+                }
+            }
+            if (row.diameter is < 1 or > 80)
+            {
+                Refuse(table, i, row, "diameter", "must lie from 1 to 80 cells");
+            }
+        }
+    }
+
+    private int? Factor(string name) => Get<FactorConfigArray>()?.items.FirstOrDefault(r => r.name == name)?.value;
 
     private void BuildingInfos()
     {

@@ -43,11 +43,11 @@ public static class GameScenes
         LoginScreenArt.Build(save);
     }
 
-    /// <summary>The home scene: the placeholder island until the island itself lands, made over a few frames.</summary>
+    /// <summary>The home scene: the island with its grid and buildings, made over a few frames.</summary>
     private static IEnumerator BuildHome(Scene scene)
     {
         yield return 0.3f;
-        PlaceholderIsland.Build();
+        HomeIslandArt.Build();
         yield return 0.7f;
     }
 }

@@ -1,4 +1,11 @@
-/// <summary>The saved building records and building-related counters of the island.</summary>
+using Driftmoor.Engine;
+using Vesk;
+
+/// <summary>
+/// The saved building records and building-related counters of the island. The records are keyed by uid and
+/// refreshed from the live buildings before each save; a new save gets the castle (uid −99, level 0, at the
+/// island's centre) and the first builder's lodge (uid −1, level 1) in <see cref="OnInit"/>.
+/// </summary>
 [Serializable]
 public class BuildingDataManager : DataManagerInstance<BuildingDataManager>
 {
@@ -30,14 +37,106 @@ public class BuildingDataManager : DataManagerInstance<BuildingDataManager>
     /// <summary>Scratch list of the quest checks; saved, holding the result of the most recent check.</summary>
     public List<BuildingData> m_reusedList = new();
 
+    public Dictionary<int, BuildingData> BuildingDic => m_buildingDic;
+
+    public bool BuildBuildingTodayIsClick
+    {
+        get => m_buildBuildingTodayIsClick && buildBuildingLastOnClickDayTime == Clock.LocalNow.Day;
+        set
+        {
+            if (value)
+            {
+                buildBuildingLastOnClickDayTime = Clock.LocalNow.Day;
+            }
+            m_buildBuildingTodayIsClick = value;
+        }
+    }
+
+    public override BuildingDataManager OnInit()
+    {
+        BuildingIsInited = false;
+        Messenger.AddListener(MessengerType.BUILDING_CONTROLLER_INITED, BuildingInited);
+        LoadInitBuildings();
+        return this;
+    }
+
+    private void BuildingInited() => BuildingIsInited = true;
+
+    /// <summary>A save without the first lodge gets the two starting buildings.</summary>
+    private void LoadInitBuildings()
+    {
+        if (m_buildingDic.ContainsKey(initWorkerHomeUID))
+        {
+            return;
+        }
+        long now = TimeUtils.UnixTimeSeconds;
+        int castleId = ConfigManager.Instance.GetFactor("CastleId");
+        m_buildingDic[initWorkerCastleUID] = new BuildingData
+        {
+            uid = initWorkerCastleUID,
+            buildingId = castleId,
+            lv = 0,
+            name = BuildingConfigs.GetUpgradeConfig(castleId, 0)?.res ?? "",
+            isNearRoad = true,
+            createTime = now,
+        };
+        int homeId = ConfigManager.Instance.GetFactor("WorkerHomeId");
+        m_buildingDic[initWorkerHomeUID] = new BuildingData
+        {
+            uid = initWorkerHomeUID,
+            buildingId = homeId,
+            lv = 1,
+            name = BuildingConfigs.GetUpgradeConfig(homeId, 1)?.res ?? "",
+            x = -8f,
+            z = 16f,
+            isNearRoad = true,
+            createTime = now,
+            isWorkerHome = true,
+        };
+    }
+
+    /// <summary>Replaces the building's record with a fresh copy of it.</summary>
+    public void SetBuildingData(Building building) => m_buildingDic[building.UID] = building.GetBuildingData();
+
+    public void DelBuildingData(int uid) => m_buildingDic.Remove(uid);
+
+    /// <summary>The records of a type in map order, in the given list (emptied first) or a new one.</summary>
+    public List<BuildingData> GetBuildingDataByType(int buildingType, List<BuildingData>? list = null)
+    {
+        list ??= new List<BuildingData>();
+        list.Clear();
+        list.AddRange(m_buildingDic.Values.Where(data => data.buildingId == buildingType));
+        return list;
+    }
+
     /// <summary>The main castle's level: from the live castle once the registry is ready, else from the saved records.</summary>
     public int GetMainCastleLv()
     {
-        // Stand-in until the building registry lands: no castle exists yet.
+        if (BuildingIsInited && BuildController.Instance?.GetMainCastle() is { } castle)
+        {
+            return castle.lv;
+        }
+        return GetMainCastleLvFromData();
+    }
+
+    public int GetMainCastleLvFromData() => m_buildingDic.Values.FirstOrDefault(data => data.buildingId == (int)BuildingType.MainCastle)?.lv ?? 0;
+
+    public int GetWorkerIdByBuildingUid(int uid) => BuildingUidAndWorkerIdDic.TryGetValue(uid, out int worker) ? worker : 0;
+
+    public int GetBuildingUidByWorkerId(int workerId)
+    {
+        foreach ((int uid, int worker) in BuildingUidAndWorkerIdDic)
+        {
+            if (worker == workerId)
+            {
+                return uid;
+            }
+        }
         return 0;
     }
 
-    // Stand-in until the building registry lands: the starting castle and worker house and the
-    // "BUILDING_CONTROLLER_INITED" subscription come with it.
-    public override BuildingDataManager OnInit() => this;
+    public void AddBuildingUidAndWorkerIdInfo(int buildingUid, int workerId) => BuildingUidAndWorkerIdDic[buildingUid] = workerId;
+
+    /// <summary>Forgets every record (the developer reset).</summary>
+    public void Clear() => m_buildingDic.Clear();
 }

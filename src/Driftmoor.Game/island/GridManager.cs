@@ -1,21 +1,490 @@
 using System.Numerics;
+using System.Text;
 using Driftmoor.Engine;
+using Vesk;
 
-/// <summary>The island grid of the home scene.</summary>
-public class GridManager : Component
+/// <summary>
+/// The island floor: 80 × 80 cells of 4 world units, each holding a code (mist, goods, free, road, monster,
+/// building), and the distance field to the home road network (<see cref="GridField"/>). Cell x runs along world
+/// x and y along world z; cell (x, y) is centred on world (−158 + 4x, 0.5, −158 + 4y). The home block is cells
+/// 37 … 42 in both axes: its inner 4 × 4 cells are the castle and always hold <see cref="Building"/>, the ring
+/// around them is the castle road. Writers of footprints rebuild the field themselves (or ask for it), because
+/// a rebuild is a pass over the whole grid.
+/// </summary>
+public partial class GridManager : Component
 {
+    public const float GRID_SIZE = 4.0f;
+    public const int SQUARE_SIZE = 80;
+    public const int BASE_SIZE = 6;
+
+    public const int Blocker = -2;
+    public const int Obstacle = -1;
+    public const int Air = 0;
+    public const int Road = 1;
+    public const int Monster = 2;
+    public const int Building = 100;
+
+    public const float fullLockTarDistance = 24.0f;
+
     public static GridManager? Instance { get; private set; }
 
-    protected override void OnCreate() => Instance = this;
+    /// <summary>Debug display of the grid; set in the scene, read by nothing.</summary>
+    public SceneObject? GridPlaneGo;
+    public SceneObject? TextPlaneGo;
+    public SceneObject? GridText;
+    public bool ShowField;
+
+    public Vector3 m_initPos;
+    public int[,] Grids = new int[SQUARE_SIZE, SQUARE_SIZE];
+    public GridField m_field = new(SQUARE_SIZE, SQUARE_SIZE);
+    public Vector2 m_centerPos;
+    public bool isCenterPosDirty = true;
+
+    /// <summary>The mist plane over the locked part of the island.</summary>
+    public MeshRenderer? LockArea;
+    public Material? m_LockAreaMat;
+
+    public List<RectInfo>? results;
+    public int[] heights = new int[SQUARE_SIZE];
+
+    private readonly Stack<int> m_Stack = new(SQUARE_SIZE);
+    private readonly int[] m_LeftLower = new int[SQUARE_SIZE];
+    private readonly int[] m_RightLower = new int[SQUARE_SIZE];
+
+    public Material? LockAreaMat => m_LockAreaMat ??= LockArea?.Material;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        m_initPos = new Vector3(-158f, 0f, -158f);
+        m_field = new GridField(SQUARE_SIZE, SQUARE_SIZE);
+        isCenterPosDirty = true;
+        // Stand-in until zone unlocking lands: the area-unlock shortcut is registered with its handler.
+        Messenger.AddListener(MessengerType.ON_DAY_NIGHT_SWITCHED, OnDayNightSwitched);
+        OnDayNightSwitched();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        ClearAll();
+        RefreshUnlockZone(true);
+    }
 
     protected override void OnDispose()
     {
+        Messenger.RemoveListener(MessengerType.ON_DAY_NIGHT_SWITCHED, OnDayNightSwitched);
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
     }
 
-    /// <summary>The world position of a cell: 4 units a cell from (−158, 0.5, −158).</summary>
-    public Vector3 GetPositionByGrid(Vector2Int grid) => new(-158f + 4f * grid.x, 0.5f, -158f + 4f * grid.y);
+    private void OnDayNightSwitched()
+    {
+        bool night = DayNightController.current == DayNightController.DayNightType.Night;
+        LockAreaMat?.SetColor("_Color", night ? new Color(0.55f, 0.55f, 0.55f, 1f) : Color.White);
+    }
+
+    // ---- cell codes ----
+
+    public bool IsRoad(int x, int y) => Grids[x, y] == Road;
+
+    public bool IsEmptyGrid(int x, int y) => Grids[x, y] == Air;
+
+    public bool IsNotEmpty(int x, int y) => !IsEmptyGrid(x, y);
+
+    public bool IsBuilding(int x, int y) => Grids[x, y] > Road;
+
+    public bool IsNonRoadBuilding(int x, int y) => Grids[x, y] > Road;
+
+    public bool IsObstacle(int x, int y) => Grids[x, y] < Air;
+
+    public bool IsHomeZone(int x, int y) => IsHomeBlock(x, y);
+
+    public bool isCastleGrid(int x, int y) => IsCastleCore(x, y);
+
+    public bool isCastleRoad(int x, int y) => IsHomeBlock(x, y) && !IsCastleCore(x, y);
+
+    public bool HasARoadToHome(int x, int y) => m_field[x, y] == 0;
+
+    public bool CheckIsGridUnlocked(int x, int y) => GetGridDistanceToCenter(new Vector2Int(x, y)) <= GetUnlockZoneRadius();
+
+    public static bool IsHomeBlock(int x, int y) => x >= 37 && x <= 42 && y >= 37 && y <= 42;
+
+    public static bool IsCastleCore(int x, int y) => x >= 38 && x <= 41 && y >= 38 && y <= 41;
+
+    // ---- conversions ----
+
+    public Vector3 GetPositionByGrid(int x, int y) => new(m_initPos.X + GRID_SIZE * x, 0.5f, m_initPos.Z + GRID_SIZE * y);
+
+    public Vector3 GetPositionByGrid(Vector2Int grid) => GetPositionByGrid(grid.x, grid.y);
+
+    /// <summary>The cell under a world point; each axis is truncated towards zero, so points just left of the grid fall in cell 0.</summary>
+    public Vector2Int GetGridByPosition(Vector3 position) =>
+        new((int)((position.X + 2f - m_initPos.X) * 0.25f), (int)((position.Z + 2f - m_initPos.Z) * 0.25f));
+
+    /// <summary>The cell under world (x, z) given as (x, y).</summary>
+    public Vector2Int GetGridByPosition(Vector2 position) => GetGridByPosition(new Vector3(position.X, 0f, position.Y));
+
+    // ---- writes ----
+
+    /// <summary>The castle block: its ring becomes road, its core building.</summary>
+    public void InitGrids()
+    {
+        for (int x = 37; x <= 42; x++)
+        {
+            for (int y = 37; y <= 42; y++)
+            {
+                Grids[x, y] = IsCastleCore(x, y) ? Building : Road;
+            }
+        }
+    }
+
+    /// <summary>Every cell outside the unlocked disc becomes mist; the others keep their codes.</summary>
+    public void ClearAll()
+    {
+        float radius = GetUnlockZoneRadius();
+        for (int x = 0; x < SQUARE_SIZE; x++)
+        {
+            for (int y = 0; y < SQUARE_SIZE; y++)
+            {
+                if (GetGridDistanceToCenter(new Vector2Int(x, y)) > radius)
+                {
+                    Grids[x, y] = Blocker;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes (<paramref name="set"/>) or clears the building's footprint; castle-core cells always stay building.
+    /// A written non-road building is entered in the registry and refreshes its state bubble.
+    /// </summary>
+    public void SetBuildingGrid(Building building, bool set, bool buildGrid)
+    {
+        Vector2Int p = building.GridPos;
+        bool isRoad = building.IsRoad();
+        float radius = GetUnlockZoneRadius();
+        for (int x = p.x; x < p.x + building.Length; x++)
+        {
+            for (int y = p.y; y < p.y + building.Width; y++)
+            {
+                if (x < 0 || y < 0 || x >= SQUARE_SIZE || y >= SQUARE_SIZE)
+                {
+                    continue;
+                }
+                if (IsCastleCore(x, y))
+                {
+                    Grids[x, y] = Building;
+                }
+                else if (set)
+                {
+                    Grids[x, y] = isRoad ? Road : Building;
+                }
+                else
+                {
+                    Grids[x, y] = GetGridDistanceToCenter(new Vector2Int(x, y)) <= radius ? Air : Blocker;
+                }
+            }
+        }
+        if (set)
+        {
+            m_field.UpdateBounds(building);
+        }
+        if (buildGrid)
+        {
+            Build();
+        }
+        if (set && !isRoad)
+        {
+            building.ShowBuildStateIcon();
+            BuildController.Instance?.SetBuilding(building);
+        }
+    }
+
+    public void SetObstacle(int x, int y, bool active) => Grids[x, y] = active ? Obstacle : Air;
+
+    public void SetMonsterGrid(Vector2Int grid, bool isEmpty) => Grids[grid.x, grid.y] = isEmpty ? Air : Monster;
+
+    /// <summary>Rebuilds the distance field.</summary>
+    public void Build()
+    {
+        m_field.Build(Grids);
+        if (ShowField)
+        {
+            FormatField();
+        }
+    }
+
+    private string FormatField()
+    {
+        var text = new StringBuilder(SQUARE_SIZE * SQUARE_SIZE * 4);
+        for (int y = SQUARE_SIZE - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < SQUARE_SIZE; x++)
+            {
+                text.Append(m_field[x, y]).Append(' ');
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    // ---- searches ----
+
+    /// <summary>True when a footprint of <paramref name="length"/> cells along x and <paramref name="witdh"/> along y fits on free cells, off the outer row and column.</summary>
+    public bool CheckBuildingCanSettleAtGrid(Vector2Int gridPos, int witdh, int length)
+    {
+        if (gridPos.x < 1 || gridPos.y < 1 || gridPos.x + length > SQUARE_SIZE - 1 || gridPos.y + witdh > SQUARE_SIZE - 1)
+        {
+            return false;
+        }
+        for (int x = gridPos.x; x < gridPos.x + length; x++)
+        {
+            for (int y = gridPos.y; y < gridPos.y + witdh; y++)
+            {
+                if (Grids[x, y] != Air)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    public bool CheckBuildingCanSettleAtGrid(int buildId, Vector2Int gridPos)
+    {
+        (int length, int width) = Footprint(buildId);
+        return CheckBuildingCanSettleAtGrid(gridPos, width, length);
+    }
+
+    public bool CheckBuildingSettleState(Building building) => CheckBuildingCanSettleAtGrid(building.GridPos, building.Width, building.Length);
+
+    public Vector2Int GetBuildableGrid(int buildId)
+    {
+        (int length, int width) = Footprint(buildId);
+        return GetBuildableGrid(width, length);
+    }
+
+    public Vector2Int GetBuildableGrid(Building building) => GetBuildableGrid(building.Width, building.Length);
+
+    /// <summary>
+    /// The lower-left cell of the free rectangle, at least <paramref name="length"/> cells along x and
+    /// <paramref name="width"/> along y, whose lower-left corner lies farthest (Manhattan) from cell (40, 40);
+    /// the first found wins among equals; (0, 0) when none fits.
+    /// </summary>
+    public Vector2Int GetBuildableGrid(int width, int length)
+    {
+        results ??= new List<RectInfo>();
+        results.Clear();
+        Array.Clear(heights);
+        for (int y = SQUARE_SIZE - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < SQUARE_SIZE; x++)
+            {
+                heights[x] = Grids[x, y] == Air ? heights[x] + 1 : 0;
+            }
+            FindSpans();
+            for (int j = 0; j < SQUARE_SIZE; j++)
+            {
+                int left = m_LeftLower[j] + 1;
+                int right = m_RightLower[j] - 1;
+                if (right - left + 1 >= length && heights[j] >= width && heights[j] > 0)
+                {
+                    results.Add(new RectInfo(left, right, y, y + heights[j] - 1));
+                }
+            }
+        }
+        if (results.Count == 0)
+        {
+            return Vector2Int.zero;
+        }
+        // Not List.Sort: it is unstable, and the first rectangle found must win among equals.
+        RectInfo best = results[0];
+        foreach (RectInfo rect in results)
+        {
+            if (rect.CompareTo(best) < 0)
+            {
+                best = rect;
+            }
+        }
+        return new Vector2Int(best.left, best.bottom);
+    }
+
+    /// <summary>For every column the nearest column to the left with a lower counter and to the right with a lower or equal one.</summary>
+    private void FindSpans()
+    {
+        m_Stack.Clear();
+        for (int j = 0; j < SQUARE_SIZE; j++)
+        {
+            while (m_Stack.Count > 0 && heights[m_Stack.Peek()] >= heights[j])
+            {
+                m_Stack.Pop();
+            }
+            m_LeftLower[j] = m_Stack.Count > 0 ? m_Stack.Peek() : -1;
+            m_Stack.Push(j);
+        }
+        m_Stack.Clear();
+        for (int j = SQUARE_SIZE - 1; j >= 0; j--)
+        {
+            while (m_Stack.Count > 0 && heights[m_Stack.Peek()] > heights[j])
+            {
+                m_Stack.Pop();
+            }
+            m_RightLower[j] = m_Stack.Count > 0 ? m_Stack.Peek() : SQUARE_SIZE;
+            m_Stack.Push(j);
+        }
+    }
+
+    /// <summary>The cells to pave to join the building to the home road network, or null when it cannot be joined.</summary>
+    public List<Vector2Int>? GetBuildingSideRoad(Building building) => m_field.GetRoadGrids(building, Grids);
+
+    /// <summary>True when a cell beside the footprint is joined to the home network.</summary>
+    public bool IsBuildHaveSideRoad(Building building)
+    {
+        Vector2Int p = building.GridPos;
+        for (int y = p.y; y < p.y + building.Width; y++)
+        {
+            if (FieldIs0(p.x - 1, y))
+            {
+                Log.Info(string.Format("Grid:{0}_{1} Have Left Side  {2}_{3}", p.x, p.y, p.x - 1, y));
+                return true;
+            }
+            if (FieldIs0(p.x + building.Length, y))
+            {
+                Log.Info(string.Format("Grid:{0}_{1} Have Right Side  {2}_{3}", p.x, p.y, p.x + building.Length, y));
+                return true;
+            }
+        }
+        for (int x = p.x; x < p.x + building.Length; x++)
+        {
+            if (FieldIs0(x, p.y + building.Width))
+            {
+                Log.Info(string.Format("Grid:{0}_{1} Have Up Side  {2}_{3}", p.x, p.y, x, p.y + building.Width));
+                return true;
+            }
+            if (FieldIs0(x, p.y - 1))
+            {
+                Log.Info(string.Format("Grid:{0}_{1} Have Down Side  {2}_{3}", p.x, p.y, x, p.y - 1));
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The cells beside the footprint that are joined to the home network: left and right per row, then up and down per column.</summary>
+    public List<Vector2Int> GetBuildSideRoad(Building building)
+    {
+        var cells = new List<Vector2Int>();
+        Vector2Int p = building.GridPos;
+        for (int y = p.y; y < p.y + building.Width; y++)
+        {
+            AddIfJoined(cells, p.x - 1, y);
+            AddIfJoined(cells, p.x + building.Length, y);
+        }
+        for (int x = p.x; x < p.x + building.Length; x++)
+        {
+            AddIfJoined(cells, x, p.y + building.Width);
+            AddIfJoined(cells, x, p.y - 1);
+        }
+        return cells;
+    }
+
+    /// <summary>The home-joined road cell reached by walking downhill from the cell, or null when there is none.</summary>
+    public Vector2Int? GetJumpRoadGrid(Vector2Int target) => m_field.GetJumpRoadGrid(target);
+
+    /// <summary>A home-joined road cell, each with equal chance; (0, 0) when there is none.</summary>
+    public Vector2Int GetRandomOneRoad()
+    {
+        var roads = new List<Vector2Int>();
+        for (int x = 0; x < SQUARE_SIZE; x++)
+        {
+            for (int y = 0; y < SQUARE_SIZE; y++)
+            {
+                if (Grids[x, y] == Road && m_field[x, y] == 0)
+                {
+                    roads.Add(new Vector2Int(x, y));
+                }
+            }
+        }
+        return roads.Count == 0 ? Vector2Int.zero : roads[RandomSource.Range(0, roads.Count)];
+    }
+
+    /// <summary>The first free neighbour: right, up, left, down; (0, 0) when none is free.</summary>
+    public Vector2Int FindGetTargetGridAroundAirGrid(int x, int y)
+    {
+        Vector2Int[] around = { new(x + 1, y), new(x, y + 1), new(x - 1, y), new(x, y - 1) };
+        foreach (Vector2Int cell in around)
+        {
+            if (IsInside(cell) && Grids[cell.x, cell.y] == Air)
+            {
+                return cell;
+            }
+        }
+        return Vector2Int.zero;
+    }
+
+    // ---- the unlocked disc ----
+
+    public Vector2 GetCenterPosition() => Vector2.Zero;
+
+    /// <summary>Distance from the cell's lower-left corner to the island centre, in world units.</summary>
+    public float GetGridDistanceToCenter(Vector2Int cell) => Vector2.Distance(GetGridCenterPosition(cell), GetCenterPosition());
+
+    /// <summary>The lower-left corner of the cell, (−160 + 4x, −160 + 4y).</summary>
+    public Vector2 GetGridCenterPosition(Vector2Int cell) => new(-160f + GRID_SIZE * cell.x, -160f + GRID_SIZE * cell.y);
+
+    /// <summary>The unlocked radius in world units.</summary>
+    public float GetUnlockZoneRadius() => UnlockZoneDataManager.Instance.GetUnlockRadius() * GRID_SIZE;
+
+    public bool CheckIsGridUnlocked(Vector2 position) =>
+        GetGridDistanceToCenter(new Vector2Int((int)((position.X + 160f) / GRID_SIZE), (int)((position.Y + 160f) / GRID_SIZE))) <= GetUnlockZoneRadius();
+
+    /// <summary>The disc's diameter as a fraction of the grid's side.</summary>
+    public float GetUnlockAreaRate() => 2f * UnlockZoneDataManager.Instance.GetUnlockRadius() / SQUARE_SIZE;
+
+    public float GetMistDisValue(float factor) => factor * 0.34f;
+
+    /// <summary>Opens the mist cells inside the disc, places the lock signs on its edge and, when asked, the mist's edge.</summary>
+    public void RefreshUnlockZone(bool isUpdateLockMat)
+    {
+        float radius = GetUnlockZoneRadius();
+        for (int x = 0; x < SQUARE_SIZE; x++)
+        {
+            for (int y = 0; y < SQUARE_SIZE; y++)
+            {
+                if (Grids[x, y] == Blocker && GetGridDistanceToCenter(new Vector2Int(x, y)) <= radius)
+                {
+                    Grids[x, y] = Air;
+                }
+            }
+        }
+        float rate = GetUnlockAreaRate();
+        BuildController.Instance?.UpdateLockTargetTransPos(fullLockTarDistance * rate);
+        Log.Warning(string.Format("溶解范围{0}", GetMistDisValue(rate)));
+        if (isUpdateLockMat)
+        {
+            LockAreaMat?.SetFloat("_Distance", GetMistDisValue(rate));
+        }
+    }
+
+    public void SetLockZoneLight(float value) => LockAreaMat?.SetFloat("_main_val", value);
+
+    private static (int Length, int Width) Footprint(int buildId)
+    {
+        List<int>? occupy = BuildingConfigs.GetBuildingConfig(buildId)?.occupy;
+        return occupy is { Count: >= 2 } ? (occupy[0], occupy[1]) : (0, 0);
+    }
+
+    private bool FieldIs0(int x, int y) => IsInside(new Vector2Int(x, y)) && m_field[x, y] == 0;
+
+    private void AddIfJoined(List<Vector2Int> cells, int x, int y)
+    {
+        if (FieldIs0(x, y))
+        {
+            cells.Add(new Vector2Int(x, y));
+        }
+    }
+
+    private static bool IsInside(Vector2Int cell) => cell.x >= 0 && cell.y >= 0 && cell.x < SQUARE_SIZE && cell.y < SQUARE_SIZE;
 }

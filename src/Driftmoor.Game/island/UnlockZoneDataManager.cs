@@ -1,4 +1,11 @@
-/// <summary>The saved zone state: the main castle level at the most recent unlock.</summary>
+using Vesk;
+using Vesk.Core.Configs;
+
+/// <summary>
+/// The saved zone state: the main castle level at the most recent unlock. The unlocked disc follows from it and
+/// the castle's level: the zone rows are walked in table order while a row's id (the castle level it needs) is at
+/// most both, so a restart rebuilds the same disc from the save.
+/// </summary>
 [Serializable]
 public class UnlockZoneDataManager : DataManagerInstance<UnlockZoneDataManager>
 {
@@ -11,5 +18,29 @@ public class UnlockZoneDataManager : DataManagerInstance<UnlockZoneDataManager>
             m_LastUnlockLv = 1;
         }
         return this;
+    }
+
+    /// <summary>
+    /// The radius in cells of the usable disc: half the diameter of the last row, walking from the first, whose
+    /// id is at most both the castle level and <see cref="m_LastUnlockLv"/>; 0 when none is or the table is missing.
+    /// </summary>
+    public float GetUnlockRadius()
+    {
+        UnlockZoneConfigArray? zones = ConfigManager.Instance.GetConfigArray<UnlockZoneConfigArray>();
+        if (zones is null)
+        {
+            return 0f;
+        }
+        int castleLv = BuildingDataManager.Instance.GetMainCastleLv();
+        float radius = 0f;
+        foreach (UnlockZoneConfig row in zones.items)
+        {
+            if (row.id > castleLv || row.id > m_LastUnlockLv)
+            {
+                break;
+            }
+            radius = row.diameter / 2f;
+        }
+        return radius;
     }
 }

@@ -6,8 +6,15 @@ namespace Driftmoor.Game.Tests.configs;
 public sealed class TableCompilerTests
 {
     private const string Currencies = """[{ "id": 30001, "cost": 100 }, { "id": 30002, "cost": 50 }]""";
-    private const string Buildings = """[{ "id": 10001, "camp_with_building_count": "1,1" }, { "id": 20001 }]""";
-    private const string Upgrades = """[{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 1000101, "build_id": 10001, "level": 1 }]""";
+    private const string Buildings = """
+        [{ "id": 10001, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "0,1;1,1;2,1" },
+         { "id": 20001, "max_level": 1, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,2" }]
+        """;
+    private const string Upgrades = """
+        [{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 1000101, "build_id": 10001, "level": 1 }, { "id": 1000102, "build_id": 10001, "level": 2 },
+         { "id": 2000100, "build_id": 20001, "level": 0 }, { "id": 2000101, "build_id": 20001, "level": 1 }]
+        """;
+    private const string Rest = """ "max_level": 1, "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,1" """;
 
     private static CompileResult Compile(params (string Table, string Json)[] files)
     {
@@ -51,6 +58,24 @@ public sealed class TableCompilerTests
         { "SoldierConfig", """[{ "id": 101, "cost": "30001:5;30002" }]""", "column cost: the entry \"30002\"" },
         { "ChapterConfig", """[{ "id": 1, "reward": ["30001-5"] }]""", "column reward: \"30001-5\" is not id:count" },
         { "FlotageConfig", """[{ "id": 1, "flotage_type": 1, "occupy": "2", "size": "3,4" }]""", "column occupy: a fixed area needs its footprint" },
+        { "BuildingConfig", "[{ \"id\": 10001, \"occupy\": [3, 3]," + Rest + "}]", "column occupy: must be [2, 2] or [4, 4]" },
+        { "BuildingConfig", "[{ \"id\": 10001, \"occupy\": [2, 4]," + Rest + "}]", "column occupy: must be [2, 2] or [4, 4]" },
+        { "BuildingConfig", """[{ "id": 10001, "max_level": 1, "occupy": [2, 2], "title_offset": [1], "opt_offset": [0, 1] }]""", "column title_offset: must hold two entries" },
+        { "BuildingConfig", "[{ \"id\": 10001, \"max_level\": 100, \"occupy\": [2, 2], \"title_offset\": [0, 1], \"opt_offset\": [0] }]", "column opt_offset: must hold two entries" },
+        { "BuildingConfig", "[{ \"id\": 10001, \"max_level\": 100, \"occupy\": [2, 2], \"title_offset\": [0, 1], \"opt_offset\": [0, 1] }]", "column max_level: must lie from 1 to 99" },
+        { "BuildingConfig", "[{ \"id\": 10001, \"max_level\": 3, \"occupy\": [4, 4], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"1,1;3,1\" }]", "column camp_with_building_count: lists no count for castle level 2" },
+        { "CategoryConfig", """[{ "id": 1, "name": "Lay road", "father_category": 1 }]""", "(id 10001), column category: no category 0 in CategoryConfig" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 1000102, "build_id": 10001, "level": 2 }]""", "(id 1000102), column level: building 10001 needs level 1 here" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 1000101, "build_id": 10001, "level": 1 }]""", "(id 10001), column max_level: BuildingUpgradeConfig has no row for level 2" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 2000100, "build_id": 20001, "level": 0 }, { "id": 1000101, "build_id": 10001, "level": 1 }]""", "column build_id: the rows of building 10001 must stand together" },
+        { "BuildingUpgradeConfig", """[{ "id": 2000100, "build_id": 20001, "level": 0 }, { "id": 2000101, "build_id": 20001, "level": 1 }, { "id": 2000102, "build_id": 20001, "level": 2 }]""", "(id 2000102), column level: above the max_level 1 of building 20001" },
+        { "BuildingOperationConfig", """[{ "id": 3, "name": "x" }]""", "column id: is no option the game knows" },
+        { "UnlockZoneConfig", """[{ "id": 1, "diameter": 24 }]""", "column id: the first zone is a new player's, with id 0" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24, "resource_conditions": [{ "resource_id": 30001, "resource_value": 5 }] }]""", "column resource_conditions: the first zone is open from the start" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 1, "diameter": 30 }]""", "row 2 (id 1), column id: zone ids after the first ascend from 2" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 3, "diameter": 30 }, { "id": 3, "diameter": 40 }]""", "row 3 (id 3), column id: zone ids after the first ascend from 2" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 20 }]""", "column diameter: a later zone never shrinks the disc" },
+        { "FactorConfig", """[{ "id": 1, "name": "WorkerHomeId", "value": 10006 }]""", "FactorConfig.json: WorkerHomeId names no building 10006" },
         { "Unknown", "[]", "Unknown.json: not a table file" },
     };
 

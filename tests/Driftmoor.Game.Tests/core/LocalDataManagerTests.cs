@@ -86,7 +86,8 @@ public sealed class LocalDataManagerTests : IDisposable
 
         Assert.Equal(151, PlayerDataManager.Instance.Power);
         Assert.Equal(150, ReadFile(SavePath + ".bak").m_PlayerDataManager!.m_Power);
-        Assert.Equal(12, BuildingDataManager.Instance.m_buildingDic.Count);
+        // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
+        Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
         Assert.Equal([9, 8, 7, 6], MonsterDataManager.Instance.m_FightedMonster);
         Assert.Equal(5, ChapterTaskDataManager.Instance.m_TaskCount![TaskType.TT_Collection]);
         Assert.Equal(DateTimeKind.Local, GoodsDataManager.Instance.m_ResourceAdvTime[30002].Kind);
@@ -204,7 +205,8 @@ public sealed class LocalDataManagerTests : IDisposable
 
         Assert.Equal(0, PlayerDataManager.Instance.Power);
         Assert.Equal(2, PlayerDataManager.Instance.QuestionCancelCount);
-        Assert.Equal(12, BuildingDataManager.Instance.m_buildingDic.Count);
+        // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
+        Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
         Assert.Empty(Tips);
     }
 
@@ -334,22 +336,7 @@ public sealed class LocalDataManagerTests : IDisposable
 
     private static void AddRegistry() => new SceneObject("BuildController").AddComponent<BuildController>();
 
-    private static void ResetManagers()
-    {
-        BuildingDataManager.Instance = new BuildingDataManager();
-        MissionDataManager.Instance = new MissionDataManager();
-        PlayerDataManager.Instance = new PlayerDataManager();
-        GoodsDataManager.Instance = new GoodsDataManager();
-        UnlockZoneDataManager.Instance = new UnlockZoneDataManager();
-        JobDataManager.Instance = new JobDataManager();
-        SoldierDataManager.Instance = new SoldierDataManager();
-        FlotageDataManager.Instance = new FlotageDataManager();
-        NoviceGuideDataManager.Instance = new NoviceGuideDataManager();
-        MonsterDataManager.Instance = new MonsterDataManager();
-        ChapterTaskDataManager.Instance = new ChapterTaskDataManager();
-        DolphinDataManager.Instance = new DolphinDataManager();
-        HeroDataManager.Instance = new HeroDataManager();
-    }
+    private static void ResetManagers() => GameWorld.ResetDataManagers();
 
     /// <summary>A small island of a few kilobytes that uses every kind of saved value.</summary>
     private static GameDataManager SampleRoot(int power = 150, int buildings = 12)

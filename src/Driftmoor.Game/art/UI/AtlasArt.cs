@@ -29,6 +29,10 @@ public static class AtlasArt
         ("opt_speedup", new Color(0.95f, 0.75f, 0.2f), 2),
         ("opt_train", new Color(0.85f, 0.3f, 0.25f), 3),
         ("opt_transport", new Color(0.6f, 0.45f, 0.3f), 1),
+        ("opt_relocate", new Color(0.5f, 0.55f, 0.85f), 2),
+        ("icon_power", new Color(0.9f, 0.35f, 0.3f), 3),
+        ("icon_time", new Color(0.55f, 0.7f, 0.9f), 0),
+        ("icon_soldier", new Color(0.8f, 0.3f, 0.25f), 3),
         ("icon_gem", new Color(0.35f, 0.85f, 0.95f), 2),
         ("icon_gold", new Color(1f, 0.8f, 0.2f), 0),
         ("icon_meat", new Color(0.85f, 0.35f, 0.3f), 0),
@@ -52,8 +56,10 @@ public static class AtlasArt
     private static readonly string[] s_Icons =
     [
         "build_barracks", "build_canteen", "build_castle", "build_dredger", "build_farm", "build_granary", "build_master", "build_tower",
-        "build_vault", "build_well", "build_worker",
-        "cat_production", "cat_road", "cat_town", "cat_unroad", "chapter_1", "quest_build", "quest_upgrade",
+        "build_vault", "build_well", "build_worker", "build_battleship", "build_workerhouse", "build_workerhome", "build_derrick",
+        "build_powerplant", "build_sawmill", "build_watertower", "build_oiltank", "build_battery", "build_lumberyard",
+        "build_ironstore", "build_dolphinpool",
+        "cat_production", "cat_road", "cat_town", "cat_unroad", "cat_storage", "cat_army", "chapter_1", "quest_build", "quest_upgrade",
         "monster_crab", "monster_serpent", "museum_bottle", "museum_compass", "pic_ilse",
         "head_1", "head_2", "head_3", "pic_1", "pic_2", "pic_3",
     ];

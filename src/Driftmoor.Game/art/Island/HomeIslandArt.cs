@@ -1,0 +1,94 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Vesk;
+
+namespace Driftmoor.Game;
+
+/// <summary>
+/// The home scene's world: sky and sea, the island's sand and grass following the unlocked disc, the castle's
+/// ring road, the grid and the building registry with its layer, and the island camera's view.
+/// </summary>
+public static class HomeIslandArt
+{
+    public static void Build()
+    {
+        SoundArt.Register();
+        SkyArt.Register();
+        WaterArt.Register();
+        BuildingArt.Register(BuildingArt.ModelNames());
+        SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
+        RenderSettings.Sun = SkyArt.SunOf(sky);
+        // The buildings stand on y = 0, so the sea lies lower than the waves reach.
+        SceneObject sea = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(WaterArt.Path)!);
+        sea.Transform.Position += new Vector3(0f, -1.3f, 0f);
+
+        var island = new SceneObject("Island");
+        IslandGround ground = island.AddComponent<IslandGround>();
+        ground.Sand = Disc(island, "Sand", PlaceholderIsland.Sand, -0.5f, 1.2f).Transform;
+        SceneObject shore = Disc(island, "Shore", PlaceholderIsland.Sand * new Color(0.9f, 0.88f, 0.82f), -0.2f, 1.2f);
+        shore.Transform.SetParent(ground.Sand, false);
+        shore.Transform.LocalScale = new Vector3(1.06f, 1f, 1.06f);
+        ground.Grass = Disc(island, "Grass", PlaceholderIsland.Grass, 0.02f, 0.2f).Transform;
+
+        var grid = new SceneObject("GridManager");
+        grid.AddComponent<GridManager>();
+        var registry = new SceneObject("BuildController");
+        var layer = new SceneObject("BuildLayer");
+        layer.Transform.SetParent(registry.Transform, false);
+        registry.SetActive(false);
+        BuildController controller = registry.AddComponent<BuildController>();
+        controller.BuildLayer = layer.Transform;
+        controller.baseRoadObj = RingRoad(registry);
+        registry.SetActive(true);
+
+        var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        eye.Transform.Position = new Vector3(0f, 70f, -78f);
+        eye.Transform.Rotation = MathUtil.FromEulerDegrees(40f, 0f, 0f);
+        Camera camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.FarClip = 1500f;
+        camera.BackgroundColor = PlaceholderIsland.Sky;
+        QualityArt.CreateGameSettings(camera);
+
+        VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
+        audio.InitMixerVolume();
+        audio.PlayHomeBGM();
+    }
+
+    private static SceneObject Disc(SceneObject parent, string name, Color color, float y, float height)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        MeshRenderer r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Cylinder(1f, height, 72);
+        r.Material = new Material(Shader.Lit) { Name = name, Color = color };
+        r.CastShadows = false;
+        return obj;
+    }
+
+    /// <summary>The 20 road cells of the home block around the castle's 4 × 4 core.</summary>
+    private static SceneObject RingRoad(SceneObject parent)
+    {
+        var kit = new ModelKit();
+        Color paving = new(0.62f, 0.6f, 0.56f);
+        for (int x = 37; x <= 42; x++)
+        {
+            for (int y = 37; y <= 42; y++)
+            {
+                if (!GridManager.IsCastleCore(x, y))
+                {
+                    kit.Box(paving, -158f + 4f * x, 0f, -158f + 4f * y, 3.9f, 0.3f, 3.9f);
+                }
+            }
+        }
+        var road = new SceneObject("BaseRoad");
+        road.Transform.SetParent(parent.Transform, false);
+        road.Transform.LocalPosition = Vector3.Zero;
+        MeshRenderer r = road.AddComponent<MeshRenderer>();
+        r.Mesh = kit.ToMesh("BaseRoad");
+        r.Material = new Material(Shader.Lit) { Name = "BaseRoad" };
+        r.CastShadows = false;
+        return road;
+    }
+}
