@@ -5,6 +5,8 @@ using Vesk.UISystem;
 
 namespace Driftmoor.Game.Tests.ui;
 
+using UIFollow = Vesk.UISystem.UIFollow;
+
 public sealed class FollowTests : IDisposable
 {
     private readonly UiWorld m_World = new(1000, 600);
