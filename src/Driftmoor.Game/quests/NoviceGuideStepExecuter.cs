@@ -20,7 +20,7 @@ public class NoviceGuideStepExecuter : Singleton<NoviceGuideStepExecuter>
     {
     }
 
-    public void OnBuildBubbleFinded(IGetNoviceGuideObject bubble)
+    public void OnBuildBubbleFinded(UIFollow bubble)
     {
     }
 }
