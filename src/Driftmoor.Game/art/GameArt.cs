@@ -10,6 +10,8 @@ public static class GameArt
         WindowArt.Register();
         EffectArt.Register();
         AtlasArt.Register();
+        FollowerArt.Register();
+        SettingsPanelArt.Register();
         s_Registered = true;
     }
 

@@ -48,6 +48,7 @@ public static class GameScenes
     {
         yield return 0.3f;
         HomeIslandArt.Build();
+        FollowerArt.CreateFollowerCanvas(Camera.Main);
         yield return 0.7f;
     }
 }

@@ -28,32 +28,34 @@ public static class SettingsPanelArt
     });
 
     /// <summary>
-    /// Shows the window over the scene on a canvas of its own (the developer option --settings-panel, until the
-    /// window stack opens it by name).
+    /// Opens the window through the window stack (the developer option --settings-panel), making the window root
+    /// and an event system first when the scene has none; returns its logic.
     /// </summary>
-    public static SettingsController ShowForDeveloper()
+    public static SettingsController? ShowForDeveloper()
     {
-        Register();
+        // A catalogue emptied since the art was registered (tests do this) is filled again.
+        Art.GameArt.EnsureRegistered(force: !AssetCatalogue.Exists(Art.WindowArt.RootPath));
         if (EventSystem.Current is null)
         {
-            new SceneObject("EventSystem").AddComponent<EventSystem>();
+            new SceneObject("EventSystem").AddComponent<EventSystem>().SceneObject.AddComponent<StandaloneFallbackInputModule>();
         }
-        var canvasObject = new SceneObject("SettingsCanvas", new RectTransform());
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = 20;
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
-        canvasObject.AddComponent<GraphicRaycaster>();
-        SceneObject window = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(Path)!, canvasObject.Transform);
-        window.Name = Name;
-        return window.GetComponent<SettingsController>()!;
+        if (!UIManager.HasRoot)
+        {
+            // Its layers are gathered on its first frame; the window opens now, so they are gathered at once.
+            Art.WindowArt.CreateRoot().InitCanvasLayers();
+        }
+        VeskUtility.OpenView(Name);
+        return UIManager.FindView(Name)?.GetComponent<SettingsController>();
     }
 
     private static void Build(SceneObject root)
     {
         var frame = UiSprites.Rounded(64, 18, new Color(0.98f, 0.95f, 0.86f), Wood);
         var plain = UiSprites.Rounded(32, 10, Color.White, Color.White);
-        var rootRect = (RectTransform)root.Transform;
-        root.AddComponent<UIView>();
+        RectTransform rootRect = Art.UiStyle.WindowRoot(root, panel: true);
+        UIPanel view = root.AddComponent<UIPanel>();
+        view.m_CanvasType = UICanvasType.Auto;
+        view.m_MaskType = UIMaskType.Default;
         SettingsController controller = root.AddComponent<SettingsController>();
 
         RectTransform panel = Rect(rootRect, "Panel", Vector2.Zero, new Vector2(760, 560));

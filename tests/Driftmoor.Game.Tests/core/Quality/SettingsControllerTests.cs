@@ -13,6 +13,8 @@ public sealed class SettingsControllerTests : IDisposable
 
     public SettingsControllerTests()
     {
+        // The panel opens on the window stack; a root left by an earlier test belongs to another world.
+        Vesk.UISystem.UIManager.s_Root = null;
         Preferences.DeleteAll();
         Preferences.SetInt(GameSettings.CACHE_LEVEL_KEY, 1);
         AssetCatalogue.Register("Audio/SFX/audio_onclick", () => AudioClip.Create("audio_onclick", new float[22050], 1, 22050));
@@ -22,9 +24,13 @@ public sealed class SettingsControllerTests : IDisposable
         DayNightController.current = DayNightType.Day;
     }
 
-    public void Dispose() => DayNightController.current = DayNightType.Day;
+    public void Dispose()
+    {
+        DayNightController.current = DayNightType.Day;
+        Vesk.UISystem.UIManager.s_Root = null;
+    }
 
-    private static SettingsController Open() => SettingsPanelArt.ShowForDeveloper();
+    private static SettingsController Open() => SettingsPanelArt.ShowForDeveloper()!;
 
     [Fact]
     public void OpeningFillsTheControlsWithoutClosingOrSwitching()
