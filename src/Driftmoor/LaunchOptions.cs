@@ -15,6 +15,7 @@ internal sealed record LaunchOptions
           --bench             run uncapped and print the wall frame time median and 99th percentile
           --ui-demo           show the engine's UI drawing demo over the scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
+          --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
@@ -34,6 +35,8 @@ internal sealed record LaunchOptions
     public bool UiDemo { get; init; }
 
     public bool DialogDemo { get; init; }
+
+    public bool FollowDemo { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -72,6 +75,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--dialog-demo":
                     options = options with { DialogDemo = true };
+                    break;
+                case "--follow-demo":
+                    options = options with { FollowDemo = true };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };

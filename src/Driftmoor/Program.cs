@@ -49,6 +49,10 @@ static void BuildScene(LaunchOptions options)
     {
         BenchScene.Build();
     }
+    else if (options.FollowDemo)
+    {
+        FollowDemo.Build();
+    }
     else
     {
         GameScenes.Start();

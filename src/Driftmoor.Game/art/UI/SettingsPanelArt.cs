@@ -41,11 +41,26 @@ public static class SettingsPanelArt
         }
         if (!UIManager.HasRoot)
         {
-            // Its layers are gathered on its first frame; the window opens now, so they are gathered at once.
-            Art.WindowArt.CreateRoot().InitCanvasLayers();
+            Art.WindowArt.CreateRoot();
+        }
+        if (!s_ReopenOnSceneLoad)
+        {
+            // A scene change releases the auto-closing windows; the developer view comes back after it.
+            s_ReopenOnSceneLoad = true;
+            Messenger.AddListener(MessengerType.ON_SCENE_LOADED, Reopen);
         }
         VeskUtility.OpenView(Name);
         return UIManager.FindView(Name)?.GetComponent<SettingsController>();
+    }
+
+    private static bool s_ReopenOnSceneLoad;
+
+    private static void Reopen()
+    {
+        if (UIManager.HasRoot)
+        {
+            VeskUtility.OpenView(Name);
+        }
     }
 
     private static void Build(SceneObject root)

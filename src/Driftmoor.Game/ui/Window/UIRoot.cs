@@ -198,6 +198,13 @@ public class UIRoot : UIBehaviour
         return null;
     }
 
-    private UICanvasLayer LayerOf(UIView view) =>
-        GetCanvasLayer(view.CanvasType) ?? throw new NullReferenceException("Can't find layer of type " + view.CanvasType);
+    private UICanvasLayer LayerOf(UIView view)
+    {
+        // A window opened in the frame the root was made comes before the root's first frame gathers its layers.
+        if (m_Layers.Count == 0)
+        {
+            InitCanvasLayers();
+        }
+        return GetCanvasLayer(view.CanvasType) ?? throw new NullReferenceException("Can't find layer of type " + view.CanvasType);
+    }
 }
