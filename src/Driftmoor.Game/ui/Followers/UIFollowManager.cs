@@ -40,6 +40,20 @@ public class UIFollowManager : Component
         m_Subscribed = true;
     }
 
+    /// <summary>
+    /// The cameras of a scene made while it loads are known only once it stands: a missing world camera becomes
+    /// the main one, a missing UI camera the world camera, and a camera-mode canvas without a camera gets it.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        Camera ??= Camera.Main;
+        UICamera ??= Camera;
+        if (GetComponent<Canvas>() is { RenderMode: RenderMode.ScreenSpaceCamera, WorldCamera: null } canvas)
+        {
+            canvas.WorldCamera = UICamera;
+        }
+    }
+
     protected override void OnDispose()
     {
         if (m_Subscribed)
