@@ -13,6 +13,8 @@ public sealed class GridManagerTests : IDisposable
     public GridManagerTests()
     {
         Messenger.ClearForTests();
+        // The grid cases run without tables: another test may have left the shipped ones loaded.
+        ConfigManager.UnInitialize();
         _ = new HeadlessHost(1_700_000_000_000);
         m_Grid = new SceneObject("GridManager").AddComponent<GridManager>();
         Log.MessageLogged += OnLog;
