@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
 using Script.UI;
+using UIExtension;
 
 namespace Driftmoor.Game.Art;
 
@@ -88,10 +89,11 @@ public static class FollowerArt
         menu.nameText.Color = new Color(1f, 0.95f, 0.8f);
         menu.optPartRt = UiStyle.Rect(rt, "OptPart", new Vector2(0, -100), new Vector2(10, 10));
         menu.btnRoot = UiStyle.Rect(menu.optPartRt, "BtnRoot", Vector2.Zero, new Vector2(900, 150));
-        HorizontalLayoutGroup row = menu.btnRoot.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 16;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildControlWidth = row.ChildControlHeight = false;
+        // A wide, shallow arc: neighbours about 160 apart, the outer ones of six raised by a button's height.
+        TestCircleLayout arc = menu.btnRoot.SceneObject.AddComponent<TestCircleLayout>();
+        arc.radius = 700f;
+        arc.height = 700f;
+        arc.angle = 13f;
     }
 
     private static SpriteLoader Icon(RectTransform parent, string name, Vector2 position, float size)
