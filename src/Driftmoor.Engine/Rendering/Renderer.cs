@@ -37,7 +37,57 @@ public abstract class Renderer : Component
     /// <summary>The box around what the renderer draws, in world space.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>
+    /// Whether an active camera whose culling mask takes this object's layer sees part of the bounds: a
+    /// conservative box-against-frustum test (a box beside a corner of the view may count as seen).
+    /// </summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+            {
+                return false;
+            }
+            Bounds bounds = WorldBounds;
+            foreach (Camera camera in Camera.AllActive)
+            {
+                if ((camera.CullingMask & (1 << SceneObject.Layer)) != 0 && InView(bounds, camera.ViewProjectionMatrix))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     internal MaterialPropertyBlock? PropertyBlock => _block;
+
+    private static bool InView(Bounds bounds, Matrix4x4 viewProjection)
+    {
+        // Outside when every corner lies beyond the same clip plane.
+        Span<int> outside = stackalloc int[6];
+        Vector3 min = bounds.Min, max = bounds.Max;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            Vector4 c = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            outside[0] += c.X < -c.W ? 1 : 0;
+            outside[1] += c.X > c.W ? 1 : 0;
+            outside[2] += c.Y < -c.W ? 1 : 0;
+            outside[3] += c.Y > c.W ? 1 : 0;
+            outside[4] += c.Z < 0f ? 1 : 0;
+            outside[5] += c.Z > c.W ? 1 : 0;
+        }
+        foreach (int count in outside)
+        {
+            if (count == 8)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>Stores a copy of <paramref name="block"/> (null or an empty block removes the overrides).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)

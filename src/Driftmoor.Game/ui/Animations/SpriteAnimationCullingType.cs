@@ -1,0 +1,7 @@
+namespace Vesk.Animations;
+
+public enum SpriteAnimationCullingType
+{
+    AlwaysAnimate = 0,
+    BasedOnRenderers = 1,
+}
