@@ -15,11 +15,6 @@ namespace Driftmoor.Engine;
 /// </summary>
 internal sealed class NrbfMaterializer
 {
-    private static readonly PayloadOptions s_Options = new()
-    {
-        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 128 },
-    };
-
     private readonly SavedTypeCatalog m_Catalog;
     private readonly int m_MaxArrayLength;
     private readonly long m_MaxTotalArrayElements;
@@ -34,11 +29,32 @@ internal sealed class NrbfMaterializer
         m_MaxTotalArrayElements = maxTotalArrayElements;
     }
 
+    /// <summary>The decoder's options: type names are small, so a file cannot make their parsing expensive.</summary>
+    internal static PayloadOptions DecoderOptions { get; } = new()
+    {
+        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 128 },
+    };
+
     public object Read(Stream stream, Type rootType)
+    {
+        SerializationRecord root;
+        try
+        {
+            root = NrbfDecoder.Decode(stream, DecoderOptions, leaveOpen: true);
+        }
+        catch (Exception e) when (e is not SerializationException)
+        {
+            // Whatever a damaged file provokes in the decoder is the same thing to the caller.
+            throw new SerializationException("The stream is not a readable save: " + e.Message, e);
+        }
+        return Materialize(root, rootType);
+    }
+
+    /// <summary>Makes the objects of an already decoded graph whose root must be a <paramref name="rootType"/>.</summary>
+    public object Materialize(SerializationRecord root, Type rootType)
     {
         try
         {
-            SerializationRecord root = NrbfDecoder.Decode(stream, s_Options, leaveOpen: true);
             SerializedType type = SerializedType.Get(rootType);
             if (!type.IsReference)
             {
@@ -57,7 +73,7 @@ internal sealed class NrbfMaterializer
         }
         catch (Exception e)
         {
-            // Whatever a damaged file provokes in the decoder or in our checks is the same thing to the caller.
+            // Whatever a damaged file provokes in our checks is the same thing to the caller.
             throw new SerializationException("The stream is not a readable save: " + e.Message, e);
         }
     }
