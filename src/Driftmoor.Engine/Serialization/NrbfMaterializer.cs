@@ -20,7 +20,10 @@ internal sealed class NrbfMaterializer
     private readonly SavedTypeCatalog m_Catalog;
     private readonly int m_MaxArrayLength;
     private readonly long m_MaxTotalArrayElements;
-    private readonly Dictionary<SerializationRecordId, object> m_Objects = new();
+    // The identity table, split so that no part of it is a large-object allocation for a save of late-game size:
+    // those are only reclaimed by full collections, which would then follow every read.
+    private const int ObjectTableShards = 16;
+    private readonly Dictionary<SerializationRecordId, object>[] m_Objects = new Dictionary<SerializationRecordId, object>[ObjectTableShards];
     private readonly Stack<(SerializationRecord Record, object Target, SerializedType Type)> m_Pending = new();
 
     // Records of one class layout share their type name and member names, so what those decide is worked out
@@ -69,7 +72,10 @@ internal sealed class NrbfMaterializer
             {
                 throw Damaged($"A '{rootType}' cannot be the root of a saved graph.");
             }
-            m_Objects.EnsureCapacity(decodedRecords);
+            for (int i = 0; i < m_Objects.Length; i++)
+            {
+                m_Objects[i] = new Dictionary<SerializationRecordId, object>(decodedRecords / ObjectTableShards);
+            }
             object result = ReadReference(root, type);
             while (m_Pending.TryPop(out var fill))
             {
@@ -90,7 +96,9 @@ internal sealed class NrbfMaterializer
 
     private object ReadReference(SerializationRecord record, SerializedType declared)
     {
-        ref object? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(m_Objects, record.Id, out bool known);
+        SerializationRecordId id = record.Id;
+        var table = m_Objects[(int)((uint)id.GetHashCode() % ObjectTableShards)];
+        ref object? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(table, id, out bool known);
         if (known)
         {
             return declared.Type.IsInstanceOfType(slot)
