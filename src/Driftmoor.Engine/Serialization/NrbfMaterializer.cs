@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.InteropServices;
@@ -46,6 +47,43 @@ internal sealed class NrbfMaterializer
     };
 
     public object Read(Stream stream, Type rootType)
+    {
+        // Decoding makes millions of bytes of small, short-lived records that all stay reachable until the end; a
+        // collection in the middle would copy every one of them. A load is a single moment, so it runs in a region
+        // without collections when the runtime can reserve room for it, and collects afterwards as usual.
+        bool noCollections = TryStartRegionWithoutCollections(stream);
+        try
+        {
+            return ReadInRegion(stream, rootType);
+        }
+        finally
+        {
+            if (noCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+    }
+
+    private static bool TryStartRegionWithoutCollections(Stream stream)
+    {
+        if (!stream.CanSeek || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            return false;
+        }
+        // The decoder allocates about twelve bytes of records per byte of file; leave room to spare.
+        long budget = Math.Clamp((stream.Length - stream.Position) * 24, 16L << 20, 240L << 20);
+        try
+        {
+            return GC.TryStartNoGCRegion(budget);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private object ReadInRegion(Stream stream, Type rootType)
     {
         SerializationRecord root;
         IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
