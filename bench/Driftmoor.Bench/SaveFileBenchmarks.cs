@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -8,7 +9,9 @@ namespace Driftmoor.Bench;
 
 /// <summary>
 /// Writing and reading a late-game save with the game's serialiser, against the reference binary formatter on
-/// the same graph in the same run (the baseline of each category, so the ratio column compares the two).
+/// the same graph in the same run (the baseline of each category, so the ratio column compares the two). Reading
+/// is also timed in its two halves: the System.Formats.Nrbf decoder alone, and our materialising of a graph it
+/// decoded once (which may profit from arrays the decoder caches after their first read).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -19,6 +22,7 @@ public class SaveFileBenchmarks
     private LateGameSave _save = null!;
     private byte[] _ours = null!;
     private byte[] _reference = null!;
+    private SerializationRecord _decoded = null!;
     private readonly MemoryStream _output = new();
 
     [GlobalSetup]
@@ -28,6 +32,7 @@ public class SaveFileBenchmarks
         _save = LateGameSave.Create();
         _ours = Write();
         _reference = WriteReference();
+        _decoded = NrbfDecoder.Decode(new MemoryStream(_ours), NrbfMaterializer.DecoderOptions);
     }
 
     [Benchmark, BenchmarkCategory("Write")]
@@ -48,6 +53,14 @@ public class SaveFileBenchmarks
 
     [Benchmark, BenchmarkCategory("Read")]
     public object Read() => _serializer.Deserialize(new MemoryStream(_ours), typeof(LateGameSave));
+
+    /// <summary>The System.Formats.Nrbf decoder alone on the same bytes, with the options the reader gives it.</summary>
+    [Benchmark, BenchmarkCategory("Read")]
+    public object Decode() => NrbfDecoder.Decode(new MemoryStream(_ours), NrbfMaterializer.DecoderOptions, leaveOpen: true);
+
+    /// <summary>Our materialising alone, on a graph decoded once in setup.</summary>
+    [Benchmark, BenchmarkCategory("Read")]
+    public object Materialize() => _serializer.Materialize(_decoded, typeof(LateGameSave));
 
     [Benchmark(Baseline = true), BenchmarkCategory("Read")]
     public object ReadReference() => new BinaryFormatter().Deserialize(new MemoryStream(_reference));

@@ -1,6 +1,7 @@
-using System.Collections;
+using System.Runtime;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 
 namespace Driftmoor.Engine;
@@ -15,16 +16,21 @@ namespace Driftmoor.Engine;
 /// </summary>
 internal sealed class NrbfMaterializer
 {
-    private static readonly PayloadOptions s_Options = new()
-    {
-        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 128 },
-    };
+    private static readonly SerializedType s_Int32 = SerializedType.Get(typeof(int));
 
     private readonly SavedTypeCatalog m_Catalog;
     private readonly int m_MaxArrayLength;
     private readonly long m_MaxTotalArrayElements;
-    private readonly Dictionary<SerializationRecordId, object> m_Objects = new();
+    // The identity table, split so that no part of it is a large-object allocation for a save of late-game size:
+    // those are only reclaimed by full collections, which would then follow every read.
+    private const int ObjectTableShards = 16;
+    private readonly Dictionary<SerializationRecordId, object>[] m_Objects = new Dictionary<SerializationRecordId, object>[ObjectTableShards];
     private readonly Stack<(SerializationRecord Record, object Target, SerializedType Type)> m_Pending = new();
+
+    // Records of one class layout share their type name and member names, so what those decide is worked out
+    // once per layout (compared by reference) instead of once per record or per member.
+    private readonly Dictionary<TypeName, (SerializedType Declared, SerializedType Resolved)> m_Names = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, MemberPlan> m_Plans = new(ReferenceEqualityComparer.Instance);
     private long m_ArrayElements;
 
     public NrbfMaterializer(SavedTypeCatalog catalog, int maxArrayLength, long maxTotalArrayElements)
@@ -34,15 +40,79 @@ internal sealed class NrbfMaterializer
         m_MaxTotalArrayElements = maxTotalArrayElements;
     }
 
+    /// <summary>The decoder's options: type names are small, so a file cannot make their parsing expensive.</summary>
+    internal static PayloadOptions DecoderOptions { get; } = new()
+    {
+        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 128 },
+    };
+
     public object Read(Stream stream, Type rootType)
+    {
+        // Decoding makes millions of bytes of small, short-lived records that all stay reachable until the end; a
+        // collection in the middle would copy every one of them. A load is a single moment, so it runs in a region
+        // without collections when the runtime can reserve room for it, and collects afterwards as usual.
+        bool noCollections = TryStartRegionWithoutCollections(stream);
+        try
+        {
+            return ReadInRegion(stream, rootType);
+        }
+        finally
+        {
+            if (noCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+    }
+
+    private static bool TryStartRegionWithoutCollections(Stream stream)
+    {
+        if (!stream.CanSeek || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            return false;
+        }
+        // The decoder allocates about twelve bytes of records per byte of file; leave room to spare.
+        long budget = Math.Clamp((stream.Length - stream.Position) * 24, 16L << 20, 240L << 20);
+        try
+        {
+            return GC.TryStartNoGCRegion(budget);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private object ReadInRegion(Stream stream, Type rootType)
+    {
+        SerializationRecord root;
+        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
+        try
+        {
+            root = NrbfDecoder.Decode(stream, out records, DecoderOptions, leaveOpen: true);
+        }
+        catch (Exception e) when (e is not SerializationException)
+        {
+            // Whatever a damaged file provokes in the decoder is the same thing to the caller.
+            throw new SerializationException("The stream is not a readable save: " + e.Message, e);
+        }
+        return Materialize(root, rootType, records.Count);
+    }
+
+    /// <summary>Makes the objects of an already decoded graph whose root must be a <paramref name="rootType"/>.</summary>
+    /// <param name="decodedRecords">How many records the decoder read, to size the identity table once; never a count the file claims.</param>
+    public object Materialize(SerializationRecord root, Type rootType, int decodedRecords = 0)
     {
         try
         {
-            SerializationRecord root = NrbfDecoder.Decode(stream, s_Options, leaveOpen: true);
             SerializedType type = SerializedType.Get(rootType);
             if (!type.IsReference)
             {
                 throw Damaged($"A '{rootType}' cannot be the root of a saved graph.");
+            }
+            for (int i = 0; i < m_Objects.Length; i++)
+            {
+                m_Objects[i] = new Dictionary<SerializationRecordId, object>(decodedRecords / ObjectTableShards);
             }
             object result = ReadReference(root, type);
             while (m_Pending.TryPop(out var fill))
@@ -57,18 +127,21 @@ internal sealed class NrbfMaterializer
         }
         catch (Exception e)
         {
-            // Whatever a damaged file provokes in the decoder or in our checks is the same thing to the caller.
+            // Whatever a damaged file provokes in our checks is the same thing to the caller.
             throw new SerializationException("The stream is not a readable save: " + e.Message, e);
         }
     }
 
     private object ReadReference(SerializationRecord record, SerializedType declared)
     {
-        if (m_Objects.TryGetValue(record.Id, out object? known))
+        SerializationRecordId id = record.Id;
+        var table = m_Objects[(int)((uint)id.GetHashCode() % ObjectTableShards)];
+        ref object? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(table, id, out bool known);
+        if (known)
         {
-            return declared.Type.IsInstanceOfType(known)
-                ? known
-                : throw Damaged($"One record is used both as a '{known.GetType()}' and as a '{declared.Type}'.");
+            return declared.Type.IsInstanceOfType(slot)
+                ? slot!
+                : throw Damaged($"One record is used both as a '{slot!.GetType()}' and as a '{declared.Type}'.");
         }
         object created;
         SerializedType type = declared;
@@ -77,21 +150,21 @@ internal sealed class NrbfMaterializer
             case SerializedKind.Class:
             {
                 ClassRecord classRecord = record as ClassRecord ?? throw Mismatch(record, declared);
-                type = SerializedType.Get(m_Catalog.Resolve(classRecord.TypeName, declared.Type));
+                type = Resolve(classRecord.TypeName, declared);
                 if (type.Type.IsAbstract)
                 {
                     throw Damaged($"'{type.Type}' is abstract.");
                 }
-                created = Activator.CreateInstance(type.Type, nonPublic: true)!;
+                created = type.Factory();
                 break;
             }
             case SerializedKind.List:
             case SerializedKind.Dictionary:
-                if (record is not ClassRecord collection || !SavedTypeCatalog.Matches(collection.TypeName, declared.Type))
+                if (record is not ClassRecord collection || !Matches(collection.TypeName, declared))
                 {
                     throw Mismatch(record, declared);
                 }
-                created = Activator.CreateInstance(declared.Type)!;
+                created = declared.Collection.Create();
                 break;
             case SerializedKind.Array:
                 created = Array.CreateInstance(declared.Element!.Type, CheckedLength(record));
@@ -99,7 +172,8 @@ internal sealed class NrbfMaterializer
             default:
                 throw Mismatch(record, declared);
         }
-        m_Objects.Add(record.Id, created);
+        // Nothing above touches the table, so the slot is still the one looked up.
+        slot = created;
         m_Pending.Push((record, created, type));
         return created;
     }
@@ -109,14 +183,13 @@ internal sealed class NrbfMaterializer
         switch (type.Kind)
         {
             case SerializedKind.List:
-                FillList((ClassRecord)record, (IList)target, type);
+                FillList((ClassRecord)record, target, type);
                 break;
             case SerializedKind.Dictionary:
-                FillDictionary((ClassRecord)record, (IDictionary)target, type);
+                FillDictionary((ClassRecord)record, target, type);
                 break;
             case SerializedKind.Array:
-                var array = (Array)target;
-                ReadElements((ArrayRecord)record, type.Element!, array.Length, (index, value) => array.SetValue(value, index));
+                FillArray((ArrayRecord)record, (Array)target, type.Element!);
                 break;
             default:
                 FillMembers((ClassRecord)record, target, type);
@@ -127,22 +200,26 @@ internal sealed class NrbfMaterializer
     private void FillMembers(ClassRecord record, object target, SerializedType type)
     {
         // Members the file lacks keep the constructor's values; members the class lacks are ignored.
-        foreach (SerializedMember member in type.Members)
+        SerializedMember[] members = type.Members;
+        string?[] keys = Keys(record, type);
+        for (int i = 0; i < members.Length; i++)
         {
-            if (record.HasMember(member.Name))
+            if (keys[i] is { } key)
             {
-                member.Field!.SetValue(target, ReadValue(member.Type, record.GetRawValue(member.Name), member.Name));
+                SerializedMember member = members[i];
+                member.Setter(target, ReadValue(member.Type, record.GetRawValue(key), member.Name));
             }
         }
     }
 
-    private void FillList(ClassRecord record, IList list, SerializedType type)
+    private void FillList(ClassRecord record, object list, SerializedType type)
     {
-        if (ReadValue(SerializedType.Get(typeof(int)), Member(record, "_size"), "_size") is not int size || size < 0)
+        // The list's members: _items, _size, _version.
+        if (ReadValue(s_Int32, Member(record, type, 1), "_size") is not int size || size < 0)
         {
             throw Damaged("A list has no valid size.");
         }
-        if (Member(record, "_items") is not ArrayRecord items)
+        if (Member(record, type, 0) is not ArrayRecord items)
         {
             if (size == 0)
             {
@@ -155,51 +232,76 @@ internal sealed class NrbfMaterializer
         {
             throw Damaged($"A list claims {size} items in an array of {length}.");
         }
-        ReadElements(items, type.Element!, size, (_, value) => list.Add(value));
+        CollectionAccess access = type.Collection;
+        access.Reserve(list, size);
+        SerializedType element = type.Element!;
+        switch (element.Kind)
+        {
+            case SerializedKind.Primitive:
+                access.AddRange(list, PrimitiveArray(items, element), size);
+                break;
+            case SerializedKind.String:
+                access.AddRange(list, Strings(items), size);
+                break;
+            default:
+                SerializationRecord?[] records = Records(items);
+                for (int i = 0; i < size; i++)
+                {
+                    access.Add(list, ReadValue(element, records[i], "element"));
+                }
+                break;
+        }
     }
 
-    private void FillDictionary(ClassRecord record, IDictionary dictionary, SerializedType type)
+    private void FillDictionary(ClassRecord record, object dictionary, SerializedType type)
     {
-        if (!record.HasMember("KeyValuePairs") || record.GetRawValue("KeyValuePairs") is not { } raw)
+        // The dictionary's members: Version, Comparer, HashSize, KeyValuePairs (absent when empty).
+        if (Keys(record, type)[3] is not { } pairsKey || record.GetRawValue(pairsKey) is not { } raw)
         {
             return;
         }
         ArrayRecord pairs = raw as ArrayRecord ?? throw Damaged("A dictionary's pairs are not an array.");
         int count = CheckedLength(pairs);
-        ReadElements(pairs, null, count, (_, value) =>
-        {
-            ClassRecord pair = value as ClassRecord ?? throw Damaged("A dictionary pair is not a record.");
-            object key = ReadValue(type.Element!, Member(pair, "key"), "key") ?? throw Damaged("A dictionary key is null.");
-            dictionary.Add(key, ReadValue(type.Value!, Member(pair, "value"), "value"));
-        });
-    }
-
-    /// <summary>Reads the first <paramref name="count"/> elements of an array record as values of <paramref name="element"/>, or as raw records when it is null.</summary>
-    private void ReadElements(ArrayRecord record, SerializedType? element, int count, Action<int, object?> sink)
-    {
-        if (element?.Kind == SerializedKind.Primitive)
-        {
-            Array values = PrimitiveArray(record, element!);
-            for (int i = 0; i < count; i++)
-            {
-                sink(i, values.GetValue(i));
-            }
-            return;
-        }
-        if (element?.Kind == SerializedKind.String)
-        {
-            string?[] strings = (record as SZArrayRecord<string> ?? throw Damaged("A string array is expected.")).GetArray();
-            for (int i = 0; i < count; i++)
-            {
-                sink(i, strings[i]);
-            }
-            return;
-        }
-        SerializationRecord?[] records = (record as SZArrayRecord<SerializationRecord> ?? throw Damaged("An array of records is expected."))
-            .GetArray(allowNulls: true);
+        SerializationRecord?[] records = Records(pairs);
+        CollectionAccess access = type.Collection;
+        access.Reserve(dictionary, count);
+        SerializedType pairType = type.Storage!.Element!;
         for (int i = 0; i < count; i++)
         {
-            sink(i, element is null ? records[i] : ReadValue(element, records[i], "element"));
+            ClassRecord pair = records[i] as ClassRecord ?? throw Damaged("A dictionary pair is not a record.");
+            object key = ReadValue(type.Element!, Member(pair, pairType, 0), "key") ?? throw Damaged("A dictionary key is null.");
+            access.Add(dictionary, key, ReadValue(type.Value!, Member(pair, pairType, 1), "value"));
+        }
+    }
+
+    private void FillArray(ArrayRecord record, Array array, SerializedType element)
+    {
+        int count = array.Length;
+        switch (element.Kind)
+        {
+            case SerializedKind.Primitive:
+                Array.Copy(PrimitiveArray(record, element), array, count);
+                break;
+            case SerializedKind.String:
+                Array.Copy(Strings(record), array, count);
+                break;
+            default:
+                SerializationRecord?[] records = Records(record);
+                if (array is object?[] references)
+                {
+                    for (int i = 0; i < count; i++)
+                    {
+                        references[i] = ReadValue(element, records[i], "element");
+                    }
+                }
+                else
+                {
+                    for (int i = 0; i < count; i++)
+                    {
+                        array.SetValue(ReadValue(element, records[i], "element"), i);
+                    }
+                }
+                break;
         }
     }
 
@@ -215,13 +317,14 @@ internal sealed class NrbfMaterializer
             case SerializedKind.Enum:
             {
                 ClassRecord record = ValueRecord(raw, declared, name);
-                object underlying = ReadValue(SerializedType.Get(Enum.GetUnderlyingType(declared.Type)), Member(record, "value__"), "value__")!;
+                // An enumeration's one member: value__, of its underlying type.
+                object underlying = ReadValue(declared.Members[0].Type, Member(record, declared, 0), "value__")!;
                 return Enum.ToObject(declared.Type, underlying);
             }
             case SerializedKind.Struct:
             {
                 ClassRecord record = ValueRecord(raw, declared, name);
-                object box = Activator.CreateInstance(declared.Type)!;
+                object box = declared.Factory();
                 FillMembers(record, box, declared);
                 return box;
             }
@@ -240,13 +343,70 @@ internal sealed class NrbfMaterializer
         }
     }
 
-    private static ClassRecord ValueRecord(object? raw, SerializedType declared, string name) =>
-        raw is ClassRecord record && SavedTypeCatalog.Matches(record.TypeName, declared.Type)
+    private ClassRecord ValueRecord(object? raw, SerializedType declared, string name) =>
+        raw is ClassRecord record && Matches(record.TypeName, declared)
             ? record
             : throw MemberMismatch(name, declared, raw);
 
-    private static object? Member(ClassRecord record, string name) =>
-        record.HasMember(name) ? record.GetRawValue(name) : throw Damaged($"A '{record.TypeName.FullName}' lacks its member '{name}'.");
+    /// <summary>The type a class record of <paramref name="name"/> is made into, for a field declared <paramref name="declared"/>.</summary>
+    private SerializedType Resolve(TypeName name, SerializedType declared)
+    {
+        if (m_Names.TryGetValue(name, out var known) && known.Declared == declared)
+        {
+            return known.Resolved;
+        }
+        SerializedType resolved = SerializedType.Get(m_Catalog.Resolve(name, declared.Type));
+        m_Names[name] = (declared, resolved);
+        return resolved;
+    }
+
+    private bool Matches(TypeName name, SerializedType declared)
+    {
+        if (m_Names.TryGetValue(name, out var known) && known.Declared == declared)
+        {
+            return known.Resolved == declared;
+        }
+        if (!SavedTypeCatalog.Matches(name, declared.Type))
+        {
+            return false;
+        }
+        m_Names[name] = (declared, declared);
+        return true;
+    }
+
+    /// <summary>
+    /// For each member of <paramref name="type"/>, the decoder's own name of it in the record's layout, or null
+    /// when the layout lacks it. Looking members up by the decoder's own strings spares comparing their text.
+    /// </summary>
+    private string?[] Keys(ClassRecord record, SerializedType type)
+    {
+        object layout = record.MemberNames;
+        if (m_Plans.TryGetValue(layout, out MemberPlan? plan) && plan.Type == type)
+        {
+            return plan.Keys;
+        }
+        SerializedMember[] members = type.Members;
+        var keys = new string?[members.Length];
+        foreach (string name in record.MemberNames)
+        {
+            for (int i = 0; i < members.Length; i++)
+            {
+                if (keys[i] is null && string.Equals(members[i].Name, name, StringComparison.Ordinal))
+                {
+                    keys[i] = name;
+                    break;
+                }
+            }
+        }
+        m_Plans[layout] = new MemberPlan(type, keys);
+        return keys;
+    }
+
+    /// <summary>The raw value of a member the record must carry.</summary>
+    private object? Member(ClassRecord record, SerializedType type, int index) =>
+        Keys(record, type)[index] is { } key
+            ? record.GetRawValue(key)
+            : throw Damaged($"A '{record.TypeName.FullName}' lacks its member '{type.Members[index].Name}'.");
 
     private int CheckedLength(SerializationRecord record)
     {
@@ -282,6 +442,12 @@ internal sealed class NrbfMaterializer
         NrbfPrimitiveType.UInt64 => Elements<ulong>(record),
         _ => throw Damaged($"Unsupported primitive {element.Primitive}."),
     };
+
+    private static string?[] Strings(ArrayRecord record) =>
+        (record as SZArrayRecord<string> ?? throw Damaged("A string array is expected.")).GetArray();
+
+    private static SerializationRecord?[] Records(ArrayRecord record) =>
+        (record as SZArrayRecord<SerializationRecord> ?? throw Damaged("An array of records is expected.")).GetArray(allowNulls: true);
 
     private static T?[] Elements<T>(ArrayRecord record) =>
         (record as SZArrayRecord<T> ?? throw Damaged($"An array of {typeof(T).Name} is expected.")).GetArray();

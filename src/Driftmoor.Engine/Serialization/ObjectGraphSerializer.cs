@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using System.Reflection;
 using System.Runtime.Serialization;
 
@@ -40,6 +41,10 @@ public sealed class ObjectGraphSerializer
         ArgumentNullException.ThrowIfNull(rootType);
         return new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Read(stream, rootType);
     }
+
+    /// <summary>The materialising half of <see cref="Deserialize(Stream, Type)"/>, on a graph the decoder has already read.</summary>
+    internal object Materialize(SerializationRecord root, Type rootType) =>
+        new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Materialize(root, rootType);
 
     public T Deserialize<T>(Stream stream) where T : class => (T)Deserialize(stream, typeof(T));
 }

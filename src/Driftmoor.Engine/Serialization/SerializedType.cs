@@ -23,6 +23,8 @@ internal sealed class SerializedType
     private static readonly Assembly s_CoreLibrary = typeof(object).Assembly;
 
     private SerializedMember[]? m_Members;
+    private Func<object>? m_Factory;
+    private CollectionAccess? m_Collection;
 
     private SerializedType(Type type, SerializedKind kind, string? name = null)
     {
@@ -75,6 +77,12 @@ internal sealed class SerializedType
 
     /// <summary>A list's shared items array for capacity 0, as a list without storage shares one empty array.</summary>
     public Array? EmptyItems { get; private set; }
+
+    /// <summary>Makes an instance of a saved class or struct with its parameterless constructor; compiled on first use.</summary>
+    public Func<object> Factory => m_Factory ??= CompiledAccess.Factory(Type);
+
+    /// <summary>Typed access to a list or dictionary type; made on first use.</summary>
+    public CollectionAccess Collection => m_Collection ??= CollectionAccess.For(Type);
 
     public bool IsValueRecord => Kind is SerializedKind.Enum or SerializedKind.Struct or SerializedKind.KeyValuePair;
 

@@ -108,6 +108,16 @@ public sealed class ObjectGraphSerializerTests
     }
 
     [Fact]
+    public void A_private_constructor_and_read_only_fields_are_filled_as_reflection_fills_them()
+    {
+        var original = new FixtureSealed(7, new FixtureVector(1, 2, 3), "gate");
+
+        var copy = (FixtureSealed)Read(Write(original), typeof(FixtureSealed));
+
+        Assert.Equal((7, 2f, "gate"), (copy.level, copy.spot.y, copy.tag));
+    }
+
+    [Fact]
     public void A_file_of_another_library_version_loads_and_members_are_matched_by_name()
     {
         byte[] bytes = Write(new FixtureNode { value = 9, label = "kept" });
