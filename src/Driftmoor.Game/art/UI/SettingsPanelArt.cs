@@ -73,7 +73,7 @@ public static class SettingsPanelArt
         view.m_MaskType = UIMaskType.Default;
         SettingsController controller = root.AddComponent<SettingsController>();
 
-        RectTransform panel = Rect(rootRect, "Panel", Vector2.Zero, new Vector2(760, 560));
+        RectTransform panel = UiArt.Rect(rootRect, "Panel", Vector2.Zero, new Vector2(760, 560));
         Image panelImage = panel.SceneObject.AddComponent<Image>();
         panelImage.Sprite = frame;
         panelImage.Type = ImageType.Sliced;
@@ -89,7 +89,7 @@ public static class SettingsPanelArt
         }
         Toggle night = ToggleRow(panel, "DayNight", -170, "Night", plain);
 
-        RectTransform close = Rect(panel, "CloseBtn", new Vector2(330, 230), new Vector2(72, 72));
+        RectTransform close = UiArt.Rect(panel, "CloseBtn", new Vector2(330, 230), new Vector2(72, 72));
         Image closeImage = close.SceneObject.AddComponent<Image>();
         closeImage.Sprite = plain;
         closeImage.Type = ImageType.Sliced;
@@ -114,22 +114,22 @@ public static class SettingsPanelArt
 
     private static (Slider, BtnGreyModify) SliderRow(RectTransform panel, string name, float y, string caption, Sprite plain, float min, float max, bool whole)
     {
-        RectTransform row = Rect(panel, name, new Vector2(0, y), new Vector2(680, 70));
+        RectTransform row = UiArt.Rect(panel, name, new Vector2(0, y), new Vector2(680, 70));
         Text label = Label(row, "Label", new Vector2(-220, 0), new Vector2(240, 60), 32, caption, TextAnchor.MiddleLeft);
 
-        RectTransform track = Rect(row, "Slider", new Vector2(150, 0), new Vector2(400, 26));
+        RectTransform track = UiArt.Rect(row, "Slider", new Vector2(150, 0), new Vector2(400, 26));
         Image back = track.SceneObject.AddComponent<Image>();
         back.Sprite = plain;
         back.Type = ImageType.Sliced;
         back.Color = new Color(0.78f, 0.7f, 0.58f);
-        RectTransform fillArea = Rect(track, "Fill Area", Vector2.Zero, new Vector2(392, 18));
-        RectTransform fill = Stretched(fillArea, "Fill");
+        RectTransform fillArea = UiArt.Rect(track, "Fill Area", Vector2.Zero, new Vector2(392, 18));
+        RectTransform fill = UiArt.Stretch(fillArea, "Fill");
         Image fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Sprite = plain;
         fillImage.Type = ImageType.Sliced;
         fillImage.Color = Sea;
-        RectTransform handleArea = Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(392, 26));
-        RectTransform handle = Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
+        RectTransform handleArea = UiArt.Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(392, 26));
+        RectTransform handle = UiArt.Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
         Image handleImage = handle.SceneObject.AddComponent<Image>();
         handleImage.Sprite = UiSprites.Knob(48, Color.White, Wood);
 
@@ -149,14 +149,14 @@ public static class SettingsPanelArt
 
     private static Toggle ToggleRow(RectTransform panel, string name, float y, string caption, Sprite plain)
     {
-        RectTransform row = Rect(panel, name, new Vector2(0, y), new Vector2(680, 70));
+        RectTransform row = UiArt.Rect(panel, name, new Vector2(0, y), new Vector2(680, 70));
         Label(row, "Label", new Vector2(-220, 0), new Vector2(240, 60), 32, caption, TextAnchor.MiddleLeft);
-        RectTransform box = Rect(row, "Toggle", new Vector2(-20, 0), new Vector2(56, 56));
+        RectTransform box = UiArt.Rect(row, "Toggle", new Vector2(-20, 0), new Vector2(56, 56));
         Image boxImage = box.SceneObject.AddComponent<Image>();
         boxImage.Sprite = plain;
         boxImage.Type = ImageType.Sliced;
         boxImage.Color = new Color(0.78f, 0.7f, 0.58f);
-        RectTransform mark = Rect(box, "Checkmark", Vector2.Zero, new Vector2(40, 40));
+        RectTransform mark = UiArt.Rect(box, "Checkmark", Vector2.Zero, new Vector2(40, 40));
         Image markImage = mark.SceneObject.AddComponent<Image>();
         markImage.Sprite = UiSprites.Knob(40, new Color(0.25f, 0.3f, 0.6f), new Color(0.15f, 0.18f, 0.4f));
         Toggle toggle = box.SceneObject.AddComponent<Toggle>();
@@ -165,28 +165,9 @@ public static class SettingsPanelArt
         return toggle;
     }
 
-    private static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new SceneObject(name, new RectTransform()).Transform;
-        rt.SetParent(parent, false);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    private static RectTransform Stretched(Transform parent, string name)
-    {
-        RectTransform rt = Rect(parent, name, Vector2.Zero, Vector2.Zero);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
-        return rt;
-    }
-
     private static Text Label(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, string content, TextAnchor alignment)
     {
-        Text text = Rect(parent, name, position, size).SceneObject.AddComponent<Text>();
+        Text text = UiArt.Rect(parent, name, position, size).SceneObject.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Content = content;
         text.Alignment = alignment;

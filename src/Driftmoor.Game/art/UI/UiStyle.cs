@@ -51,26 +51,6 @@ public static class UiStyle
         });
     }
 
-    public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new SceneObject(name, new RectTransform()).Transform;
-        rt.SetParent(parent, false);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    /// <summary>A rectangle that fills its parent.</summary>
-    public static RectTransform Stretch(Transform parent, string name)
-    {
-        RectTransform rt = Rect(parent, name, Vector2.Zero, Vector2.Zero);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
-        return rt;
-    }
-
     public static Image AddImage(RectTransform rt, Sprite sprite, Color color, bool sliced = true)
     {
         Image image = rt.SceneObject.AddComponent<Image>();
@@ -82,7 +62,7 @@ public static class UiStyle
 
     public static Text Label(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, string content, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        Text text = Rect(parent, name, position, size).SceneObject.AddComponent<Text>();
+        Text text = UiArt.Rect(parent, name, position, size).SceneObject.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Content = content;
         text.Alignment = alignment;
@@ -110,9 +90,9 @@ public static class UiStyle
     /// <summary>The cream panel with a title ribbon at its top edge.</summary>
     public static RectTransform TitledPanel(Transform parent, Vector2 size, string title, out Text titleText)
     {
-        RectTransform panel = Rect(parent, "Panel", Vector2.Zero, size);
+        RectTransform panel = UiArt.Rect(parent, "Panel", Vector2.Zero, size);
         AddImage(panel, Panel, Color.White);
-        RectTransform ribbon = Rect(panel, "TitleBar", new Vector2(0, size.Y / 2 - 6), new Vector2(size.X * 0.62f, 92));
+        RectTransform ribbon = UiArt.Rect(panel, "TitleBar", new Vector2(0, size.Y / 2 - 6), new Vector2(size.X * 0.62f, 92));
         AddImage(ribbon, Rounded, TitleRibbon);
         titleText = Label(ribbon, "Title", Vector2.Zero, new Vector2(size.X * 0.6f, 84), TitleSize, title);
         titleText.Color = Color.White;
@@ -125,7 +105,7 @@ public static class UiStyle
     /// <summary>A rounded button with a centred caption; it tints when pressed and greys when not interactable.</summary>
     public static Button Button(Transform parent, string name, Vector2 position, Vector2 size, Color color, string caption, out Text captionText)
     {
-        RectTransform rt = Rect(parent, name, position, size);
+        RectTransform rt = UiArt.Rect(parent, name, position, size);
         Image image = AddImage(rt, Rounded, color);
         Button button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -145,7 +125,7 @@ public static class UiStyle
     /// <summary>A round button with a one-character glyph ("×", "?").</summary>
     public static Button RoundButton(Transform parent, string name, Vector2 position, float diameter, Color color, string glyph)
     {
-        RectTransform rt = Rect(parent, name, position, new Vector2(diameter, diameter));
+        RectTransform rt = UiArt.Rect(parent, name, position, new Vector2(diameter, diameter));
         Image image = AddImage(rt, Circle, color, sliced: false);
         Button button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
