@@ -26,6 +26,34 @@ public static class TimeUtils
 
     public static DateTime EndOfDay(DateTime date) => date.Date.AddDays(1).AddMilliseconds(-1);
 
+    /// <summary>The preference that names the web address whose response date is the network time; empty asks nobody.</summary>
+    public const string NETWORK_TIME_URL_KEY = "setting_network_time_url";
+
+    /// <summary>
+    /// The date the web server named by <see cref="NETWORK_TIME_URL_KEY"/> reports in its response headers, waiting at
+    /// most 3 seconds; null when no address is set, it is not an http(s) address, or the request fails.
+    /// </summary>
+    public static DateTimeOffset? GetCurrentTime()
+    {
+        string url = Preferences.GetString(NETWORK_TIME_URL_KEY, string.Empty);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            return null;
+        }
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(3) };
+            using var request = new HttpRequestMessage(HttpMethod.Head, address);
+            using HttpResponseMessage response = client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+            return response.Headers.Date;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            Log.Warning("GetCurrentTime failed: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>A duration as Chinese unit text: "1小时 2分钟 5秒".</summary>
     public static string Format(float seconds)
     {

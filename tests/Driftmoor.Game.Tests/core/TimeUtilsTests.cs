@@ -37,4 +37,21 @@ public sealed class TimeUtilsTests
     [InlineData(10, "10")]
     [InlineData(-1, "-1")]
     public void Number2StringUsesNumeralsForDigits(int number, string expected) => Assert.Equal(expected, UIUtility.Number2String(number));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("not an address")]
+    public void NetworkTimeAsksNobodyWithoutAnHttpAddress(string url)
+    {
+        Preferences.SetString(TimeUtils.NETWORK_TIME_URL_KEY, url);
+        try
+        {
+            Assert.Null(TimeUtils.GetCurrentTime());
+        }
+        finally
+        {
+            Preferences.DeleteKey(TimeUtils.NETWORK_TIME_URL_KEY);
+        }
+    }
 }
