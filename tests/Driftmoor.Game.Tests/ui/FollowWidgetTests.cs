@@ -18,6 +18,9 @@ public sealed class FollowWidgetTests : IDisposable
 
     public FollowWidgetTests()
     {
+        // The shipped tables, whatever another test loaded before.
+        ConfigManager.UnInitialize();
+        AssetCatalogue.RootFolder = Path.Combine(AppContext.BaseDirectory, "assets");
         ConfigManager.Instance.LoadConfigs();
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
         m_Camera = eye.AddComponent<Camera>();
