@@ -81,6 +81,12 @@ public class Building : INoviceGuideObject
     public bool IsMoving;
     public bool m_IsNotWorkWhenNotRoad;
 
+    /// <summary>The level sign, made on first show.</summary>
+    public LvUpBrand? lvUpBrand;
+
+    /// <summary>The name plate, taken from the pool on first show.</summary>
+    public BuildingNameFollow? m_BuildingNameFollow;
+
     private bool m_Listening;
 
     public int LV
@@ -94,6 +100,7 @@ public class Building : INoviceGuideObject
             }
             UpdateViewByLv(value, lv);
             lv = value;
+            UpdateShowBrand();
             if (BuildController.Instance is { IsBuildingInited: true } registry)
             {
                 registry.SaveAllBuildingData();
@@ -160,6 +167,7 @@ public class Building : INoviceGuideObject
         SetGridPos();
         buildedGridPos = Transform.Position;
         OnDayNightSwitched();
+        ShowBrand();
         IsPosLocked = false;
         isInited = true;
     }
@@ -328,6 +336,26 @@ public class Building : INoviceGuideObject
     public void ShowBuildStateIcon()
     {
         isNearRoad = !isBuildNeedBuildRoad();
+    }
+
+    // ---- level sign and name plate ----
+
+    /// <summary>Makes the level sign once and puts it beside the footprint.</summary>
+    public void ShowBrand()
+    {
+        // Stand-in until the level sign lands: no sign is made.
+    }
+
+    /// <summary>Shows the level and whether the building can be upgraded on its sign.</summary>
+    public void UpdateShowBrand()
+    {
+        // Stand-in until the level sign lands: there is no sign to refresh.
+    }
+
+    /// <summary>Shows or hides the name plate, taking one from the pool on first show.</summary>
+    public void ShowBuildingName(bool show)
+    {
+        // Stand-in until the name plate lands: no plate is shown.
     }
 
     // ---- level and lights ----
