@@ -39,6 +39,13 @@ public class BuildController : IGetNoviceGuideObject
     /// <summary>The scene object of the fixed castle road.</summary>
     public SceneObject? baseRoadObj;
     public bool m_IsShowBuildingName;
+
+    /// <summary>The screen-space parents of the building menus and of the widgets that track buildings.</summary>
+    public Transform? canvasTrans;
+    public Transform? EveryBuildingOptionTrans;
+
+    /// <summary>The level sign's template.</summary>
+    public SceneObject? LvBrandObj;
     public bool m_IsCanDragBuilding = true;
 
     public bool IsBuildingInited => m_AllInited;
@@ -280,6 +287,23 @@ public class BuildController : IGetNoviceGuideObject
         Messenger.Broadcast(MessengerType.BUILDING_LV_UP, uid, id, lv, isSpeedUp);
         Messenger.Broadcast(MessengerType.BUILDING_LV_UP_GUIDE);
         Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
+    }
+
+    /// <summary>Shows or hides the name plate of every building; the camera calls it while it moves.</summary>
+    public void ShowBuildingNameFollow(bool isShow)
+    {
+        if (isShow == m_IsShowBuildingName)
+        {
+            return;
+        }
+        m_IsShowBuildingName = isShow;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (!building.IsRoad())
+            {
+                building.ShowBuildingName(isShow);
+            }
+        }
     }
 
     public void SetAllBuildingVisibility(bool isShow)
