@@ -1,6 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
 using Vesk;
+using Vesk.Data;
+using Vesk.Manager;
 
 /// <summary>
 /// The home scene's building registry. Before the scene's first frame it rebuilds the island from the saved
@@ -15,6 +19,8 @@ public class BuildController : IGetNoviceGuideObject
     /// <summary>The registry of the home scene, or null outside it.</summary>
     public static BuildController? Instance { get; private set; }
 
+    public Camera? Camera;
+
     /// <summary>The parent of every building object.</summary>
     public Transform? BuildLayer;
     public HorizontalPlane m_plane;
@@ -22,30 +28,80 @@ public class BuildController : IGetNoviceGuideObject
     public bool IsInBuildingMode;
     public Building? CurBuilding;
 
+    /// <summary>The screen anchor of the OK and Cancel buttons while a building is placed or moved.</summary>
+    public Transform? BuildingUITrans;
+    public CanvasGroup? BuildUICanvasGroup;
+    public CanvasGroup? OKButtonCanvasGroup;
+    public CanvasGroup? CancelButtonCanvasGroup;
+
+    /// <summary>The four zone-lock icons on the screen.</summary>
+    public Transform[] LockImgTrans = Array.Empty<Transform>();
+
     /// <summary>The four zone-lock anchors in the world.</summary>
     public Transform[] LockImgTargetTrans = Array.Empty<Transform>();
+    public Button? OKButton;
+
+    /// <summary>The greyed look of the OK button.</summary>
+    public SceneObject? OKGrey;
     public Vector3 NextRoadPos;
+
+    /// <summary>The sun; the developer's light switch sets its intensity.</summary>
+    public Light? Light;
+
+    /// <summary>The sea; road editing and the developer switches hide it or change its material.</summary>
+    public SceneObject? WaterMesh;
+    public SceneObject? SpotLight;
+    public SceneObject? CloudGO;
     public bool isNeedNightLight = true;
     public int m_BuildingMode;
 
     /// <summary>Every live building and road piece by uid.</summary>
     public Dictionary<int, Building> BuildingDic = new();
+
+    /// <summary>The screen-space parents of the building menus and of the widgets that track buildings.</summary>
+    public Transform? canvasTrans;
+    public Transform? EveryBuildingOptionTrans;
     public int m_ProduceShowInterval = 10;
+    public const int m_ProdsuceInterval = 1;
+    public float m_ProduceShowTotalTime;
+    public float m_ProduceTotalTime;
+    public const float PERFORMANCE_CHECK_TIME = 3.0f;
+    public bool m_IsPerformanceChecked;
+    public float m_PerformanceCheckTime;
+    public int m_PerformanceCheckFrameCount;
+    public int m_BuildRedDotSum;
+    public float m_RedDotCheckTime;
+    public const float REDDOT_CHECK_Time = 5.0f;
+    public Dictionary<int, int> m_CategoryTypeRedDotDict = new();
+    public float m_lastCamDist;
+
+    /// <summary>The tutorial's footprint marker.</summary>
+    public SceneObject? BuildingMarkGo;
+
+    /// <summary>The level sign's template.</summary>
+    public SceneObject? LvBrandObj;
     public bool m_AllInited;
+    public Transform? BuildingMoveEffectAnchor;
+    public SceneObject? BuildingMoveEffect2x2Green;
+    public SceneObject? BuildingMoveEffect2x2Red;
+    public SceneObject? BuildingMoveEffect4x4Green;
+    public SceneObject? BuildingMoveEffect4x4Red;
+
+    /// <summary>Whether the information popup after a first construction may open.</summary>
     public bool ShowItemInfoIsEnable = true;
     public bool IsOpenBuildSelectPanel;
+    public Dictionary<int, List<Building>> BuildingReLocateDic = new();
+    public Dictionary<int, List<Vector2Int>> BuildingRelocateCoordDic = new();
+    public Dictionary<int, Vector2Int> BuildingRelocateRoadCoordDic = new();
+    public List<Vector2Int> _forbiddenRefreshCoordsInFTUE = new();
+    public List<Vector2Int> _boneRoadCoords = new();
+
+    /// <summary>A save request deferred while not in the normal mode.</summary>
     public Action? m_SaveBuildingAction;
 
     /// <summary>The scene object of the fixed castle road.</summary>
     public SceneObject? baseRoadObj;
     public bool m_IsShowBuildingName;
-
-    /// <summary>The screen-space parents of the building menus and of the widgets that track buildings.</summary>
-    public Transform? canvasTrans;
-    public Transform? EveryBuildingOptionTrans;
-
-    /// <summary>The level sign's template.</summary>
-    public SceneObject? LvBrandObj;
     public bool m_IsCanDragBuilding = true;
 
     public bool IsBuildingInited => m_AllInited;
@@ -69,7 +125,16 @@ public class BuildController : IGetNoviceGuideObject
         Instance = this;
         m_plane = new HorizontalPlane(RoadY);
         m_ProduceShowInterval = ConfigManager.Instance.GetFactor("Resource_add_time");
+        // Held for the registry's lifetime and removed with it, so a reloaded home scene hears each event once.
+        Messenger.AddListener<ItemInfoType, int, bool>(MessengerType.OPEN_ITEM_INFO_PANEL, OpenBuildInfo);
+        Messenger.AddListener<int>(MessengerType.SET_BUILDNG_TO_SEA, OnBuilded);
+        Messenger.AddListener<int, int, int, bool>(MessengerType.BUILDING_LV_UP, OnBuildLvChanged);
+        Messenger.AddListener<Dictionary<ResourceType, ResourceItem>>(MessengerType.UPDATE_RESOURCE_COUNT, OnResourceChanged);
+        Messenger.AddListener(MessengerType.DOLPHIN_INITED, OnDolphinInited);
+        Messenger.AddListener<float>(MessengerType.ON_UNLOCK_AREA_UNLOCK_PLAY_EFF, OnPlayUnlockEff);
         Messenger.AddListener<string>(MessengerType.SET_BUILDING_NIGHT_LIGHT, SetBuildingNightLight);
+        RegisterTask();
+        // Stand-in until the shortcuts land: the registry's building shortcuts are registered here.
     }
 
     protected override void OnFirstFrame() => InitBuildings();
@@ -77,6 +142,13 @@ public class BuildController : IGetNoviceGuideObject
     protected override void OnDispose()
     {
         base.OnDispose();
+        Messenger.RemoveListener<ItemInfoType, int, bool>(MessengerType.OPEN_ITEM_INFO_PANEL, OpenBuildInfo);
+        Messenger.RemoveListener<int>(MessengerType.SET_BUILDNG_TO_SEA, OnBuilded);
+        Messenger.RemoveListener<int, int, int, bool>(MessengerType.BUILDING_LV_UP, OnBuildLvChanged);
+        Messenger.RemoveListener<Dictionary<ResourceType, ResourceItem>>(MessengerType.UPDATE_RESOURCE_COUNT, OnResourceChanged);
+        Messenger.RemoveListener(MessengerType.DOLPHIN_INITED, OnDolphinInited);
+        Messenger.RemoveListener<float>(MessengerType.ON_UNLOCK_AREA_UNLOCK_PLAY_EFF, OnPlayUnlockEff);
+        Messenger.RemoveListener<string>(MessengerType.SET_BUILDING_NIGHT_LIGHT, SetBuildingNightLight);
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -101,8 +173,9 @@ public class BuildController : IGetNoviceGuideObject
         }
         Building.s_idx = Math.Max(0, records.Count == 0 ? 0 : records.Keys.Max()) + 10;
         grid?.Build();
-        // Stand-in until the wallet, production and red dots land: the caps, the catch-up and the counts follow here.
+        // Stand-in until the wallet and production land: the caps and the catch-up follow here.
         Log.Info("建筑加载完毕");
+        CheckBuildRedDot();
         m_AllInited = true;
         Messenger.Broadcast(MessengerType.BUILDING_CONTROLLER_INITED);
         Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
@@ -188,7 +261,7 @@ public class BuildController : IGetNoviceGuideObject
     public void ChangeMode(int mode)
     {
         m_BuildingMode = mode;
-        // Stand-in until the follow widgets land: their edit-mode icon shows exactly in the move mode.
+        UIFollowManager.SetEditorModeIconActive(mode == BuildingMode.MOVE);
         if (mode == BuildingMode.NORMALMODE)
         {
             // Stand-in until placing lands: the OK and Cancel buttons hide and the camera is enabled here.
@@ -325,6 +398,196 @@ public class BuildController : IGetNoviceGuideObject
             LockImgTargetTrans[i].LocalPosition = corners[i];
         }
     }
+
+    /// <summary>The information popup after a first construction: only for the first building of its type, at level 1.</summary>
+    public void CheckShowBuildingInfo(int uid)
+    {
+        if (GetBuildingByUID(uid) is not { } building || GetBuildingCntById(building.BuildingId) != 1 || !ShowItemInfoIsEnable || building.lv != 1)
+        {
+            return;
+        }
+        int panel = BuildingConfigs.GetBuildingConfig(building.BuildingId)?.building_panel ?? 0;
+        if (panel == 0)
+        {
+            return;
+        }
+        if (panel == 1)
+        {
+            OpenBuildInfo(ItemInfoType.Building, building.BuildingId, false);
+        }
+        else
+        {
+            OpenBuildInfo(ItemInfoType.Resource, panel, false);
+        }
+    }
+
+    public void OpenBuildInfo(ItemInfoType itemInfoType, int itemId, bool isShowFlyAnim) =>
+        VeskUtility.OpenView("ItemInfoPanel", itemInfoType, itemId, isShowFlyAnim);
+
+    /// <summary>Road editing's view: the sea is hidden and nothing rides the waves while roads are edited.</summary>
+    public void OnRoadGrid(bool enabled)
+    {
+        WaterMesh?.SetActive(!enabled);
+        WaterSystem.Water.FloatingEnabled = !enabled;
+    }
+
+    /// <summary>The tutorial's search: the zone-lock sign, or the first building of a type (placing and road editing are left first).</summary>
+    public override void TryGetNoviceGuideObject(NoviceGuideObjectType type, object[] arg)
+    {
+        switch (type)
+        {
+            case NoviceGuideObjectType.ZoneLock:
+                Transform? anchor = LockImgTargetTrans.Length > 0 ? LockImgTargetTrans[0] : null;
+                if (anchor is not null && anchor.ChildCount > 0 && anchor.GetChild(0).SceneObject.GetComponent<ZoneLock>() is { } zoneLock)
+                {
+                    NoviceGuideStepExecuter.Instance.OnGuideObjFinded(zoneLock);
+                }
+                break;
+            case NoviceGuideObjectType.Building:
+                if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
+                {
+                    Log.Error("TryGetNoviceGuideObject: no building type in the search");
+                    return;
+                }
+                OnBuildBtnCancel();
+                RoadController.Instance?.ExitRoadMode();
+                if (GetBuildingByBuildingType((int)id) is { } building)
+                {
+                    NoviceGuideStepExecuter.Instance.OnGuideObjFinded(building);
+                }
+                break;
+            default:
+                base.TryGetNoviceGuideObject(type, arg);
+                break;
+        }
+    }
+
+    /// <summary>Road editing's creation of one road piece; the distance field is left for the caller to rebuild.</summary>
+    public Building? BuildRoad(SceneObject build, int buildingType)
+    {
+        SceneObject obj = SceneObject.Instantiate(build, BuildLayer ?? Transform);
+        Building? building = obj.GetComponent<Building>();
+        if (building is null)
+        {
+            Log.Error("BuildRoad: the road template has no Building");
+            SceneObject.Destroy(obj);
+            return null;
+        }
+        building.Init();
+        building.Enabled = building.lv <= 0;
+        building.EnsureBuild();
+        SetBuilding(building);
+        GridManager.Instance?.SetBuildingGrid(building, true, false);
+        return building;
+    }
+
+    /// <summary>The placing flow's Cancel button.</summary>
+    public void OnBuildBtnCancel()
+    {
+        // Stand-in until placing and moving buildings lands: there is no placement to cancel.
+    }
+
+    // ---- red dots ----
+
+    /// <summary>Recounts how many more buildings could be placed now, in total and per build-menu category.</summary>
+    public void CheckBuildRedDot()
+    {
+        // Stand-in until the build red dots land: nothing is counted.
+    }
+
+    /// <summary>Asks every building to refresh its upgrade sign.</summary>
+    public void CheckBuildingCanLvUp()
+    {
+        foreach (Building building in BuildingDic.Values)
+        {
+            building.UpdateShowBrand();
+        }
+    }
+
+    private void OnBuilded(int uid) => CheckBuildRedDot();
+
+    private void OnBuildLvChanged(int uid, int id, int lv, bool isSpeedUp) => CheckBuildRedDot();
+
+    public void OnResourceChanged(Dictionary<ResourceType, ResourceItem> arg)
+    {
+        // Stand-in until the build red dots land: wallet changes recount nothing.
+    }
+
+    // ---- world events ----
+
+    /// <summary>The dolphin can help now: every construction site refreshes its state bubble.</summary>
+    private void OnDolphinInited()
+    {
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.IsBuildBuilding)
+            {
+                building.ShowBuildStateIcon();
+            }
+        }
+    }
+
+    /// <summary>The mist puff of a zone unlock, over the registry, for 2 seconds.</summary>
+    private void OnPlayUnlockEff(float scale) =>
+        EffectCommon.Instance.PlayEffectByEffectName(EffectEnum.Unlock_Area_Unlock_Eff, Transform, new Vector3(scale, scale, scale), Vector3.Zero, out _, 2);
+
+    // ---- quest checks on the live buildings ----
+
+    /// <summary>Registers the building goals' checks on the live buildings, replacing those on the saved records.</summary>
+    public void RegisterTask()
+    {
+        ChapterTaskManager.Instance.Register(TaskType.TT_Build, CheckBuildingCreate);
+        ChapterTaskManager.Instance.Register(TaskType.TT_BuildLevel, CheckBuildingLevel);
+        ChapterTaskManager.Instance.Register(TaskType.TT_BuildLevelCount, CheckBuildingLevelCount);
+    }
+
+    public bool CheckBuildingCreate(TaskModel model) => BuildingDataManager.IsCreated(model.TaskParams, LevelsOf);
+
+    public bool CheckBuildingLevel(TaskModel model) => BuildingDataManager.IsLevelReached(model.TaskParams, LevelsOf);
+
+    public bool CheckBuildingLevelCount(TaskModel model) => BuildingDataManager.IsLevelCountReached(model.TaskParams, LevelsOf);
+
+    private List<int> LevelsOf(int buildingType) => BuildingDic.Values.Where(b => b.BuildingId == buildingType).Select(b => b.lv).ToList();
+
+    // ---- developer switches ----
+
+    /// <summary>Destroys every object under the building layer.</summary>
+    public void ClearAllBuilding()
+    {
+        if (BuildLayer is null)
+        {
+            return;
+        }
+        foreach (Transform child in BuildLayer.Children.ToArray())
+        {
+            SceneObject.Destroy(child.SceneObject);
+        }
+    }
+
+    /// <summary>Dims the sun; below 0.1 the sea turns black and stops writing depth.</summary>
+    public void AdjustLightIntensity(float value)
+    {
+        if (Light is not null)
+        {
+            Light.Intensity = value;
+        }
+        WaterMaterial()?.SetColor("_BaseColor", value <= 0.1f ? new Color(0f, 0f, 0f, 0.965f) : new Color(0f, 0.165f, 0.34f, 0.965f));
+        SetWaterDepth(value > 0.1f);
+    }
+
+    public void SetWaterDepth(bool enabled) => WaterMaterial()?.SetFloat("_ZWrite", enabled ? 1 : 0);
+
+    public void SetWaterWave(bool enabled) => WaterMaterial()?.SetFloat("_WavesOn", enabled ? 1 : 0);
+
+    public void ShowWater(bool show) => WaterMesh?.SetActive(show);
+
+    public void ShowWaterOptions()
+    {
+    }
+
+    public void ExitEditMode() => OnBuildBtnCancel();
+
+    private Material? WaterMaterial() => WaterMesh?.GetComponentInChildren<WaterSystem.Water>(true)?.meshRenderer?.Material;
 
     /// <summary>Only the text "False" turns the night lights off.</summary>
     private void SetBuildingNightLight(string text) => IsNeedNightLight = text != "False";

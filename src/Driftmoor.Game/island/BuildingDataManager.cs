@@ -1,5 +1,7 @@
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Data;
+using Vesk.Manager;
 
 /// <summary>
 /// The saved building records and building-related counters of the island. The records are keyed by uid and
@@ -139,4 +141,53 @@ public class BuildingDataManager : DataManagerInstance<BuildingDataManager>
 
     /// <summary>Forgets every record (the developer reset).</summary>
     public void Clear() => m_buildingDic.Clear();
+
+    // ---- quest checks on the saved records (before the home scene exists) ----
+
+    /// <summary>
+    /// Registers the three building checks with the quest service. They read whichever manager is installed
+    /// when they run: the login registers them before the save is read, and the loaded save replaces this one.
+    /// </summary>
+    public void RegisterTask()
+    {
+        ChapterTaskManager.Instance.Register(TaskType.TT_Build, model => Instance.CheckBuildingCreate(model));
+        ChapterTaskManager.Instance.Register(TaskType.TT_BuildLevel, model => Instance.CheckBuildingLevel(model));
+        ChapterTaskManager.Instance.Register(TaskType.TT_BuildLevelCount, model => Instance.CheckBuildingLevelCount(model));
+    }
+
+    public bool CheckBuildingCreate(TaskModel model) => IsCreated(model.TaskParams, LevelsOf);
+
+    public bool CheckBuildingLevel(TaskModel model) => IsLevelReached(model.TaskParams, LevelsOf);
+
+    public bool CheckBuildingLevelCount(TaskModel model) => IsLevelCountReached(model.TaskParams, LevelsOf);
+
+    private List<int> LevelsOf(int buildingType) => GetBuildingDataByType(buildingType, m_reusedList).Select(r => r.lv).ToList();
+
+    // The rules of the three building goals, over the levels of every building of the goal's type; the saved
+    // records and the live registry both judge by them.
+
+    /// <summary>[type, count]: at least count buildings of the type, all of them built; with none, only a count of 0 or less.</summary>
+    internal static bool IsCreated(List<int> p, Func<int, List<int>> levelsOf)
+    {
+        if (p.Count < 2)
+        {
+            return false;
+        }
+        List<int> levels = levelsOf(p[0]);
+        return levels.Count == 0 ? p[1] <= 0 : levels.Count >= p[1] && levels.All(lv => lv >= 1);
+    }
+
+    /// <summary>[type, level]: some building of the type has reached the level.</summary>
+    internal static bool IsLevelReached(List<int> p, Func<int, List<int>> levelsOf) => p.Count >= 2 && levelsOf(p[0]).Any(lv => lv >= p[1]);
+
+    /// <summary>[type, count, level]: at least count buildings of the type have reached the level.</summary>
+    internal static bool IsLevelCountReached(List<int> p, Func<int, List<int>> levelsOf)
+    {
+        if (p.Count < 3)
+        {
+            return false;
+        }
+        List<int> levels = levelsOf(p[0]);
+        return levels.Count >= p[1] && levels.Count(lv => lv >= p[2]) >= p[1];
+    }
 }

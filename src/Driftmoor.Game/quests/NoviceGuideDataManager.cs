@@ -9,4 +9,11 @@ public class NoviceGuideDataManager : DataManagerInstance<NoviceGuideDataManager
     public long m_GuidStartTime;
 
     public override NoviceGuideDataManager OnInit() => this;
+
+    /// <summary>The index of the island camera's preset for the tutorial's progress.</summary>
+    public int GetCameraSettingIndex()
+    {
+        // Stand-in until the tutorial's progress lands: the first preset throughout.
+        return 0;
+    }
 }

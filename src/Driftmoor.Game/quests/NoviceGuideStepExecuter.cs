@@ -16,6 +16,10 @@ public class NoviceGuideStepExecuter : Singleton<NoviceGuideStepExecuter>
     {
     }
 
+    public void OnGuideObjFinded(object? obj)
+    {
+    }
+
     public void OnPanelOpened(IGetNoviceGuideObject panel)
     {
     }

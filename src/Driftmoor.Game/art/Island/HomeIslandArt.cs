@@ -39,21 +39,49 @@ public static class HomeIslandArt
         BuildController controller = registry.AddComponent<BuildController>();
         controller.BuildLayer = layer.Transform;
         controller.baseRoadObj = RingRoad(registry);
+        controller.Light = RenderSettings.Sun;
+        controller.WaterMesh = sea;
         registry.SetActive(true);
 
+        // The camera starts looking at the island's centre; its controller sets the preset's distance and tilt.
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        eye.SetActive(false);
         eye.Transform.Position = new Vector3(0f, 70f, -78f);
-        eye.Transform.Rotation = MathUtil.FromEulerDegrees(40f, 0f, 0f);
+        eye.Transform.LookAt(Vector3.Zero);
         Camera camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.FarClip = 1500f;
         camera.BackgroundColor = PlaceholderIsland.Sky;
+        CameraController view = eye.AddComponent<CameraController>();
+        view.settingOptions = CameraPresets();
+        eye.SetActive(true);
+        controller.Camera = camera;
         QualityArt.CreateGameSettings(camera);
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
         audio.PlayHomeBGM();
     }
+
+    /// <summary>
+    /// The island camera's presets by tutorial stage: the first frames the starting disc and the town around the
+    /// castle, the second lets the player see the wider island once the first zones are open.
+    /// </summary>
+    private static List<CameraSettingData> CameraPresets() =>
+    [
+        new CameraSettingData
+        {
+            cameraMinLength = 45f, cameraMaxLength = 150f, cameraBeginLength = 118f, damp = 60f,
+            minAnglar = 32f, maxAnglar = 50f, CameraBeginRotationDistance = 100f,
+            limitPosition = [new(-60f, -70f), new(-60f, 60f), new(60f, 60f), new(60f, -70f)],
+        },
+        new CameraSettingData
+        {
+            cameraMinLength = 45f, cameraMaxLength = 190f, cameraBeginLength = 130f, damp = 60f,
+            minAnglar = 32f, maxAnglar = 52f, CameraBeginRotationDistance = 110f,
+            limitPosition = [new(-150f, -160f), new(-150f, 150f), new(150f, 150f), new(150f, -160f)],
+        },
+    ];
 
     private static SceneObject Disc(SceneObject parent, string name, Color color, float y, float height)
     {

@@ -22,6 +22,9 @@ public class Water : Component
     private static readonly int kWaveDataBuffer = Shader.PropertyToID("_WaveDataBuffer");
     private static readonly int kWaveData = Shader.PropertyToID("_WaveData");
 
+    /// <summary>Whether objects riding the waves bob with them; off while roads are edited.</summary>
+    public static bool FloatingEnabled { get; set; } = true;
+
     public WaterSurfaceData? m_SurfaceData;
     private MeshRenderer? m_MeshRenderer;
     private Wave[] m_Waves = [];
