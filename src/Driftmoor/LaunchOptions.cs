@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
           --ui-demo           show the engine's UI drawing demo over the scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
+          --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
+                              with "menu", also open the canteen's option menu
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
@@ -37,6 +39,11 @@ internal sealed record LaunchOptions
     public bool DialogDemo { get; init; }
 
     public bool FollowDemo { get; init; }
+
+    public bool TownDemo { get; init; }
+
+    /// <summary>The town demo also opens a building's option menu.</summary>
+    public bool TownDemoMenu { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -79,6 +86,14 @@ internal sealed record LaunchOptions
                 case "--follow-demo":
                     options = options with { FollowDemo = true };
                     break;
+                case "--town-demo":
+                    bool menu = i + 1 < args.Count && args[i + 1] == "menu";
+                    if (menu)
+                    {
+                        i++;
+                    }
+                    options = options with { TownDemo = true, TownDemoMenu = menu };
+                    break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };
                     break;
@@ -120,6 +135,12 @@ internal sealed record LaunchOptions
                     error = "Unknown option: " + arg;
                     return null;
             }
+        }
+        if (options.TownDemo && options.DataDir is null)
+        {
+            // The demo replaces the player's save, so it only ever runs on a folder named for it.
+            error = "--town-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
         }
         return options;
     }

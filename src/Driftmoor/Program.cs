@@ -53,6 +53,11 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.TownDemo)
+    {
+        TownDemo.Build(options.TownDemoMenu);
+        GameScenes.Start();
+    }
     else
     {
         GameScenes.Start();

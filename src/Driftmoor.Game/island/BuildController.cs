@@ -434,32 +434,33 @@ public class BuildController : IGetNoviceGuideObject
     /// <summary>The tutorial's search: the zone-lock sign, or the first building of a type (placing and road editing are left first).</summary>
     public override void TryGetNoviceGuideObject(NoviceGuideObjectType type, object[] arg)
     {
-        switch (type)
+        if (type is not (NoviceGuideObjectType.ZoneLock or NoviceGuideObjectType.Building))
         {
-            case NoviceGuideObjectType.ZoneLock:
-                Transform? anchor = LockImgTargetTrans.Length > 0 ? LockImgTargetTrans[0] : null;
-                if (anchor is not null && anchor.ChildCount > 0 && anchor.GetChild(0).SceneObject.GetComponent<ZoneLock>() is { } zoneLock)
-                {
-                    NoviceGuideStepExecuter.Instance.OnGuideObjFinded(zoneLock);
-                }
-                break;
-            case NoviceGuideObjectType.Building:
-                if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
-                {
-                    Log.Error("TryGetNoviceGuideObject: no building type in the search");
-                    return;
-                }
-                OnBuildBtnCancel();
-                RoadController.Instance?.ExitRoadMode();
-                if (GetBuildingByBuildingType((int)id) is { } building)
-                {
-                    NoviceGuideStepExecuter.Instance.OnGuideObjFinded(building);
-                }
-                break;
-            default:
-                base.TryGetNoviceGuideObject(type, arg);
-                break;
+            base.TryGetNoviceGuideObject(type, arg);
+            return;
         }
+        if (FindNoviceGuideTarget(type, arg) is { } target)
+        {
+            NoviceGuideStepExecuter.Instance.OnGuideObjFinded(target);
+        }
+    }
+
+    /// <summary>The registry's answer to a zone-lock or building search, or null when it has none.</summary>
+    internal INoviceGuideObject? FindNoviceGuideTarget(NoviceGuideObjectType type, object[] arg)
+    {
+        if (type == NoviceGuideObjectType.ZoneLock)
+        {
+            Transform? anchor = LockImgTargetTrans.Length > 0 ? LockImgTargetTrans[0] : null;
+            return anchor is { ChildCount: > 0 } ? anchor.GetChild(0).SceneObject.GetComponent<ZoneLock>() : null;
+        }
+        if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
+        {
+            Log.Error("TryGetNoviceGuideObject: no building type in the search");
+            return null;
+        }
+        OnBuildBtnCancel();
+        RoadController.Instance?.ExitRoadMode();
+        return GetBuildingByBuildingType((int)id);
     }
 
     /// <summary>Road editing's creation of one road piece; the distance field is left for the caller to rebuild.</summary>

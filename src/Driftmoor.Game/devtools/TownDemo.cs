@@ -1,0 +1,185 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Vesk;
+using Vesk.Core.Configs;
+
+namespace Driftmoor.Game;
+
+/// <summary>
+/// A developer view of a grown island (the executable's --town-demo): before the login reads the save, it writes
+/// a small town as the save of the user id the game logs in with, so the normal load path rebuilds it. The castle
+/// stands at level 4 with its first zones open; the streets follow the island's backbone roads south and north of
+/// the castle's ring road, go on north as an avenue and run east and west from it; every building touches a street. With the menu
+/// form it also opens the canteen's option menu once the island stands.
+/// </summary>
+public sealed class TownDemo : Component
+{
+    public const int CastleLevel = 4;
+    public const int MenuBuildingUid = 20;
+
+    private bool m_Shown;
+
+    /// <summary>Writes the town as the player's save; with <paramref name="openMenu"/> the canteen's menu opens on the island.</summary>
+    public static void Build(bool openMenu)
+    {
+        // The records name their models from the tables; the login then loads the tables afresh for itself.
+        ConfigManager.Instance.LoadConfigs();
+        WriteSave(AnalyticsService.DeviceId);
+        ConfigManager.UnInitialize();
+        if (openMenu)
+        {
+            var demo = new SceneObject("TownDemo");
+            SceneObject.KeepAcrossScenes(demo);
+            demo.AddComponent<TownDemo>();
+        }
+    }
+
+    /// <summary>The town's save root: the buildings and roads, and the zones the castle's level opens.</summary>
+    public static GameDataManager Save() => new()
+    {
+        m_BuildingDataManager = Town(),
+        m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
+    };
+
+    /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
+    public static void WriteSave(string uid)
+    {
+        Directory.CreateDirectory(PersistentData.Folder);
+        using var buffer = new MemoryStream();
+        new ObjectGraphSerializer(typeof(GameDataManager).Assembly).Serialize(buffer, Save());
+        File.WriteAllBytes(LocalDataManager.GetFilePath(uid), buffer.ToArray());
+        Log.Info("Town demo: wrote the town as the save of " + uid);
+    }
+
+    /// <summary>The town's records: road pieces, then the buildings by (uid, type, level, lower-left cell).</summary>
+    public static BuildingDataManager Town()
+    {
+        var town = new BuildingDataManager();
+        int uid = 100;
+        foreach (Vector2Int cell in Streets())
+        {
+            town.m_buildingDic[uid] = Road(uid, cell.x, cell.y);
+            uid++;
+        }
+        foreach ((int id, int type, int lv, int x, int y) in Buildings)
+        {
+            town.m_buildingDic[id] = Record(id, type, lv, x, y);
+        }
+        return town;
+    }
+
+    /// <summary>Every building of the town; the first-run uids keep the castle and the first lodge.</summary>
+    public static readonly (int Uid, int Type, int Lv, int X, int Y)[] Buildings =
+    [
+        (-99, 10001, CastleLevel, 38, 38),
+        (-1, 10006, 2, 35, 43),
+        (10, 10004, 2, 35, 46),
+        (11, 10004, 1, 35, 34),
+        (12, 20004, 1, 38, 33),
+        (13, 20001, 3, 38, 31),
+        (14, 20001, 2, 40, 31),
+        (15, 40001, 2, 38, 43),
+        (MenuBuildingUid, 10002, 3, 38, 47),
+        (21, 20002, 2, 40, 47),
+        (22, 30002, 2, 43, 34),
+        (23, 30001, 2, 43, 31),
+        (24, 20005, 3, 43, 43),
+        (25, 30006, 1, 43, 46),
+        (26, 20003, 1, 45, 40),
+        (27, 30003, 2, 47, 40),
+        (28, 20006, 1, 45, 37),
+        (29, 30004, 1, 37, 51),
+        (30, 30005, 1, 41, 51),
+        (31, 30007, 1, 33, 41),
+        (32, 20002, 1, 31, 41),
+    ];
+
+    /// <summary>
+    /// The streets: the backbone beside the ring road (x 37 and x 42 from y 36 down to 30 and from y 43 up to 49,
+    /// closed at y 30 and y 49), a northern avenue x 39 and 40 from y 50 to 54, then the east street y 39 and the
+    /// west street y 40.
+    /// </summary>
+    public static List<Vector2Int> Streets()
+    {
+        var cells = new List<Vector2Int>();
+        foreach (int x in new[] { 37, 42 })
+        {
+            for (int y = 36; y >= 30; y--)
+            {
+                cells.Add(new Vector2Int(x, y));
+            }
+            for (int y = 43; y <= 49; y++)
+            {
+                cells.Add(new Vector2Int(x, y));
+            }
+        }
+        for (int x = 38; x <= 41; x++)
+        {
+            cells.Add(new Vector2Int(x, 30));
+            cells.Add(new Vector2Int(x, 49));
+        }
+        foreach (int x in new[] { 39, 40 })
+        {
+            for (int y = 50; y <= 54; y++)
+            {
+                cells.Add(new Vector2Int(x, y));
+            }
+        }
+        for (int x = 43; x <= 49; x++)
+        {
+            cells.Add(new Vector2Int(x, 39));
+        }
+        for (int x = 30; x <= 36; x++)
+        {
+            cells.Add(new Vector2Int(x, 40));
+        }
+        return cells;
+    }
+
+    private const long BuiltAt = 1_700_000_000;
+
+    private static BuildingData Record(int uid, int type, int lv, int x, int y)
+    {
+        BuildingConfig? row = BuildingConfigs.GetBuildingConfig(type);
+        int size = row?.occupy is { Count: > 0 } occupy ? occupy[0] : 2;
+        float half = (size - 1) * 2f;
+        return new BuildingData
+        {
+            uid = uid,
+            buildingId = type,
+            lv = lv,
+            name = BuildingConfigs.GetUpgradeConfig(type, lv)?.res ?? "",
+            x = -158f + 4f * x + half,
+            z = -158f + 4f * y + half,
+            rw = 1f,
+            isNearRoad = true,
+            isWorkerHome = row?.worker ?? false,
+            createTime = BuiltAt,
+            lastProductionTime = BuiltAt,
+        };
+    }
+
+    private static BuildingData Road(int uid, int x, int y) => new()
+    {
+        uid = uid,
+        name = Building.ROAD_NAME,
+        x = -158f + 4f * x,
+        z = -158f + 4f * y,
+        rw = 1f,
+        isNearRoad = true,
+        createTime = BuiltAt,
+    };
+
+    protected override void OnFrame()
+    {
+        if (m_Shown || BuildController.Instance is not { IsBuildingInited: true } registry || UIMenuFollow.Instance is null)
+        {
+            return;
+        }
+        m_Shown = true;
+        if (registry.GetBuildingByUID(MenuBuildingUid) is { } canteen)
+        {
+            UIMenuFollow.Instance.OpenMenu(canteen);
+        }
+    }
+}

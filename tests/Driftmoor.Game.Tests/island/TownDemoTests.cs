@@ -1,0 +1,45 @@
+using Driftmoor.Engine;
+using Vesk;
+
+namespace Driftmoor.Game.Tests.island;
+
+/// <summary>The developer town: written as a save, read back through the login's load and rebuilt as a connected town.</summary>
+public sealed class TownDemoTests : IDisposable
+{
+    private readonly GameWorld m_World = new();
+
+    public TownDemoTests() => ConfigManager.Instance.LoadConfigs();
+
+    public void Dispose() => m_World.Dispose();
+
+    [Fact]
+    public void The_town_save_is_loaded_and_rebuilt_roads_first_with_every_building_on_a_street()
+    {
+        TownDemo.WriteSave("town");
+        LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
+        save.Load("town");
+        Assert.True(save.IsLoaded);
+        PlayerManager.Instance.Init();
+        GameScenes.Register();
+        SceneLoadOperation load = SceneManager.LoadSceneAsync(LoginPanel.HOME_SCENE);
+        Assert.True(m_World.Host.RunUntil(() => load.IsDone && BuildController.Instance is { IsBuildingInited: true }, 600));
+        BuildController registry = BuildController.Instance!;
+
+        List<Building> all = registry.BuildingDic.Values.ToList();
+        int roads = TownDemo.Streets().Count;
+        Assert.Equal(roads + TownDemo.Buildings.Length, all.Count);
+        Assert.All(all.Take(roads), b => Assert.True(b.IsRoad()));
+        Assert.All(all.Skip(roads), b => Assert.False(b.IsRoad()));
+        foreach ((int uid, int type, int lv, int x, int y) in TownDemo.Buildings)
+        {
+            Building building = registry.GetBuildingByUID(uid)!;
+            Assert.Equal((type, lv, new Vector2Int(x, y)), (building.BuildingId, building.lv, building.GridPos));
+            Assert.False(building.isBuildNeedBuildRoad(), "building " + uid + " has no street");
+        }
+        Assert.True(TownDemo.Buildings.Select(b => b.Type).Distinct().Count() >= 10);
+        Assert.Null(registry.GetNotNearRoadBuilding());
+        Assert.All(TownDemo.Streets(), cell => Assert.True(GridManager.Instance!.HasARoadToHome(cell.x, cell.y), "street cell " + cell));
+        Assert.Equal(TownDemo.CastleLevel, registry.GetMainCastle()!.lv);
+        Assert.DoesNotContain(m_World.Log, line => line.StartsWith("LoadBuilding: no template", StringComparison.Ordinal));
+    }
+}
