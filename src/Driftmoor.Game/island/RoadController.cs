@@ -1,0 +1,24 @@
+using Driftmoor.Engine;
+
+/// <summary>The home scene's road editor: laying and removing road pieces by hand.</summary>
+public class RoadController : Component
+{
+    public static RoadController? Instance { get; private set; }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDispose()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>True while road laying or removal is on.</summary>
+    public bool IsInRoadMode()
+    {
+        // Stand-in until road editing lands: the editor is never on.
+        return false;
+    }
+}
