@@ -91,6 +91,11 @@ public static class LevelSignArt
         const float w = DigitWidth / 2f;
         const float h = DigitHeight / 2f;
         const float s = Stroke;
+        // A lone right-hand stroke would sit off centre, so the one is drawn in the middle of its cell.
+        if (digit == 1)
+        {
+            shift.X -= w - s / 2f;
+        }
         foreach (char segment in s_Segments[digit])
         {
             (float x0, float y0, float x1, float y1) = segment switch
