@@ -306,6 +306,20 @@ public class BuildController : IGetNoviceGuideObject
         }
     }
 
+    /// <summary>Whether the building can be upgraded now; its level sign shows the arrow when it can.</summary>
+    public bool CheckOneBuildingCanLvUp(Building building)
+    {
+        // Stand-in until the build rules land: no building reports that it can be upgraded.
+        return false;
+    }
+
+    /// <summary>A new level sign, from the template loaded once.</summary>
+    public SceneObject? LoadBuildingLvBrand()
+    {
+        LvBrandObj ??= AssetCatalogue.TryLoad<SceneObject>("Building/ShengJi");
+        return LvBrandObj is null ? null : SceneObject.Instantiate(LvBrandObj);
+    }
+
     public void SetAllBuildingVisibility(bool isShow)
     {
         baseRoadObj?.SetActive(isShow);

@@ -892,22 +892,55 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
 
     // ---- level sign and name plate ----
 
-    /// <summary>Makes the level sign once and puts it beside the footprint.</summary>
+    /// <summary>Makes the level sign once and puts it beside the footprint's front corner.</summary>
     public void ShowBrand()
     {
-        // Stand-in until the level sign lands: no sign is made.
+        if (IsRoad())
+        {
+            return;
+        }
+        if (lvUpBrand is null)
+        {
+            SceneObject? sign = BuildController.Instance?.LoadBuildingLvBrand();
+            if (sign is null)
+            {
+                return;
+            }
+            lvUpBrand = sign.GetComponent<LvUpBrand>() ?? sign.AddComponent<LvUpBrand>();
+        }
+        SceneObject brand = lvUpBrand.SceneObject;
+        brand.SetActive(true);
+        brand.Transform.SetParent(Transform, false);
+        List<float>? offset = GetBuildingConfig()?.label_offset;
+        brand.Transform.LocalPosition = offset is { Count: >= 2 }
+            ? new Vector3(offset[0] - 2f * Width, 0f, offset[1] - 2f * Length)
+            : new Vector3(-2f * Width, 0f, -2f * Length);
+        UpdateShowBrand();
     }
 
     /// <summary>Shows the level and whether the building can be upgraded on its sign.</summary>
     public void UpdateShowBrand()
     {
-        // Stand-in until the level sign lands: there is no sign to refresh.
+        if (lvUpBrand is null || BuildingId < 0)
+        {
+            return;
+        }
+        bool canLvUp = BuildController.Instance?.CheckOneBuildingCanLvUp(this) ?? false;
+        lvUpBrand.UpdateShow(lv, canLvUp);
     }
 
     /// <summary>Shows or hides the name plate, taking one from the pool on first show.</summary>
     public void ShowBuildingName(bool show)
     {
-        // Stand-in until the name plate lands: no plate is shown.
+        if (show)
+        {
+            m_BuildingNameFollow ??= UIFollowManager.SetBuildNameFollowTarget(this);
+            m_BuildingNameFollow?.ShowFollow(true);
+        }
+        else
+        {
+            m_BuildingNameFollow?.ShowFollow(false);
+        }
     }
 
     // ---- level and lights ----
