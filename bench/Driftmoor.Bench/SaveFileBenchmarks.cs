@@ -23,6 +23,7 @@ public class SaveFileBenchmarks
     private byte[] _ours = null!;
     private byte[] _reference = null!;
     private SerializationRecord _decoded = null!;
+    private int _decodedCount;
     private readonly MemoryStream _output = new();
 
     [GlobalSetup]
@@ -32,7 +33,8 @@ public class SaveFileBenchmarks
         _save = LateGameSave.Create();
         _ours = Write();
         _reference = WriteReference();
-        _decoded = NrbfDecoder.Decode(new MemoryStream(_ours), NrbfMaterializer.DecoderOptions);
+        _decoded = NrbfDecoder.Decode(new MemoryStream(_ours), out var records, NrbfMaterializer.DecoderOptions);
+        _decodedCount = records.Count;
     }
 
     [Benchmark, BenchmarkCategory("Write")]
@@ -58,9 +60,9 @@ public class SaveFileBenchmarks
     [Benchmark, BenchmarkCategory("Read")]
     public object Decode() => NrbfDecoder.Decode(new MemoryStream(_ours), NrbfMaterializer.DecoderOptions, leaveOpen: true);
 
-    /// <summary>Our materialising alone, on a graph decoded once in setup.</summary>
+    /// <summary>Our materialising alone, on a graph decoded once in setup, its identity table sized as a read sizes it.</summary>
     [Benchmark, BenchmarkCategory("Read")]
-    public object Materialize() => _serializer.Materialize(_decoded, typeof(LateGameSave));
+    public object Materialize() => _serializer.Materialize(_decoded, typeof(LateGameSave), _decodedCount);
 
     [Benchmark(Baseline = true), BenchmarkCategory("Read")]
     public object ReadReference() => new BinaryFormatter().Deserialize(new MemoryStream(_reference));

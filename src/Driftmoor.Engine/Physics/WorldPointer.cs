@@ -7,7 +7,8 @@ namespace Driftmoor.Engine;
 /// one, else the left mouse button. When it goes down, the nearest collider under it (through
 /// <see cref="Camera.Main"/>, on the camera's layers, triggers included) is pressed and hears down; while it stays
 /// down the pressed collider hears held each later frame; when it comes up the pressed collider hears up, and then
-/// clicked if the collider under the pointer is still the same one.
+/// clicked if the collider under the pointer is still the same one. A disabled component on an active object
+/// hears them too, so a component may switch its per-frame work off and still take presses.
 /// </summary>
 internal sealed class WorldPointer
 {
@@ -89,7 +90,7 @@ internal sealed class WorldPointer
         }
         foreach (T handler in target.SceneObject.GetComponents<T>())
         {
-            if (handler is Component { IsActiveAndEnabled: true })
+            if (handler is Component { IsDestroyed: false, SceneObject.ActiveInHierarchy: true })
             {
                 Runtime.Guard(() => call(handler), typeof(T).Name);
             }

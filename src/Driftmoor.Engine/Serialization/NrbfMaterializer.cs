@@ -366,7 +366,7 @@ internal sealed class NrbfMaterializer
         {
             return known.Resolved == declared;
         }
-        if (!SavedTypeCatalog.Matches(name, declared.Type))
+        if (!m_Catalog.MatchesCached(name, declared.Type))
         {
             return false;
         }

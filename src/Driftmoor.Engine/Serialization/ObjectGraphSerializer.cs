@@ -43,8 +43,8 @@ public sealed class ObjectGraphSerializer
     }
 
     /// <summary>The materialising half of <see cref="Deserialize(Stream, Type)"/>, on a graph the decoder has already read.</summary>
-    internal object Materialize(SerializationRecord root, Type rootType) =>
-        new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Materialize(root, rootType);
+    internal object Materialize(SerializationRecord root, Type rootType, int decodedRecords = 0) =>
+        new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Materialize(root, rootType, decodedRecords);
 
     public T Deserialize<T>(Stream stream) where T : class => (T)Deserialize(stream, typeof(T));
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
@@ -12,6 +13,12 @@ namespace Driftmoor.Engine;
 internal sealed class SavedTypeCatalog
 {
     private readonly Dictionary<string, Type> m_ByName = new(StringComparer.Ordinal);
+
+    // Comparing a generic name argument by argument costs microseconds, and every read meets the same names
+    // again (as new objects), so the answers are kept by the name's text. A file cannot grow this without
+    // bound: past the limit it starts afresh.
+    private const int MatchCacheLimit = 4096;
+    private readonly ConcurrentDictionary<(string Name, Type Type), bool> m_Matches = new();
 
     public SavedTypeCatalog(IEnumerable<Assembly> assemblies)
     {
@@ -31,7 +38,7 @@ internal sealed class SavedTypeCatalog
     /// <summary>The type to materialise a record of <paramref name="name"/> as, for a field declared <paramref name="declared"/>.</summary>
     public Type Resolve(TypeName name, Type declared)
     {
-        if (Matches(name, declared))
+        if (MatchesCached(name, declared))
         {
             return declared;
         }
@@ -41,6 +48,23 @@ internal sealed class SavedTypeCatalog
             return derived;
         }
         throw new SerializationException($"The file holds a '{name.FullName}' where a '{declared.FullName}' belongs.");
+    }
+
+    /// <summary><see cref="Matches"/>, answered from what earlier reads found for the same name.</summary>
+    public bool MatchesCached(TypeName name, Type type)
+    {
+        var key = (name.FullName, type);
+        if (m_Matches.TryGetValue(key, out bool known))
+        {
+            return known;
+        }
+        bool matches = Matches(name, type);
+        if (m_Matches.Count >= MatchCacheLimit)
+        {
+            m_Matches.Clear();
+        }
+        m_Matches[key] = matches;
+        return matches;
     }
 
     /// <summary>Whether the stream's type name denotes <paramref name="type"/>, ignoring the libraries named in it.</summary>

@@ -5,7 +5,8 @@ namespace Driftmoor.Game.Art;
 
 /// <summary>
 /// The effect templates under "Effects/", one per effect name: small bright shapes (sparks, puffs, ripples,
-/// scaffolding poles) built from primitives, sized for one grid cell of four units.
+/// scaffolding floors and their ground plates) built from primitives, sized for one grid cell of four units;
+/// and the barracks' training banner "Prefabs/BuildingEffect/SoldierPanel".
 /// </summary>
 public static class EffectArt
 {
@@ -13,6 +14,7 @@ public static class EffectArt
     private static readonly Color Smoke = new(0.85f, 0.85f, 0.82f);
     private static readonly Color Splash = new(0.75f, 0.9f, 1f);
     private static readonly Color Wood = new(0.62f, 0.42f, 0.22f);
+    private static readonly Color Plank = new(0.78f, 0.6f, 0.38f);
     private static readonly Color Mist = new(0.92f, 0.95f, 1f, 0.6f);
 
     public static void Register()
@@ -34,6 +36,7 @@ public static class EffectArt
         Ripple(EffectEnum.HaiTun_Help_Eff, new Color(0.5f, 0.85f, 1f));
         Sparks(EffectEnum.HaiTun_Success_Eff, new Color(0.5f, 0.9f, 1f), 6);
         Sparks(EffectEnum.JianZao_YanHua, new Color(1f, 0.4f, 0.5f), 8);
+        AssetCatalogue.RegisterTemplate(Building.TRAINING_PANEL_PATH, SoldierPanel);
     }
 
     private static void Shape(SceneObject parent, string name, Mesh mesh, Color color, Vector3 position)
@@ -67,16 +70,73 @@ public static class EffectArt
     private static void Ripple(string name, Color color) => AssetCatalogue.RegisterTemplate("Effects/" + name, t =>
         Shape(t, "Ring", MeshBuilder.Cylinder(1.6f, 0.08f, 24), color, new Vector3(0f, 0.05f, 0f)));
 
+    /// <summary>
+    /// One scaffolding floor around a footprint of <paramref name="cells"/> cells: child 0 holds the poles, rails
+    /// and planks, child 1 marks the top, where the next floor stands.
+    /// </summary>
     private static void Scaffold(string name, int cells) => AssetCatalogue.RegisterTemplate("Effects/" + name, t =>
     {
-        float half = cells * 2f;
-        foreach ((float x, float z) in new[] { (-half, -half), (half, -half), (-half, half), (half, half) })
+        float half = cells * 2f + 0.2f;
+        float height = cells == 2 ? 4f : 4.5f;
+        var frame = new SceneObject("Frame");
+        frame.Transform.SetParent(t.Transform, false);
+        foreach ((float x, float z) in new[] { (-half, -half), (half, -half), (-half, half), (half, half), (0f, -half), (0f, half), (-half, 0f), (half, 0f) })
         {
-            Shape(t, "Pole", MeshBuilder.Box(new Vector3(0.25f, 4f, 0.25f)), Wood, new Vector3(x, 2f, z));
+            Shape(frame, "Pole", MeshBuilder.Box(new Vector3(0.25f, height, 0.25f)), Wood, new Vector3(x, height / 2f, z));
         }
-        Shape(t, "Board", MeshBuilder.Box(new Vector3(half * 2f, 0.2f, 0.5f)), Wood, new Vector3(0f, 3.8f, -half));
+        foreach (float z in new[] { -half, half })
+        {
+            Shape(frame, "Rail", MeshBuilder.Box(new Vector3(half * 2f, 0.15f, 0.15f)), Wood, new Vector3(0f, height - 0.9f, z));
+            Shape(frame, "Plank", MeshBuilder.Box(new Vector3(half * 2f + 0.4f, 0.12f, 0.8f)), Plank, new Vector3(0f, height - 0.06f, z));
+        }
+        foreach (float x in new[] { -half, half })
+        {
+            Shape(frame, "Rail", MeshBuilder.Box(new Vector3(0.15f, 0.15f, half * 2f)), Wood, new Vector3(x, height - 0.9f, 0f));
+            Shape(frame, "Plank", MeshBuilder.Box(new Vector3(0.8f, 0.12f, half * 2f)), Plank, new Vector3(x, height - 0.06f, 0f));
+        }
+        var brace = new SceneObject("Brace");
+        brace.Transform.SetParent(frame.Transform, false);
+        brace.Transform.LocalPosition = new Vector3(0f, height / 2f, -half);
+        brace.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(height, half * 2f));
+        MeshRenderer r = brace.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(new Vector3(MathF.Sqrt(height * height + half * half * 4f), 0.15f, 0.15f));
+        r.Material = new Material(Shader.Unlit) { Name = "Brace", Color = Wood };
+        r.CastShadows = false;
+        var top = new SceneObject("Top");
+        top.Transform.SetParent(t.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, height, 0f);
     });
 
+    /// <summary>
+    /// The ground plate under a scaffolding. It is fitted to the footprint (a building of n cells scales it by
+    /// n × 0.3), so the template is one size for all footprints: a little under a cell's edge over 0.3.
+    /// </summary>
     private static void Plate(string name, int cells) => AssetCatalogue.RegisterTemplate("Effects/" + name, t =>
-        Shape(t, "Plate", MeshBuilder.Box(new Vector3(cells * 4f, 0.2f, cells * 4f)), new Color(0.7f, 0.55f, 0.35f), new Vector3(0f, 0.1f, 0f)));
+    {
+        const float edge = GridManager.GRID_SIZE / EffectCommon.BuildingGridProportion * 0.97f;
+        Shape(t, "Plate", MeshBuilder.Box(new Vector3(edge, 0.3f, edge)), new Color(0.7f, 0.55f, 0.35f), new Vector3(0f, 0.15f, 0f));
+        for (int i = 0; i < cells; i++)
+        {
+            float x = (i + 0.5f) / cells * edge - edge / 2f;
+            Shape(t, "Seam", MeshBuilder.Box(new Vector3(0.12f, 0.32f, edge)), new Color(0.6f, 0.46f, 0.28f), new Vector3(x, 0.16f, 0f));
+        }
+    });
+
+    /// <summary>The barracks' training banner: a board with crossed swords on a post above the roof.</summary>
+    private static void SoldierPanel(SceneObject t)
+    {
+        Shape(t, "Post", MeshBuilder.Box(new Vector3(0.3f, 4f, 0.3f)), Wood, new Vector3(0f, 8f, 0f));
+        Shape(t, "Board", MeshBuilder.Box(new Vector3(4f, 2.4f, 0.25f)), new Color(0.75f, 0.2f, 0.2f), new Vector3(0f, 10.6f, 0f));
+        foreach (float angle in new[] { 0.7f, -0.7f })
+        {
+            var sword = new SceneObject("Sword");
+            sword.Transform.SetParent(t.Transform, false);
+            sword.Transform.LocalPosition = new Vector3(0f, 10.6f, -0.2f);
+            sword.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            MeshRenderer r = sword.AddComponent<MeshRenderer>();
+            r.Mesh = MeshBuilder.Box(new Vector3(0.25f, 2.6f, 0.1f));
+            r.Material = new Material(Shader.Unlit) { Name = "Sword", Color = new Color(0.9f, 0.9f, 0.95f) };
+            r.CastShadows = false;
+        }
+    }
 }

@@ -15,4 +15,13 @@ public class SoldierDataManager : DataManagerInstance<SoldierDataManager>
 
     // Stand-in until the troops land: the stamina catch-up and the recount of the roster come with them.
     public override SoldierDataManager OnInit() => this;
+
+    /// <summary>Whether trained soldiers wait in the barracks of that uid.</summary>
+    public bool IsBuildingHaveSoldierToGet(int bid) => SoldierInBuilding.ContainsKey(bid);
+
+    /// <summary>Hands the soldiers waiting in the barracks over to the roster.</summary>
+    public void GetBuildingSoldier(int bid)
+    {
+        // Stand-in until the troops land: the soldiers stay in the barracks.
+    }
 }

@@ -48,7 +48,6 @@ public static class GameScenes
     {
         yield return 0.3f;
         HomeIslandArt.Build();
-        FollowerArt.CreateFollowerCanvas(Camera.Main);
         yield return 0.7f;
     }
 }

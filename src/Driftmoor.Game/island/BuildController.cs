@@ -379,6 +379,20 @@ public class BuildController : IGetNoviceGuideObject
         }
     }
 
+    /// <summary>Whether the building can be upgraded now; its level sign shows the arrow when it can.</summary>
+    public bool CheckOneBuildingCanLvUp(Building building)
+    {
+        // Stand-in until the build rules land: no building reports that it can be upgraded.
+        return false;
+    }
+
+    /// <summary>A new level sign, from the template loaded once.</summary>
+    public SceneObject? LoadBuildingLvBrand()
+    {
+        LvBrandObj ??= AssetCatalogue.TryLoad<SceneObject>("Building/ShengJi");
+        return LvBrandObj is null ? null : SceneObject.Instantiate(LvBrandObj);
+    }
+
     public void SetAllBuildingVisibility(bool isShow)
     {
         baseRoadObj?.SetActive(isShow);
@@ -592,4 +606,28 @@ public class BuildController : IGetNoviceGuideObject
 
     /// <summary>Only the text "False" turns the night lights off.</summary>
     private void SetBuildingNightLight(string text) => IsNeedNightLight = text != "False";
+
+    /// <summary>Shows the green or red footprint marker under the building being moved.</summary>
+    public void ShowMoveEffect(Building building, bool canSettle)
+    {
+        // Stand-in until placing and moving buildings lands: no marker is shown.
+    }
+
+    public void HideAllMoveEffect()
+    {
+        // Stand-in until placing and moving buildings lands: there is no marker to hide.
+    }
+
+    /// <summary>Paves the road that joins the building to the home road network.</summary>
+    public void BuildBuildingRoad(Building building)
+    {
+        // Stand-in until the side roads land: nothing is paved.
+    }
+
+    /// <summary>Whether every building the (type, level) row requires stands at its level.</summary>
+    public bool CheckConditionIsComplete(int buildingid, int lv)
+    {
+        // Stand-in until the build rules land: no precondition counts as met.
+        return false;
+    }
 }

@@ -1,11 +1,9 @@
 using Driftmoor.Engine;
 
-/// <summary>The home scene's road editor.</summary>
+/// <summary>The home scene's road editor: laying and removing road pieces by hand.</summary>
 public class RoadController : Component
 {
     public static RoadController? Instance { get; private set; }
-
-    public int CurMode;
 
     protected override void OnCreate() => Instance = this;
 
@@ -17,7 +15,12 @@ public class RoadController : Component
         }
     }
 
-    public bool IsInRoadMode() => CurMode != 0;
+    /// <summary>True while road laying or removal is on.</summary>
+    public bool IsInRoadMode()
+    {
+        // Stand-in until road editing lands: the editor is never on.
+        return false;
+    }
 
     /// <summary>Leaves laying or removing roads, throwing the edit away.</summary>
     public void ExitRoadMode()

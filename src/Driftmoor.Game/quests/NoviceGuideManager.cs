@@ -34,4 +34,18 @@ public class NoviceGuideManager : Singleton<NoviceGuideManager>
         // Stand-in until the tutorial lands.
         return false;
     }
+
+    /// <summary>True while a step blocks taps on buildings, floating goods, monsters and zone locks.</summary>
+    public bool IsBlockingClick()
+    {
+        // Stand-in until the tutorial lands: no step blocks taps.
+        return false;
+    }
+
+    /// <summary>False only while a guided drag holds the building to a cell other than the one it is on.</summary>
+    public bool CheckBuildingSettleState(Building building)
+    {
+        // Stand-in until the tutorial lands: every cell is accepted.
+        return true;
+    }
 }

@@ -56,6 +56,29 @@ public sealed class WorldPointerTests
         Assert.Empty(box.Calls);
     }
 
+    [Theory]
+    [InlineData(false, true, "down held up click")] // a disabled component still takes presses
+    [InlineData(true, false, "down")] // an object deactivated while pressed hears no more
+    public void DisabledComponentsHearPressesButInactiveObjectsDoNot(bool deactivateObject, bool disableComponent, string expected)
+    {
+        var host = new HeadlessHost(0);
+        Recorder box = MakeScene();
+        Vector2 onBox = Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, 10)).AsVector2();
+        host.RunFrame();
+        box.Enabled = !disableComponent;
+        Press(false, onBox, TouchPhase.Began);
+        host.RunFrame();
+        if (deactivateObject)
+        {
+            box.SceneObject.SetActive(false);
+        }
+        host.RunFrame();
+        Press(false, onBox, TouchPhase.Ended);
+        host.RunFrame();
+
+        Assert.Equal(expected, string.Join(" ", box.Calls));
+    }
+
     private static Recorder MakeScene()
     {
         var cam = new SceneObject("cam") { Tag = "MainCamera" };

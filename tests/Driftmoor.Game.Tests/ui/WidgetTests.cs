@@ -95,6 +95,8 @@ public sealed class WidgetTests : IDisposable
         Building building = house.AddComponent<Building>();
         building.BuildingId = 10001;
         building.lv = 1;
+        // The building starts (its status becomes idle, which closes its menu) before anyone can tap it.
+        m_World.Frame();
 
         menu.OpenMenu(building);
         Assert.True(menu.IsOpen);

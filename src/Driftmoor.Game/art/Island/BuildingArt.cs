@@ -1,5 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
+using Driftmoor.Game.Art;
+using Script.Build;
 using Vesk;
 using Vesk.Core.Configs;
 
@@ -117,6 +119,7 @@ public static class BuildingArt
         var collider = new SceneObject("RoadCollider");
         collider.Transform.SetParent(t.Transform, false);
         b.RoadCollider = collider.AddComponent<BoxCollider>();
+        t.AddComponent<BuildingFollow>().Progress = AssetCatalogue.Load<SceneObject>(FollowerArt.ProgressPath);
     }
 
     /// <summary>The mesh and the night-light points of a model name.</summary>

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Driftmoor.Engine;
+using Driftmoor.Game.Art;
 using Vesk;
 
 namespace Driftmoor.Game;
 
 /// <summary>
 /// The home scene's world: sky and sea, the island's sand and grass following the unlocked disc, the castle's
-/// ring road, the grid and the building registry with its layer, and the island camera's view.
+/// ring road, the grid and the building registry with its layer and level sign, the island camera's view and
+/// the follower canvas over it.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -16,6 +18,7 @@ public static class HomeIslandArt
         SkyArt.Register();
         WaterArt.Register();
         BuildingArt.Register(BuildingArt.ModelNames());
+        LevelSignArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
         // The buildings stand on y = 0, so the sea lies lower than the waves reach.
@@ -41,6 +44,7 @@ public static class HomeIslandArt
         controller.baseRoadObj = RingRoad(registry);
         controller.Light = RenderSettings.Sun;
         controller.WaterMesh = sea;
+        controller.LvBrandObj = AssetCatalogue.Load<SceneObject>(LevelSignArt.Path);
         registry.SetActive(true);
 
         // The camera starts looking at the island's centre; its controller sets the preset's distance and tilt.
@@ -57,6 +61,11 @@ public static class HomeIslandArt
         eye.SetActive(true);
         controller.Camera = camera;
         QualityArt.CreateGameSettings(camera);
+
+        // The progress bars track their buildings on the follower canvas, under the state bubbles and menus.
+        UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
+        controller.EveryBuildingOptionTrans = UiArt.Stretch(followers.Transform, "EveryBuildingOptionTrans");
+        controller.EveryBuildingOptionTrans.SetAsFirstSibling();
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Script.Build;
 using Script.UI;
 using UIExtension;
 
@@ -18,6 +19,7 @@ public static class FollowerArt
     public const string GaugePath = "UI/UIResourceFollow";
     public const string HitPath = "UI/HPFollow";
     public const string NamePath = "UI/BuildingNameFollow";
+    public const string ProgressPath = "UI/BuildingProgress";
     public const string OptionPath = UIMenuFollow.OPTION_BTN_PATH;
 
     public static void Register()
@@ -26,6 +28,7 @@ public static class FollowerArt
         UiStyle.RegisterWindow(GaugePath, BuildGauge);
         UiStyle.RegisterWindow(HitPath, BuildHit);
         UiStyle.RegisterWindow(NamePath, BuildName);
+        UiStyle.RegisterWindow(ProgressPath, BuildProgress);
         UiStyle.RegisterWindow(OptionPath, BuildOption);
     }
 
@@ -156,15 +159,61 @@ public static class FollowerArt
         hit.follow = number;
     }
 
+    /// <summary>A dark rounded plate that grows with the name, white text with a dark outline on it.</summary>
     private static void BuildName(SceneObject t)
     {
         var rt = (RectTransform)t.Transform;
-        rt.SizeDelta = new Vector2(300, 56);
-        t.AddComponent<BuildingNameFollow>();
-        Text name = UiStyle.Label(rt, "Text", Vector2.Zero, new Vector2(300, 56), UiStyle.BodySize - 6, string.Empty);
-        name.Color = Color.White;
+        rt.SizeDelta = new Vector2(300, 46);
+        BuildingNameFollow plate = t.AddComponent<BuildingNameFollow>();
+        plate.m_CanvasGroup = t.AddComponent<CanvasGroup>();
+        plate.m_CanvasGroup.BlocksRaycasts = false;
+        plate.m_CanvasGroup.Interactable = false;
+        RectTransform back = UiArt.Rect(rt, "Plate", Vector2.Zero, new Vector2(300, 46));
+        UiStyle.AddImage(back, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.72f)).RaycastTarget = false;
+        HorizontalLayoutGroup row = back.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(18, 18, 2, 2);
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        ContentSizeFitter fit = back.SceneObject.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize;
+        fit.VerticalFit = FitMode.PreferredSize;
+        Text name = UiStyle.Label(back, "Name", Vector2.Zero, new Vector2(260, 42), UiStyle.BodySize - 8, string.Empty);
+        name.Color = new Color(1f, 0.97f, 0.88f);
         name.Effect = TextEffect.Outline;
         name.EffectColor = UiStyle.Ink;
+        name.EffectDistance = new Vector2(2, -2);
+        plate.Name = name;
+    }
+
+    /// <summary>The work's icon in a cream ring at the left of a dark rounded bar, its fill and the time left on it.</summary>
+    private static void BuildProgress(SceneObject t)
+    {
+        var rt = (RectTransform)t.Transform;
+        rt.SizeDelta = new Vector2(230, 52);
+        BuildingProgress progress = t.AddComponent<BuildingProgress>();
+        CanvasGroup group = t.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        RectTransform back = UiArt.Rect(rt, "Back", new Vector2(16, 0), new Vector2(196, 34));
+        UiStyle.AddImage(back, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.85f)).RaycastTarget = false;
+        RectTransform track = UiArt.Rect(back, "Track", new Vector2(12, 0), new Vector2(160, 20));
+        UiStyle.AddImage(track, UiStyle.White, new Color(0.33f, 0.27f, 0.2f), sliced: false).RaycastTarget = false;
+        RectTransform bar = UiArt.Rect(track, "Progress", Vector2.Zero, new Vector2(160, 20));
+        Image fill = UiStyle.AddImage(bar, UiStyle.White, new Color(0.42f, 0.82f, 0.3f), sliced: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        progress.Progress = fill;
+        Text time = UiStyle.Label(track, "InfoText", Vector2.Zero, new Vector2(160, 30), 22, "00:00:00");
+        time.Color = Color.White;
+        time.Effect = TextEffect.Outline;
+        time.EffectColor = UiStyle.Ink;
+        progress.InfoText = time;
+        RectTransform ring = UiArt.Rect(rt, "IconBack", new Vector2(-88, 0), new Vector2(54, 54));
+        UiStyle.AddImage(ring, UiStyle.Circle, UiStyle.PanelFill, sliced: false).RaycastTarget = false;
+        progress.SpriteLoader = Icon(ring, "Icon", Vector2.Zero, 46);
+        progress.SetImage(BuildingProgressType.Worker);
     }
 
     private static void BuildOption(SceneObject t)
