@@ -17,7 +17,7 @@ internal sealed record LaunchOptions
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
-                              with "menu", also open the canteen's option menu
+                              with "menu", also open the power plant's option menu
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;

@@ -10,16 +10,16 @@ namespace Driftmoor.Game;
 /// a small town as the save of the user id the game logs in with, so the normal load path rebuilds it. The castle
 /// stands at level 4 with its first zones open; the streets follow the island's backbone roads south and north of
 /// the castle's ring road, go on north as an avenue and run east and west from it; every building touches a street. With the menu
-/// form it also opens the canteen's option menu once the island stands.
+/// form it also opens the power plant's option menu once the island stands.
 /// </summary>
 public sealed class TownDemo : Component
 {
     public const int CastleLevel = 4;
-    public const int MenuBuildingUid = 20;
+    public const int MenuBuildingUid = 12;
 
     private bool m_Shown;
 
-    /// <summary>Writes the town as the player's save; with <paramref name="openMenu"/> the canteen's menu opens on the island.</summary>
+    /// <summary>Writes the town as the player's save; with <paramref name="openMenu"/> the power plant's menu opens on the island.</summary>
     public static void Build(bool openMenu)
     {
         // The records name their models from the tables; the login then loads the tables afresh for itself.
@@ -75,11 +75,11 @@ public sealed class TownDemo : Component
         (-1, 10006, 2, 35, 43),
         (10, 10004, 2, 35, 46),
         (11, 10004, 1, 35, 34),
-        (12, 20004, 1, 38, 33),
+        (MenuBuildingUid, 20004, 1, 38, 33),
         (13, 20001, 3, 38, 31),
         (14, 20001, 2, 40, 31),
         (15, 40001, 2, 38, 43),
-        (MenuBuildingUid, 10002, 3, 38, 47),
+        (20, 10002, 3, 38, 47),
         (21, 20002, 2, 40, 47),
         (22, 30002, 2, 43, 34),
         (23, 30001, 2, 43, 31),
@@ -177,9 +177,9 @@ public sealed class TownDemo : Component
             return;
         }
         m_Shown = true;
-        if (registry.GetBuildingByUID(MenuBuildingUid) is { } canteen)
+        if (registry.GetBuildingByUID(MenuBuildingUid) is { } plant)
         {
-            UIMenuFollow.Instance.OpenMenu(canteen);
+            UIMenuFollow.Instance.OpenMenu(plant);
         }
     }
 }

@@ -64,6 +64,24 @@ public sealed class OptionArcTests : IDisposable
         Assert.Empty(arc.itemPositions);
     }
 
+    [Fact]
+    public void Buttons_cloned_from_a_template_are_all_placed_by_the_end_of_the_frame()
+    {
+        TestCircleLayout arc = NewArc(100f, 0f, 30f);
+        SceneObject template = SceneObject.CreateTemplate("OptionBtn", new RectTransform());
+        template.AddComponent<Option>();
+        var clones = new List<Transform>();
+        for (int i = 0; i < 3; i++)
+        {
+            clones.Add(SceneObject.Instantiate(template, arc.Transform).Transform);
+        }
+
+        m_World.Frame();
+
+        Assert.Equal(3, arc.itemCnt);
+        Assert.Equal([-50f, 0f, 50f], clones.Select(c => MathF.Round(((RectTransform)c).AnchoredPosition.X, 3)));
+    }
+
     private static TestCircleLayout NewArc(float radius, float height, float angle)
     {
         var root = new SceneObject("BtnRoot", new RectTransform());

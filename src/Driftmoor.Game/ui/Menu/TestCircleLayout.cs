@@ -6,7 +6,7 @@ namespace UIExtension;
 /// <summary>
 /// Hangs the option buttons on an arc: a circle of <see cref="radius"/> around (0, <see cref="height"/>), the
 /// middle button lowest and straight below the centre, the others spread <see cref="angle"/> degrees apart to
-/// either side, rising toward the ends. Relaid whenever a child is added or removed.
+/// either side, rising toward the ends. Relaid whenever a child is added or removed, and again at the end of that frame.
 /// </summary>
 public class TestCircleLayout : UIBehaviour
 {
@@ -17,7 +17,24 @@ public class TestCircleLayout : UIBehaviour
     public int itemCnt;
     public List<Vector2> itemPositions = [];
 
-    protected override void OnTransformChildrenChanged() => RefreshItems();
+    private bool m_RefreshPending;
+
+    protected override void OnTransformChildrenChanged()
+    {
+        RefreshItems();
+        // A button cloned under the arc is parented before its components are live, so it is only found on the
+        // second look, at the end of the frame.
+        m_RefreshPending = true;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (m_RefreshPending)
+        {
+            m_RefreshPending = false;
+            RefreshItems();
+        }
+    }
 
     public void RefreshItems()
     {
