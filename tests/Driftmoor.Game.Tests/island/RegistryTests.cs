@@ -228,6 +228,43 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
+    public void Ties_go_to_the_building_entered_first_a_zero_rotation_is_none_and_only_False_puts_the_lights_out()
+    {
+        BuildingDataManager town = Town(20001, 3, 3, 1);
+        town.m_buildingDic[11].rw = 0f;
+        EnterIsland(town);
+
+        Assert.Same(Registry.GetBuildingByUID(10), Registry.GetTargetMaxLvBuilding(20001));
+        Assert.Equal(Quaternion.Identity, Registry.GetBuildingByUID(11)!.Transform.Rotation);
+        foreach ((string text, bool on) in new[] { ("False", false), ("false", true), ("False", false), ("True", true), ("", true) })
+        {
+            Messenger.Broadcast(MessengerType.SET_BUILDING_NIGHT_LIGHT, text);
+            Assert.Equal(on, Registry.IsNeedNightLight);
+        }
+    }
+
+    [Fact]
+    public void The_speed_up_question_stays_silenced_on_the_same_day_of_the_month_only()
+    {
+        static long Day(int month, int day) => new DateTimeOffset(2026, month, day, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        m_World.Host.Clock.UtcOffset = TimeSpan.Zero;
+        var data = new BuildingDataManager();
+        m_World.Host.Clock.Set(Day(3, 5));
+        data.BuildBuildingTodayIsClick = true;
+        Assert.True(data.BuildBuildingTodayIsClick);
+
+        foreach ((int month, int day, bool silenced) in new[] { (3, 6, false), (3, 4, false), (4, 5, true), (4, 25, false) })
+        {
+            m_World.Host.Clock.Set(Day(month, day));
+            Assert.Equal(silenced, data.BuildBuildingTodayIsClick);
+        }
+        m_World.Host.Clock.Set(Day(3, 5));
+        data.BuildBuildingTodayIsClick = false;
+        Assert.False(data.BuildBuildingTodayIsClick);
+        Assert.Equal(5, data.buildBuildingLastOnClickDayTime);
+    }
+
+    [Fact]
     public void The_registry_stops_hearing_its_events_when_the_home_scene_ends()
     {
         EnterIsland(Town(20001));
