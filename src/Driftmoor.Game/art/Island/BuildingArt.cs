@@ -202,14 +202,19 @@ public static class BuildingArt
                 break;
             case "derrick":
                 Ground(3.6f, new Color(0.4f, 0.38f, 0.35f));
-                float dh = 6f + 1.5f * stage;
-                kit.Cone(Metal, 0f, g, 0f, 2.2f, dh, 4).Box(new Color(0.2f, 0.2f, 0.22f), 0f, g + dh * 0.55f, 0f, 4.8f, 0.35f, 0.35f, 30f)
-                    .Cylinder(new Color(0.15f, 0.15f, 0.15f), 2.4f, g, -2.2f, 0.9f, 1.2f + 0.3f * stage);
-                lights.Add(new Vector3(0f, g + dh - 0.3f, 0f));
+                Derrick(kit, g, 6f + 1.5f * stage, stage);
+                lights.Add(new Vector3(-1f, g + 6f + 1.5f * stage - 0.3f, 1f));
                 break;
             case "powerplant":
                 Ground(7.6f, Stone);
-                kit.Box(new Color(0.82f, 0.82f, 0.78f), -1.5f, g, 0f, 9f, 4f + stage, 10f).Box(new Color(0.95f, 0.75f, 0.2f), -1.5f, g + 4f + stage, 0f, 9.4f, 0.5f, 10.4f);
+                // A hall with a yellow band and a door on its front, skylights on its flat roof, the stacks beside it.
+                float wall = 4f + stage;
+                kit.Box(new Color(0.82f, 0.82f, 0.78f), -1.5f, g, 0f, 9f, wall, 10f).Box(new Color(0.95f, 0.75f, 0.2f), -1.5f, g + wall * 0.55f, -5.02f, 9.1f, 0.6f, 0.1f)
+                    .Box(DarkStone, -1.5f, g, -5.05f, 2.2f, 2.2f, 0.1f).Box(new Color(0.5f, 0.54f, 0.6f), -1.5f, g + wall, 0f, 9.4f, 0.4f, 10.4f);
+                for (int i = 0; i < 3; i++)
+                {
+                    kit.Box(new Color(0.75f, 0.88f, 0.95f), -1.5f, g + wall + 0.4f, -3.2f + i * 3.2f, 7.4f, 0.35f, 1.1f);
+                }
                 for (int i = 0; i < 1 + stage; i++)
                 {
                     kit.Cylinder(new Color(0.65f, 0.65f, 0.65f), 4.8f, g, -4f + i * 3f, 1f, 8f + 2f * stage).Cylinder(RoofRed, 4.8f, g + 8f + 2f * stage, -4f + i * 3f, 1.05f, 0.7f);
@@ -262,6 +267,36 @@ public static class BuildingArt
                 break;
         }
         return (kit.ToMesh(res), lights);
+    }
+
+    /// <summary>A lattice tower over the well head, and a pump jack nodding beside it.</summary>
+    private static void Derrick(ModelKit kit, float g, float height, int stage)
+    {
+        Color steel = new(0.62f, 0.64f, 0.68f);
+        Color dark = new(0.18f, 0.18f, 0.2f);
+        var apex = new Vector3(-1f, g + height, 1f);
+        const float foot = 2f;
+        var feet = new[] { new Vector3(-1f - foot, g, 1f - foot), new Vector3(-1f + foot, g, 1f - foot), new Vector3(-1f + foot, g, 1f + foot), new Vector3(-1f - foot, g, 1f + foot) };
+        foreach (Vector3 f in feet)
+        {
+            kit.Beam(steel, f, apex, 0.3f);
+        }
+        // Square braces where the legs pass a third and two thirds of the way up.
+        foreach (float t in new[] { 0.33f, 0.62f })
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                kit.Beam(steel, Vector3.Lerp(feet[i], apex, t), Vector3.Lerp(feet[(i + 1) % 4], apex, t), 0.18f);
+            }
+        }
+        kit.Box(RoofRed, apex.X, apex.Y - 0.2f, apex.Z, 0.9f, 0.5f, 0.9f);
+        // The pump jack: a base, an A-frame, the walking beam with its head, and the crank weight.
+        kit.Box(dark, 1.8f, g, -1.9f, 1f, 0.3f, 3.2f)
+            .Beam(Gold, new Vector3(1.5f, g + 0.3f, -1.9f), new Vector3(1.8f, g + 1.8f, -1.9f), 0.18f)
+            .Beam(Gold, new Vector3(2.1f, g + 0.3f, -1.9f), new Vector3(1.8f, g + 1.8f, -1.9f), 0.18f)
+            .Beam(RoofRed, new Vector3(1.8f, g + 1.6f, -3.4f), new Vector3(1.8f, g + 2.1f, -0.4f), 0.35f)
+            .Box(Gold, 1.8f, g + 1.1f, -3.55f, 0.4f, 0.9f, 0.5f)
+            .Cylinder(dark, 1.8f, g + 0.3f, -0.6f, 0.45f, 0.5f + 0.2f * stage, 8);
     }
 
     private static void Storage(ModelKit kit, string key, int stage, float g, List<Vector3> lights)

@@ -13,9 +13,32 @@ public sealed class ModelKit
     private readonly List<int> m_Triangles = new();
 
     /// <summary>Adds a primitive (centred on the origin) scaled, turned about y by <paramref name="yaw"/> degrees and moved.</summary>
-    public ModelKit Add(Mesh primitive, Color color, Vector3 position, Vector3? scale = null, float yaw = 0f)
+    public ModelKit Add(Mesh primitive, Color color, Vector3 position, Vector3? scale = null, float yaw = 0f) =>
+        Add(primitive, color, Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position));
+
+    /// <summary>A square beam from one point to another, for frames and struts that lean.</summary>
+    public ModelKit Beam(Color color, Vector3 from, Vector3 to, float thickness)
     {
-        Matrix4x4 m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
+        Vector3 along = to - from;
+        float length = along.Length();
+        Quaternion turn = QuaternionFromTo(Vector3.UnitY, along / length);
+        Matrix4x4 m = Matrix4x4.CreateScale(thickness, length, thickness) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((from + to) / 2f);
+        return Add(MeshBuilder.Box(Vector3.One), color, m);
+    }
+
+    private static Quaternion QuaternionFromTo(Vector3 from, Vector3 to)
+    {
+        Vector3 axis = Vector3.Cross(from, to);
+        float dot = Vector3.Dot(from, to);
+        if (axis.LengthSquared() < 1e-10f)
+        {
+            return dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
+    }
+
+    private ModelKit Add(Mesh primitive, Color color, Matrix4x4 m)
+    {
         int first = m_Vertices.Count;
         Vector3[] v = primitive.Vertices;
         Vector3[] n = primitive.Normals;
