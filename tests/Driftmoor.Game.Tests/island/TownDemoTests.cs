@@ -8,16 +8,15 @@ public sealed class TownDemoTests : IDisposable
 {
     private readonly GameWorld m_World = new();
 
-    public TownDemoTests() => ConfigManager.Instance.LoadConfigs();
-
     public void Dispose() => m_World.Dispose();
 
     [Fact]
-    public void The_town_save_is_loaded_and_rebuilt_roads_first_with_every_building_on_a_street()
+    public void The_town_save_is_loaded_and_rebuilt_roads_first_with_every_building_on_a_street_and_its_menu_opens()
     {
-        TownDemo.WriteSave("town");
+        TownDemo.Build(openMenu: true);
+        ConfigManager.Instance.LoadConfigs();
         LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
-        save.Load("town");
+        save.Load(AnalyticsService.DeviceId);
         Assert.True(save.IsLoaded);
         PlayerManager.Instance.Init();
         GameScenes.Register();
@@ -41,5 +40,7 @@ public sealed class TownDemoTests : IDisposable
         Assert.All(TownDemo.Streets(), cell => Assert.True(GridManager.Instance!.HasARoadToHome(cell.x, cell.y), "street cell " + cell));
         Assert.Equal(TownDemo.CastleLevel, registry.GetMainCastle()!.lv);
         Assert.DoesNotContain(m_World.Log, line => line.StartsWith("LoadBuilding: no template", StringComparison.Ordinal));
+        Assert.True(m_World.Host.RunUntil(() => UIMenuFollow.Instance?.currBuilding is not null, 10));
+        Assert.Equal(TownDemo.MenuBuildingUid, UIMenuFollow.Instance!.currBuilding!.UID);
     }
 }
