@@ -91,9 +91,9 @@ public sealed class BuildingLabelTests : IDisposable
         Building castle = Registry.GetBuildingByUID(-99)!;
         Building lodge = Registry.GetBuildingByUID(-1)!;
 
-        // label_offset (1, 1): (1 − 2 × Width, 0, 1 − 2 × Length).
+        // (label_offset[0] − 2 × Width, 0, label_offset[1] − 2 × Length): the castle's (−1, −1), the lodge's (1, 1).
         Assert.Same(castle.Transform, castle.lvUpBrand!.Transform.Parent);
-        Assert.Equal(new Vector3(-7f, 0f, -7f), castle.lvUpBrand.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-9f, 0f, -9f), castle.lvUpBrand.Transform.LocalPosition);
         Assert.Equal(new Vector3(-3f, 0f, -3f), lodge.lvUpBrand!.Transform.LocalPosition);
         Assert.True(lodge.lvUpBrand.SceneObject.ActiveSelf);
         Assert.Equal((0, 1), (castle.lvUpBrand.currNum, lodge.lvUpBrand.currNum));
@@ -119,8 +119,8 @@ public sealed class BuildingLabelTests : IDisposable
         BuildingFollow follow = castle.GetComponent<BuildingFollow>()!;
         Assert.Same(Registry.EveryBuildingOptionTrans, follow.targetObj!.Transform.Parent);
         Assert.False(follow.proIns!.ActiveSelf);
-        // The castle's train_offset (0, 130).
-        Assert.Equal(new Vector3(0f, 130f, 0f), follow.proIns.Transform.LocalPosition);
+        // The castle's train_offset (0, 155).
+        Assert.Equal(new Vector3(0f, 155f, 0f), follow.proIns.Transform.LocalPosition);
 
         // The remaining time counts the speed-up off the end and the milliseconds of now.
         m_World.Host.Clock.Set((m_World.Host.Clock.UnixMilliseconds / 1000 + 1) * 1000 + 250);
