@@ -37,6 +37,22 @@ internal sealed class GameWorld : IDisposable
         Start(next);
     }
 
+    /// <summary>Installs a save holding <paramref name="buildings"/> (a new player's when none) and enters the island.</summary>
+    public void EnterIsland(BuildingDataManager? buildings = null)
+    {
+        new GameDataManager { m_BuildingDataManager = buildings }.OnLoadComplete();
+        EnterHomeScene();
+    }
+
+    /// <summary>Enters the home scene on the save already installed and runs until its registry has rebuilt the island.</summary>
+    public void EnterHomeScene()
+    {
+        PlayerManager.Instance.Init();
+        GameScenes.Register();
+        SceneLoadOperation load = SceneManager.LoadSceneAsync(LoginPanel.HOME_SCENE);
+        Assert.True(Host.RunUntil(() => load.IsDone && BuildController.Instance is { IsBuildingInited: true }, 600));
+    }
+
     /// <summary>Every line of the analytics file, parsed.</summary>
     public List<JsonElement> AnalyticsLines()
     {

@@ -23,11 +23,7 @@ public sealed class BuildingLabelTests : IDisposable
     {
         // The login scene registers the windows and followers; this test starts in the home scene.
         GameArt.EnsureRegistered(force: !AssetCatalogue.Exists(FollowerArt.NamePath));
-        new GameDataManager().OnLoadComplete();
-        PlayerManager.Instance.Init();
-        GameScenes.Register();
-        SceneLoadOperation load = SceneManager.LoadSceneAsync(LoginPanel.HOME_SCENE);
-        Assert.True(m_World.Host.RunUntil(() => load.IsDone && BuildController.Instance is { IsBuildingInited: true }, 600));
+        m_World.EnterIsland();
         m_World.Host.RunFrames(2);
     }
 

@@ -49,12 +49,7 @@ public sealed class BuildingTests : IDisposable
         Add(Barracks, 40001, 1, 43, 40, 4);
         Add(Well, 20002, 1, 33, 33, 2);
         GameArt.EnsureRegistered(force: true);
-        var root = new GameDataManager { m_BuildingDataManager = saved };
-        root.OnLoadComplete();
-        PlayerManager.Instance.Init();
-        GameScenes.Register();
-        SceneLoadOperation load = SceneManager.LoadSceneAsync(LoginPanel.HOME_SCENE);
-        Assert.True(m_World.Host.RunUntil(() => load.IsDone && BuildController.Instance is { IsBuildingInited: true }, 600));
+        m_World.EnterIsland(saved);
         m_World.Host.RunFrame();
     }
 

@@ -17,16 +17,7 @@ public sealed class IslandScenarioTests : IDisposable
 
     private static GridManager Grid => GridManager.Instance!;
 
-    /// <summary>Installs the save (a new one when none is given) and enters the home scene.</summary>
-    private void EnterIsland(BuildingDataManager? buildings = null)
-    {
-        var root = new GameDataManager { m_BuildingDataManager = buildings };
-        root.OnLoadComplete();
-        PlayerManager.Instance.Init();
-        GameScenes.Register();
-        SceneLoadOperation load = SceneManager.LoadSceneAsync(LoginPanel.HOME_SCENE);
-        Assert.True(m_World.Host.RunUntil(() => load.IsDone && BuildController.Instance is { IsBuildingInited: true }, 600));
-    }
+    private void EnterIsland(BuildingDataManager? buildings = null) => m_World.EnterIsland(buildings);
 
     private static Vector3 At(int x, int y, int size) => new(-158f + 4f * x + (size - 1) * 2f, 0f, -158f + 4f * y + (size - 1) * 2f);
 

@@ -25,14 +25,7 @@ public sealed class RegistryTests : IDisposable
 
     private static BuildController Registry => BuildController.Instance!;
 
-    private void EnterIsland(BuildingDataManager buildings)
-    {
-        new GameDataManager { m_BuildingDataManager = buildings }.OnLoadComplete();
-        PlayerManager.Instance.Init();
-        GameScenes.Register();
-        SceneLoadOperation load = SceneManager.LoadSceneAsync(LoginPanel.HOME_SCENE);
-        Assert.True(m_World.Host.RunUntil(() => load.IsDone && BuildController.Instance is { IsBuildingInited: true }, 600));
-    }
+    private void EnterIsland(BuildingDataManager buildings) => m_World.EnterIsland(buildings);
 
     private static BuildingData Record(int uid, int type, int lv, int x, int y)
     {

@@ -18,10 +18,7 @@ public sealed class TownDemoTests : IDisposable
         LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
         save.Load(AnalyticsService.DeviceId);
         Assert.True(save.IsLoaded);
-        PlayerManager.Instance.Init();
-        GameScenes.Register();
-        SceneLoadOperation load = SceneManager.LoadSceneAsync(LoginPanel.HOME_SCENE);
-        Assert.True(m_World.Host.RunUntil(() => load.IsDone && BuildController.Instance is { IsBuildingInited: true }, 600));
+        m_World.EnterHomeScene();
         BuildController registry = BuildController.Instance!;
 
         List<Building> all = registry.BuildingDic.Values.ToList();
