@@ -16,14 +16,14 @@ public static class AtlasArt
 
     private static readonly (string Name, Color Color, int Shape)[] s_Common =
     [
-        ("building_jzxq_icon_jq", new Color(0.55f, 0.5f, 0.45f), 2),
-        ("building_jzxq_icon_jz", new Color(0.95f, 0.62f, 0.2f), 1),
-        ("building_jz_icon_xl", new Color(0.85f, 0.3f, 0.25f), 3),
-        ("building_jzxq_icon_haitun", new Color(0.3f, 0.7f, 0.95f), 0),
+        ("building_jzxq_icon_jq", new Color(0.55f, 0.5f, 0.45f), 5),
+        ("building_jzxq_icon_jz", new Color(0.95f, 0.62f, 0.2f), 4),
+        ("building_jz_icon_xl", new Color(0.85f, 0.3f, 0.25f), 6),
+        ("building_jzxq_icon_haitun", new Color(0.3f, 0.7f, 0.95f), 7),
         ("building_jz_icon_shiqu", new Color(0.4f, 0.75f, 0.35f), 1),
         ("building_jz_icon_gr", new Color(0.95f, 0.7f, 0.35f), 0),
-        ("building_jz_icon_sj", new Color(0.35f, 0.75f, 0.3f), 3),
-        ("soldier_train_icon_bz01", new Color(0.85f, 0.3f, 0.25f), 2),
+        ("building_jz_icon_sj", new Color(0.35f, 0.75f, 0.3f), 4),
+        ("soldier_train_icon_bz01", new Color(0.85f, 0.3f, 0.25f), 6),
         ("common_icon_shiwu", new Color(0.85f, 0.35f, 0.3f), 0),
         ("common_icon_shui", new Color(0.3f, 0.6f, 0.95f), 0),
         ("common_icon_shiyou", new Color(0.2f, 0.2f, 0.22f), 0),
@@ -94,7 +94,10 @@ public static class AtlasArt
         return new Color(0.45f + 0.5f * MathF.Abs(MathF.Sin(t * 6.3f)), 0.45f + 0.5f * MathF.Abs(MathF.Sin(t * 6.3f + 2.1f)), 0.45f + 0.5f * MathF.Abs(MathF.Sin(t * 6.3f + 4.2f)));
     }
 
-    /// <summary>A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow.</summary>
+    /// <summary>
+    /// A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow, 4 hammer (building work),
+    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help).
+    /// </summary>
     private static Sprite Badge(string name, Color color, int shape)
     {
         const int size = 64;
@@ -112,6 +115,13 @@ public static class AtlasArt
                     0 => d < r * 0.32f,
                     1 => MathF.Abs(p.X) < r * 0.36f && MathF.Abs(p.Y) < r * 0.36f,
                     2 => MathF.Abs(p.X) + MathF.Abs(p.Y) < r * 0.5f,
+                    4 => (MathF.Abs(p.X) < r * 0.42f && p.Y > r * 0.14f && p.Y < r * 0.4f) || (MathF.Abs(p.X) < r * 0.1f && p.Y > -r * 0.48f && p.Y <= r * 0.14f),
+                    5 => MathF.Abs(p.Y) < r * 0.48f && ((MathF.Abs(p.X) > r * 0.3f && MathF.Abs(p.X) < r * 0.4f)
+                        || (MathF.Abs(p.X) < r * 0.06f && (int)MathF.Floor((p.Y + r) / (r * 0.2f)) % 2 == 0)),
+                    6 => (MathF.Abs(p.X) < r * 0.08f && p.Y > -r * 0.1f && p.Y < r * 0.5f) || (MathF.Abs(p.X) < r * 0.3f && p.Y > -r * 0.2f && p.Y <= -r * 0.1f)
+                        || (MathF.Abs(p.X) < r * 0.06f && p.Y > -r * 0.46f && p.Y <= -r * 0.2f),
+                    7 => MathF.Abs(p.X) < r * 0.46f && (MathF.Abs(p.Y - r * 0.12f - r * 0.14f * MathF.Sin(p.X * 7f / r)) < r * 0.08f
+                        || MathF.Abs(p.Y + r * 0.18f - r * 0.14f * MathF.Sin(p.X * 7f / r)) < r * 0.08f),
                     _ => (p.Y > -r * 0.1f && MathF.Abs(p.X) < (r * 0.45f - p.Y) * 0.9f && p.Y < r * 0.45f) || (MathF.Abs(p.X) < r * 0.14f && p.Y > -r * 0.45f && p.Y <= -r * 0.1f),
                 };
                 Color c = d > r - 4 ? color * new Color(0.7f, 0.7f, 0.7f) : mark ? Color.White : color;
