@@ -4,12 +4,17 @@ namespace Driftmoor.Engine;
 /// Steps every active animator, then every named-clip animation, then every cut-scene director, after the
 /// resumable tasks and the tweens (order 10 of that phase), by game time. Directors go last so a cut-scene's
 /// animation tracks win over the animators they drive. Registered by the first animation component activated.
+/// Each list is stepped as it was when its pass began: one activated by an event starts on the next frame, one
+/// deactivated is skipped.
 /// </summary>
 internal sealed class AnimationModule : IEngineModule
 {
     private readonly List<Animator> _animators = new();
     private readonly List<Animation> _animations = new();
     private readonly List<TimelineDirector> _directors = new();
+    private readonly List<Animator> _animatorPass = new();
+    private readonly List<Animation> _animationPass = new();
+    private readonly List<TimelineDirector> _directorPass = new();
 
     public static AnimationModule Instance { get; } = new();
 
@@ -32,27 +37,60 @@ internal sealed class AnimationModule : IEngineModule
     public void Step()
     {
         float delta = FrameTime.DeltaTime;
-        foreach (Animator animator in _animators.ToArray())
+        _animatorPass.AddRange(_animators);
+        for (int i = 0; i < _animatorPass.Count; i++)
         {
-            if (animator.IsActiveAndEnabled)
+            Animator animator = _animatorPass[i];
+            if (!animator.IsActiveAndEnabled)
             {
-                Runtime.Guard(() => animator.Step(delta), animator + " animation");
+                continue;
+            }
+            try
+            {
+                animator.Step(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, animator + " animation");
             }
         }
-        foreach (Animation animation in _animations.ToArray())
+        _animatorPass.Clear();
+        _animationPass.AddRange(_animations);
+        for (int i = 0; i < _animationPass.Count; i++)
         {
-            if (animation.IsActiveAndEnabled)
+            Animation animation = _animationPass[i];
+            if (!animation.IsActiveAndEnabled)
             {
-                Runtime.Guard(() => animation.Step(delta), animation + " animation");
+                continue;
+            }
+            try
+            {
+                animation.Step(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, animation + " animation");
             }
         }
-        foreach (TimelineDirector director in _directors.ToArray())
+        _animationPass.Clear();
+        _directorPass.AddRange(_directors);
+        for (int i = 0; i < _directorPass.Count; i++)
         {
-            if (director.IsActiveAndEnabled)
+            TimelineDirector director = _directorPass[i];
+            if (!director.IsActiveAndEnabled)
             {
-                Runtime.Guard(() => director.Step(delta), director + " cut-scene");
+                continue;
+            }
+            try
+            {
+                director.Step(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, director + " cut-scene");
             }
         }
+        _directorPass.Clear();
     }
 
     public void Reset()
@@ -60,6 +98,9 @@ internal sealed class AnimationModule : IEngineModule
         _animators.Clear();
         _animations.Clear();
         _directors.Clear();
+        _animatorPass.Clear();
+        _animationPass.Clear();
+        _directorPass.Clear();
     }
 
     private void AddTo<T>(List<T> list, T item)

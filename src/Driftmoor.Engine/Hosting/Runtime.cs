@@ -20,6 +20,7 @@ public static class Runtime
     private static readonly List<Component> s_FirstFrameQueue = new();
     private static readonly List<object> s_DestroyQueue = new();
     private static readonly List<IEngineModule> s_Modules = new();
+    private static IEngineModule[] s_ModuleSnapshot = Array.Empty<IEngineModule>();
     private static float s_FixedAccumulator;
     private static bool s_NeedsCompaction;
 
@@ -38,7 +39,11 @@ public static class Runtime
     /// <summary>Whether the game keeps running while the window is in the background.</summary>
     public static bool RunInBackground { get; set; }
 
-    /// <summary>Registers a module (UI events, layout, animation) that the loop steps in its phase.</summary>
+    /// <summary>
+    /// Registers a module (UI events, layout, animation) that the loop steps in its phase. Modules register on
+    /// first use, often from inside another module's step (a tween's completion making the first animator): a
+    /// phase steps the modules registered when it began, and one registered during it steps from the next pass.
+    /// </summary>
     public static void AddModule(IEngineModule module)
     {
         if (s_Modules.Contains(module))
@@ -46,7 +51,9 @@ public static class Runtime
             return;
         }
         s_Modules.Add(module);
-        s_Modules.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        s_Modules.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // A new array rather than a changed one: a phase that is stepping keeps walking the array it began with.
+        s_ModuleSnapshot = s_Modules.ToArray();
     }
 
     /// <summary>Forgets every object, scene, task and listener: a fresh world for the next test or run.</summary>
@@ -78,7 +85,7 @@ public static class Runtime
         Camera.ResetAll();
         ResetRendering();
         TaskScheduler.Reset();
-        foreach (IEngineModule module in s_Modules.ToArray())
+        foreach (IEngineModule module in s_ModuleSnapshot)
         {
             module.Reset();
         }
@@ -290,6 +297,7 @@ public static class Runtime
         {
             return;
         }
+        obj.BeginDestroy();
         DeactivateHierarchy(obj);
         DisposeHierarchy(obj);
         obj.Transform.DetachForDestroy();
@@ -322,8 +330,11 @@ public static class Runtime
 
     private static void DisposeHierarchy(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        // By index over the live list: a component added by a disposal is marked destroyed too (never created).
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             TaskScheduler.StopAll(c);
             if (c._created && !c._destroyed)
             {
@@ -485,7 +496,8 @@ public static class Runtime
 
     private static void StepModules(FramePhase phase)
     {
-        foreach (IEngineModule module in s_Modules)
+        IEngineModule[] modules = s_ModuleSnapshot;
+        foreach (IEngineModule module in modules)
         {
             if (module.Phase != phase)
             {

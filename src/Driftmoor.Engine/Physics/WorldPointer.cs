@@ -23,7 +23,7 @@ internal sealed class WorldPointer
         if (down)
         {
             _pressed = ColliderUnder(position);
-            Send<IWorldPointerDownHandler>(_pressed, h => h.OnWorldPointerDown());
+            Send(_pressed, Notice.Down);
             return;
         }
         if (_pressed is { IsDestroyed: true })
@@ -38,16 +38,16 @@ internal sealed class WorldPointer
             {
                 return;
             }
-            Send<IWorldPointerUpHandler>(pressed, h => h.OnWorldPointerUp());
+            Send(pressed, Notice.Up);
             if (!pressed.IsDestroyed && ColliderUnder(position) == pressed)
             {
-                Send<IWorldPointerClickHandler>(pressed, h => h.OnWorldPointerClick());
+                Send(pressed, Notice.Click);
             }
             return;
         }
         if (held)
         {
-            Send<IWorldPointerHeldHandler>(_pressed, h => h.OnWorldPointerHeld());
+            Send(_pressed, Notice.Held);
         }
     }
 
@@ -82,18 +82,52 @@ internal sealed class WorldPointer
         return Physics.Raycast(ray, out RaycastHit hit, camera.FarClip, camera.CullingMask) ? hit.Collider : null;
     }
 
-    private static void Send<T>(BoxCollider? target, Action<T> call) where T : class
+    private static void Send(BoxCollider? target, Notice notice)
     {
         if (target is null || target.IsDestroyed)
         {
             return;
         }
-        foreach (T handler in target.SceneObject.GetComponents<T>())
+        // The handlers the object has now: one may add or remove components while it hears.
+        List<Component> handlers = ListPool<Component>.Rent();
+        handlers.AddRange(target.SceneObject.Components);
+        foreach (Component handler in handlers)
         {
-            if (handler is Component { IsDestroyed: false, SceneObject.ActiveInHierarchy: true })
+            if (handler.IsDestroyed || !handler.SceneObject.ActiveInHierarchy)
             {
-                Runtime.Guard(() => call(handler), typeof(T).Name);
+                continue;
+            }
+            try
+            {
+                switch (notice)
+                {
+                    case Notice.Down when handler is IWorldPointerDownHandler h:
+                        h.OnWorldPointerDown();
+                        break;
+                    case Notice.Held when handler is IWorldPointerHeldHandler h:
+                        h.OnWorldPointerHeld();
+                        break;
+                    case Notice.Up when handler is IWorldPointerUpHandler h:
+                        h.OnWorldPointerUp();
+                        break;
+                    case Notice.Click when handler is IWorldPointerClickHandler h:
+                        h.OnWorldPointerClick();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, handler + " world pointer " + notice);
             }
         }
+        ListPool<Component>.Return(handlers);
+    }
+
+    private enum Notice
+    {
+        Down,
+        Held,
+        Up,
+        Click,
     }
 }

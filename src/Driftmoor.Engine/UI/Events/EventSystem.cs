@@ -113,7 +113,14 @@ public sealed class EventSystem : UIBehaviour
     public void UpdateModules()
     {
         _modules.Clear();
-        _modules.AddRange(SceneObject.GetComponents<BaseInputModule>().Where(m => m.IsActiveAndEnabled));
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is BaseInputModule { IsActiveAndEnabled: true } module)
+            {
+                _modules.Add(module);
+            }
+        }
     }
 
     internal static void ResetStatics()
