@@ -7,7 +7,8 @@ namespace Driftmoor.Engine.Raylib;
 /// The desktop window: each frame it reads the window's events and input, runs the engine's frame, draws the
 /// scene and then the canvases, and presents. Closing the window, or reaching the frame limit, goes through the
 /// pause and quit hooks (so whatever saves on quit saves); minimising and restoring raise the pause hook, and
-/// focus changes the focus hook.
+/// focus changes the focus hook. The frames run in a <see cref="HostLoop"/>, whose last resort saves and ends the
+/// run with a failure code when an exception escapes a frame (drawing included).
 /// </summary>
 public sealed class RaylibHost
 {
@@ -23,13 +24,15 @@ public sealed class RaylibHost
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
 
-    public int FramesRun { get; private set; }
+    private HostLoop? _loop;
+
+    public int FramesRun => _loop?.FramesRun ?? 0;
 
     /// <summary>The frame-time summary (filled in bench runs).</summary>
     public FrameTimeReport Report => _report;
 
-    /// <summary>Opens the window and runs until it is closed, the frame limit is reached or the game quits.</summary>
-    public void Run()
+    /// <summary>Opens the window and runs until it is closed, the frame limit is reached or the game quits; returns the exit code.</summary>
+    public int Run()
     {
         string? screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,9 +46,11 @@ public sealed class RaylibHost
         _renderer = new SceneRenderer(new GpuTextureCache());
         _canvasDrawer = new RaylibCanvasDrawer(_renderer.Textures);
         _audio.Start();
+        _loop = new HostLoop("window host", _options.FrameLimit);
+        int exitCode;
         try
         {
-            Loop(screenshot);
+            exitCode = Loop(screenshot);
         }
         finally
         {
@@ -59,18 +64,18 @@ public sealed class RaylibHost
         {
             Console.WriteLine(_report.Format("Window host bench"));
         }
+        return exitCode;
     }
 
-    private void Loop(string? screenshot)
+    private int Loop(string? screenshot)
     {
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        while (true)
+        return _loop!.Run(() =>
         {
             if (Raylib_cs.Raylib.WindowShouldClose())
             {
-                Quit();
-                return;
+                return false;
             }
             ReadWindowEvents();
             ApplyFrameRate();
@@ -82,8 +87,7 @@ public sealed class RaylibHost
 
             Runtime.RunFrame(delta);
             _audio.Update();
-            FramesRun++;
-            bool lastFrame = Runtime.QuitRequested || (_options.FrameLimit is { } limit && FramesRun >= limit);
+            bool lastFrame = _loop.IsLastFrame;
 
             Raylib_cs.Raylib.BeginDrawing();
             _renderer!.Draw();
@@ -95,12 +99,8 @@ public sealed class RaylibHost
             Raylib_cs.Raylib.EndDrawing();
             Runtime.EndFrame();
             _renderer.EndFrame();
-            if (lastFrame)
-            {
-                Quit();
-                return;
-            }
-        }
+            return true;
+        });
     }
 
     /// <summary>Where the canvases are drawn over the scene, after every camera.</summary>
@@ -116,6 +116,7 @@ public sealed class RaylibHost
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            _loop!.Paused = minimised;
             Runtime.RaiseAppPause(minimised);
         }
         bool focused = Raylib_cs.Raylib.IsWindowFocused();
@@ -156,14 +157,5 @@ public sealed class RaylibHost
         {
             Log.Error("The screenshot could not be written to " + path);
         }
-    }
-
-    private void Quit()
-    {
-        if (!_minimised)
-        {
-            Runtime.RaiseAppPause(true);
-        }
-        Runtime.RaiseAppQuit();
     }
 }

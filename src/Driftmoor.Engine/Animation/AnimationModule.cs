@@ -49,7 +49,7 @@ internal sealed class AnimationModule : IEngineModule
             {
                 animator.Step(delta);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, animator + " animation");
             }
@@ -67,7 +67,7 @@ internal sealed class AnimationModule : IEngineModule
             {
                 animation.Step(delta);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, animation + " animation");
             }
@@ -85,7 +85,7 @@ internal sealed class AnimationModule : IEngineModule
             {
                 director.Step(delta);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, director + " cut-scene");
             }

@@ -60,7 +60,7 @@ internal sealed class BoundClip
                 {
                     handler.OnAnimationApplied();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!Runtime.IsFatal(e))
                 {
                     Log.Exception(e, handler + " animation applied");
                 }

@@ -42,7 +42,7 @@ internal static class ComponentMessages
             {
                 call(component, argument);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, component + " " + method);
             }

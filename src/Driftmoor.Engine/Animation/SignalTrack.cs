@@ -50,7 +50,7 @@ public sealed class SignalTrack : TimelineTrack
                     {
                         s.Callback(director);
                     }
-                    catch (Exception e)
+                    catch (Exception e) when (!Runtime.IsFatal(e))
                     {
                         Log.Exception(e, "cut-scene signal");
                     }

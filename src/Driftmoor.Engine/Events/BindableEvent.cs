@@ -16,7 +16,7 @@ public class BindableEvent : BindableEventBase<Action>
             {
                 listener();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Report(e);
             }

@@ -11,7 +11,7 @@ public class BindableEvent<T> : BindableEventBase<Action<T>>
             {
                 listener(value);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Report(e);
             }

@@ -9,7 +9,8 @@ namespace Driftmoor.Engine;
 /// modules (layout, followers). After drawing: end-of-frame task waits, then the destroys queued in the frame.
 ///
 /// An exception escaping any hook, task step or callback is logged with its stack and the loop carries on with
-/// the next one.
+/// the next one. Running out of memory is the exception (see <see cref="IsFatal"/>): it leaves the frame for the
+/// host's last resort, which saves and ends the run.
 /// </summary>
 public static class Runtime
 {
@@ -38,6 +39,16 @@ public static class Runtime
 
     /// <summary>Whether the game keeps running while the window is in the background.</summary>
     public static bool RunInBackground { get; set; }
+
+    /// <summary>The part of the frame running now, for the context of a failure.</summary>
+    public static FrameStep CurrentStep { get; private set; }
+
+    /// <summary>
+    /// Whether a failure must not be contained by the hook it escaped. Out of memory, every later hook would fail
+    /// the same way while the log fills and the player's progress waits unsaved: the frame stops, and the host
+    /// saves and closes.
+    /// </summary>
+    public static bool IsFatal(Exception e) => e is OutOfMemoryException;
 
     /// <summary>
     /// Registers a module (UI events, layout, animation) that the loop steps in its phase. Modules register on
@@ -77,6 +88,7 @@ public static class Runtime
         s_NeedsCompaction = false;
         QuitRequested = false;
         Quitting = null;
+        CurrentStep = FrameStep.BetweenFrames;
         TargetFrameRate = 60;
         RunInBackground = false;
         FrameTime.Reset();
@@ -109,21 +121,30 @@ public static class Runtime
     /// <summary>Runs one frame up to drawing.</summary>
     public static void RunFrame(float unscaledDeltaSeconds)
     {
+        CurrentStep = FrameStep.Input;
         FrameTime.BeginFrame(unscaledDeltaSeconds);
         Input.BeginFrame();
         StepModules(FramePhase.Input);
+        CurrentStep = FrameStep.FixedSteps;
         RunFixedSteps();
+        CurrentStep = FrameStep.Frame;
         FlushFirstFrames();
         CallEach(s_FrameList, HookMask.Frame);
+        CurrentStep = FrameStep.Tasks;
         TaskScheduler.StepFrame();
+        CurrentStep = FrameStep.TweensAndAnimation;
         StepModules(FramePhase.AfterTasks);
+        CurrentStep = FrameStep.LateFrame;
         CallEach(s_LateList, HookMask.LateFrame);
+        CurrentStep = FrameStep.BeforeDraw;
         StepModules(FramePhase.BeforeDraw);
+        CurrentStep = FrameStep.Drawing;
     }
 
     /// <summary>Finishes the frame after drawing: end-of-frame waits, then queued destroys.</summary>
     public static void EndFrame()
     {
+        CurrentStep = FrameStep.EndOfFrame;
         TaskScheduler.StepEndOfFrame();
         Graphics.ClearQueue();
         ProcessDestroyQueue();
@@ -135,6 +156,7 @@ public static class Runtime
             s_AppList.RemoveAll(c => c._destroyed);
             s_NeedsCompaction = false;
         }
+        CurrentStep = FrameStep.BetweenFrames;
     }
 
     /// <summary>The application was minimised (true) or restored (false).</summary>
@@ -144,7 +166,7 @@ public static class Runtime
         if (paused)
         {
             // A minimised game may be closed without warning: keep the settings changed so far.
-            Guard(() => Preferences.Save(), "saving preferences");
+            GuardAll(() => Preferences.Save(), "saving preferences");
         }
     }
 
@@ -157,9 +179,9 @@ public static class Runtime
         Action? handlers = Quitting;
         if (handlers is not null)
         {
-            Guard(handlers, "quit");
+            GuardAll(handlers, "quit");
         }
-        Guard(() => Preferences.Save(), "saving preferences");
+        GuardAll(() => Preferences.Save(), "saving preferences");
     }
 
     /// <summary>Runs <paramref name="action"/>, logging instead of throwing what escapes it.</summary>
@@ -169,7 +191,7 @@ public static class Runtime
         {
             action();
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, context);
         }
@@ -189,7 +211,7 @@ public static class Runtime
             {
                 c.OnCreate();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, c + " OnCreate");
             }
@@ -207,7 +229,7 @@ public static class Runtime
         {
             c.OnActivated();
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, c + " OnActivated");
         }
@@ -234,7 +256,7 @@ public static class Runtime
         {
             c.OnDeactivated();
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, c + " OnDeactivated");
         }
@@ -318,7 +340,7 @@ public static class Runtime
             {
                 c.OnDispose();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, c + " OnDispose");
             }
@@ -342,7 +364,7 @@ public static class Runtime
                 {
                     c.OnDispose();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!Runtime.IsFatal(e))
                 {
                     Log.Exception(e, c + " OnDispose");
                 }
@@ -415,7 +437,7 @@ public static class Runtime
                 {
                     c.OnFirstFrame();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!Runtime.IsFatal(e))
                 {
                     Log.Exception(e, c + " OnFirstFrame");
                 }
@@ -448,13 +470,15 @@ public static class Runtime
                         break;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, c + " " + hook);
             }
         }
     }
 
+    // The pause and quit steps are where the game saves: every hook runs, whatever the one before it threw
+    // (running out of memory included, since these steps are also the last resort's way out).
     private static void CallApp(Action<Component> call, string context)
     {
         foreach (Component c in s_AppList.ToArray())
@@ -469,7 +493,38 @@ public static class Runtime
             }
             catch (Exception e)
             {
-                Log.Exception(e, c + " " + context);
+                Report(e, c, context);
+            }
+        }
+    }
+
+    private static void Report(Exception e, Component c, string context)
+    {
+        try
+        {
+            Log.Exception(e, c + " " + context);
+        }
+        catch (Exception)
+        {
+            // Even the log may be out of memory; the next hook still runs.
+        }
+    }
+
+    private static void GuardAll(Action action, string context)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                Log.Exception(e, context);
+            }
+            catch (Exception)
+            {
+                // Even the log may be out of memory; the next hook still runs.
             }
         }
     }
@@ -507,7 +562,7 @@ public static class Runtime
             {
                 module.Step();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, module.GetType().Name);
             }

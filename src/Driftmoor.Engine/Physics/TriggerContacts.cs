@@ -135,7 +135,7 @@ internal sealed class TriggerContacts
                         break;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, "trigger contact " + contact + " on " + receiver);
             }

@@ -115,7 +115,7 @@ internal sealed class WorldPointer
                         break;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, handler + " world pointer " + notice);
             }

@@ -126,7 +126,7 @@ public static class TaskScheduler
         {
             return condition() == expected;
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, "task wait condition");
             Stop(task);
@@ -140,7 +140,7 @@ public static class TaskScheduler
         {
             return operation.IsDone;
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, "task wait on " + operation.GetType().Name);
             Stop(task);
@@ -165,7 +165,7 @@ public static class TaskScheduler
             {
                 more = top.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, "task " + (task.Owner?.ToString() ?? "(engine)"));
                 Stop(task);

@@ -118,7 +118,7 @@ public sealed class Canvas : UIBehaviour
             {
                 ((Action)handler)();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, "canvas before-draw");
             }

@@ -312,7 +312,7 @@ public class RectTransform : Transform
                 {
                     call(b);
                 }
-                catch (Exception e)
+                catch (Exception e) when (!Runtime.IsFatal(e))
                 {
                     Log.Exception(e, b.ToString());
                 }

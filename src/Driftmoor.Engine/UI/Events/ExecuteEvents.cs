@@ -62,7 +62,7 @@ public static class ExecuteEvents
             {
                 functor(handler, eventData);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, $"{typeof(T).Name} on {target.Name}");
             }

@@ -76,7 +76,7 @@ public static class LayoutRebuilder
                 {
                     ForceRebuildLayoutImmediate(rect);
                 }
-                catch (Exception e)
+                catch (Exception e) when (!Runtime.IsFatal(e))
                 {
                     Log.Exception(e, "layout");
                 }
