@@ -9,22 +9,29 @@ namespace Driftmoor.Engine.Raylib;
 /// pause and quit hooks (so whatever saves on quit saves); minimising and restoring raise the pause hook, and
 /// focus changes the focus hook. The frames run in a <see cref="HostLoop"/>, whose last resort saves and ends the
 /// run with a failure code when an exception escapes a frame (drawing included).
+///
+/// The host keeps the frame rate itself rather than leaving it to the window library: while it waits for the
+/// next frame it polls the window's events about every millisecond and records what changed into a
+/// <see cref="WindowInput"/>, so a click shorter than a frame still reaches the game as a press and a release.
 /// </summary>
 public sealed class RaylibHost
 {
     private readonly RaylibHostOptions _options;
     private readonly FrameTimeReport _report = new();
+    private readonly RaylibAudioOutput _audio = new();
+    private readonly WindowInput _input = new();
+    private readonly Stopwatch _clock = new();
     private SceneRenderer? _renderer;
     private RaylibCanvasDrawer? _canvasDrawer;
-    private int _appliedFrameRate = int.MinValue;
+    private HostLoop? _loop;
+    private string? _screenshot;
+    private double _lastFrameStart;
     private bool _minimised;
     private bool _focused = true;
-
-    private readonly RaylibAudioOutput _audio = new();
+    private bool _closeRequested;
+    private bool _resized;
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
-
-    private HostLoop? _loop;
 
     public int FramesRun => _loop?.FramesRun ?? 0;
 
@@ -34,12 +41,14 @@ public sealed class RaylibHost
     /// <summary>Opens the window and runs until it is closed, the frame limit is reached or the game quits; returns the exit code.</summary>
     public int Run()
     {
-        string? screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        _screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        // The host waits out each frame itself, polling the window meanwhile (see WaitForNextFrame).
+        Raylib_cs.Raylib.SetTargetFPS(0);
         GraphicsCapabilities.DeviceType = GraphicsDeviceType.OpenGLCore;
         GraphicsCapabilities.ShaderLevel = 35;
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -50,7 +59,10 @@ public sealed class RaylibHost
         int exitCode;
         try
         {
-            exitCode = Loop(screenshot);
+            _clock.Start();
+            _lastFrameStart = _clock.Elapsed.TotalSeconds;
+            AfterPoll();
+            exitCode = _loop.Run(Frame);
         }
         finally
         {
@@ -67,40 +79,85 @@ public sealed class RaylibHost
         return exitCode;
     }
 
-    private int Loop(string? screenshot)
+    /// <summary>One frame; false once the window has been asked to close.</summary>
+    private bool Frame()
     {
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        return _loop!.Run(() =>
+        if (_closeRequested)
         {
-            if (Raylib_cs.Raylib.WindowShouldClose())
-            {
-                return false;
-            }
-            ReadWindowEvents();
-            ApplyFrameRate();
-            RaylibInput.Poll();
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = (float)(now - last);
-            last = now;
-            _report.Add(delta * 1000.0);
+            return false;
+        }
+        ReadWindowEvents();
+        RaylibInput.SampleKeys(_input);
+        _input.Deliver(Screen.Height);
+        double start = _clock.Elapsed.TotalSeconds;
+        float delta = (float)(start - _lastFrameStart);
+        _lastFrameStart = start;
+        _report.Add(delta * 1000.0);
 
-            Runtime.RunFrame(delta);
-            _audio.Update();
-            bool lastFrame = _loop.IsLastFrame;
+        Runtime.RunFrame(delta);
+        _audio.Update();
+        bool lastFrame = _loop!.IsLastFrame;
 
-            Raylib_cs.Raylib.BeginDrawing();
-            _renderer!.Draw();
-            DrawCanvases();
-            if (lastFrame && screenshot is not null)
+        Raylib_cs.Raylib.BeginDrawing();
+        _renderer!.Draw();
+        DrawCanvases();
+        if (lastFrame && _screenshot is not null)
+        {
+            WriteScreenshot(_screenshot);
+        }
+        // Presents, then polls the window's events once.
+        Raylib_cs.Raylib.EndDrawing();
+        AfterPoll();
+        Runtime.EndFrame();
+        _renderer.EndFrame();
+        if (!lastFrame)
+        {
+            WaitForNextFrame(start);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until the frame that began at <paramref name="frameStart"/> has lasted a frame at the target rate
+    /// (not at all when uncapped), polling the window's events about every millisecond meanwhile.
+    /// </summary>
+    private void WaitForNextFrame(double frameStart)
+    {
+        int rate = _options.Bench ? 0 : Math.Max(0, Runtime.TargetFrameRate);
+        if (rate == 0)
+        {
+            return;
+        }
+        double until = frameStart + 1.0 / rate;
+        while (!_closeRequested)
+        {
+            double left = until - _clock.Elapsed.TotalSeconds;
+            if (left <= 0)
             {
-                WriteScreenshot(screenshot);
+                return;
             }
-            Raylib_cs.Raylib.EndDrawing();
-            Runtime.EndFrame();
-            _renderer.EndFrame();
-            return true;
-        });
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+            Raylib_cs.Raylib.PollInputEvents();
+            AfterPoll();
+        }
+    }
+
+    /// <summary>
+    /// Takes in what the last poll of the window's events brought: the input, and the close and resize flags,
+    /// which the window library reports only until its next poll.
+    /// </summary>
+    private void AfterPoll()
+    {
+        RaylibInput.Sample(_input);
+        _closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
+        _resized |= Raylib_cs.Raylib.IsWindowResized();
     }
 
     /// <summary>Where the canvases are drawn over the scene, after every camera.</summary>
@@ -108,8 +165,9 @@ public sealed class RaylibHost
 
     private void ReadWindowEvents()
     {
-        if (Raylib_cs.Raylib.IsWindowResized())
+        if (_resized)
         {
+            _resized = false;
             Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         }
         bool minimised = Raylib_cs.Raylib.IsWindowMinimized();
@@ -124,16 +182,6 @@ public sealed class RaylibHost
         {
             _focused = focused;
             Runtime.RaiseAppFocus(focused);
-        }
-    }
-
-    private void ApplyFrameRate()
-    {
-        int rate = _options.Bench ? 0 : Math.Max(0, Runtime.TargetFrameRate);
-        if (rate != _appliedFrameRate)
-        {
-            Raylib_cs.Raylib.SetTargetFPS(rate);
-            _appliedFrameRate = rate;
         }
     }
 

@@ -99,7 +99,7 @@ public class StandaloneFallbackInputModule : StandaloneInputModule
         bool usedEvent = SendUpdateEventToSelectedObject();
         if (!ProcessTouchEvents() && Input.MousePresent)
         {
-            ProcessMouseEvent(0);
+            ProcessMouse(0);
         }
         if (EventSystem.SendNavigationEvents && !usedEvent && !SendMoveEventToSelectedObject())
         {
