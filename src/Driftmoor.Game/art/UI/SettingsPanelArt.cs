@@ -55,6 +55,9 @@ public static class SettingsPanelArt
 
     private static bool s_ReopenOnSceneLoad;
 
+    // The reopening listener lives on the bus, which a world reset empties.
+    static SettingsPanelArt() => WorldReset.Register(static () => s_ReopenOnSceneLoad = false);
+
     private static void Reopen()
     {
         if (UIManager.HasRoot)
