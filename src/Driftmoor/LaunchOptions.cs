@@ -14,7 +14,7 @@ internal sealed record LaunchOptions
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
-          --ui-demo           show the interface drawing demo (panel, text, bars, button) over the scene
+          --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
