@@ -56,4 +56,22 @@ public sealed class FontTests
         Assert.Equal(lines, log.Lines.Count);
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("notes.txt"));
     }
+
+    [Fact]
+    public void The_developer_variable_replaces_the_machines_font_folders()
+    {
+        string? before = Environment.GetEnvironmentVariable(SystemFontFallback.FoldersVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(SystemFontFallback.FoldersVariable, $"/tmp/one{Path.PathSeparator} /tmp/two {Path.PathSeparator}");
+            Assert.Equal(new[] { "/tmp/one", "/tmp/two" }, SystemFontFallback.DefaultFolders());
+
+            Environment.SetEnvironmentVariable(SystemFontFallback.FoldersVariable, null);
+            Assert.NotEmpty(SystemFontFallback.DefaultFolders());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(SystemFontFallback.FoldersVariable, before);
+        }
+    }
 }
