@@ -26,7 +26,7 @@ public static class UiDemo
         title.Effect = TextEffect.Outline;
         title.EffectColor = new Color(1f, 0.85f, 0.4f);
         title.EffectDistance = new Vector2(2, -2);
-        UiStyle.Label(panel, "Line", new Vector2(80, 130), new Vector2(640, 60), 34, "Wood: <color=#2E9E3A>1,250</color> 木材 in store", TextAnchor.MiddleLeft);
+        UiStyle.Label(panel, "Line", new Vector2(80, 130), new Vector2(640, 60), 34, "Upgrade 升级: <color=#2E9E3A>1,250</color> wood", TextAnchor.MiddleLeft);
         UiStyle.Label(panel, "Small", new Vector2(80, 70), new Vector2(640, 40), 20, "Small print stays crisp at twenty pixels: upgrade in 02:15:09.", TextAnchor.MiddleLeft);
 
         UiStyle.AddImage(panel, "Icon", new Vector2(-360, 110), new Vector2(120, 120), coin, Color.White);
