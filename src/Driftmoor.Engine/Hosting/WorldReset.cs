@@ -6,9 +6,10 @@ namespace Driftmoor.Engine;
 /// registers every type derived from it), and <see cref="Runtime.Reset"/> runs them all after the previous
 /// world's objects have been destroyed. Nothing is listed by hand, so a new service cannot be forgotten.
 ///
-/// Resets run newest first: a holder created later may lean on one created earlier while it clears itself, as
-/// disposal does. A reset that throws is logged and the others still run. Settings chosen before the world
-/// starts (the data folder, the log, the clock) are configuration, not world state, and do not register.
+/// A reset only forgets its own state: it does not unsubscribe or call other services, whose own resets may
+/// already have run (the event bus empties itself). Resets run newest first, as disposal does; one that throws
+/// is logged and the others still run. Settings chosen before the world starts (the data folder, the log, the
+/// clock) are configuration, not world state, and do not register.
 /// </summary>
 public static class WorldReset
 {
