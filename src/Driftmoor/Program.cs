@@ -11,6 +11,11 @@ if (options is null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
 
 if (options.DataDir is not null)
 {
@@ -68,7 +73,7 @@ static void BuildScene(LaunchOptions options)
     }
     if (options.UiDemo)
     {
-        Driftmoor.Engine.UI.UiDemoScene.Build();
+        UiDemo.Build();
     }
     if (options.DialogDemo)
     {

@@ -26,14 +26,12 @@ public sealed class LocalDataManagerTests : IDisposable
         PersistentData.Folder = m_Folder;
         Log.MessageLogged += OnLog;
         Messenger.AddListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
-        ResetManagers();
     }
 
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
         Messenger.RemoveListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
-        ResetManagers();
     }
 
     private const string TipOpen = "Tips:<color=#FFFFFF>";
@@ -79,8 +77,7 @@ public sealed class LocalDataManagerTests : IDisposable
         PlayerDataManager.Instance.Power = 151;
         first.Save();
 
-        new HeadlessHost(1_700_000_100_000);
-        ResetManagers();
+        NextRun();
         LocalDataManager second = NewManager();
         second.Load(Uid);
 
@@ -231,7 +228,7 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Contains(m_Log, line => line.StartsWith("Failed to write profile. Reason: ", StringComparison.Ordinal));
         Assert.Contains(m_Log, line => line.StartsWith("Failed to serialize profile. Reason: ", StringComparison.Ordinal));
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
-        ResetManagers();
+        NextRun();
         NewManager().Load(Uid);
         Assert.Equal(5, PlayerDataManager.Instance.Power);
         Assert.Empty(Tips);
@@ -336,7 +333,12 @@ public sealed class LocalDataManagerTests : IDisposable
 
     private static void AddRegistry() => new SceneObject("BuildController").AddComponent<BuildController>();
 
-    private static void ResetManagers() => GameWorld.ResetDataManagers();
+    /// <summary>Starts the next run's world (every data manager forgotten, the bus emptied), still counting loads.</summary>
+    private void NextRun()
+    {
+        new HeadlessHost(1_700_000_100_000);
+        Messenger.AddListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
+    }
 
     /// <summary>A small island of a few kilobytes that uses every kind of saved value.</summary>
     private static GameDataManager SampleRoot(int power = 150, int buildings = 12)

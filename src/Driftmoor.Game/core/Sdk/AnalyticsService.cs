@@ -36,6 +36,8 @@ public static class AnalyticsService
     /// <summary>Raised with the kind ("track", "user_set", ...) and, for events, the event name, as each line is queued.</summary>
     internal static event Action<string, string>? Recorded;
 
+    static AnalyticsService() => WorldReset.Register(Reset);
+
     public static string FilePath => Path.Combine(PersistentData.Folder, FILE_NAME);
 
     /// <summary>Lines waiting for the next flush.</summary>
@@ -156,8 +158,8 @@ public static class AnalyticsService
         PostToCollector(batch);
     }
 
-    /// <summary>Forgets the queue, the properties and the automatic events: a fresh run for the next test.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the queue, the properties and the automatic events: a fresh world starts a fresh run.</summary>
+    private static void Reset()
     {
         s_Queue.Clear();
         s_SuperProperties.Clear();
