@@ -27,9 +27,9 @@ public partial class LocalDataManager : Component
     private readonly ObjectGraphSerializer m_binFormatter = new(typeof(GameDataManager).Assembly);
     private GameDataManager m_dataManager = new();
 
-    // Whether the file now under the save's name is one this run read or wrote whole: only such a file may
-    // become the backup, so a damaged or foreign file never pushes the last good one out.
-    private bool m_MainTrusted;
+    // The length and time of the file this run last read or wrote whole under the save's name. Only that file
+    // may become the backup, so a damaged or foreign file put there since never pushes the last good one out.
+    private (long Length, DateTime Written)? m_MainStamp;
 
     /// <summary>The root record: the empty one made with the component until a save has been read.</summary>
     public GameDataManager DataManager => m_dataManager;
@@ -113,11 +113,11 @@ public partial class LocalDataManager : Component
         string path = GetFilePath(m_uid);
         try
         {
-            // Only a save this run has read or written may become the backup; an empty one (a new player's) is none.
-            // A failed write leaves the file under the save's name as it was, and so its trust.
-            bool rotate = m_MainTrusted && File.Exists(path) && new FileInfo(path).Length > 0;
+            // Only the save this run has read or written may become the backup; an empty one (a new player's) is none.
+            // A failed write leaves the file under the save's name as it was, and so its stamp.
+            bool rotate = m_MainStamp is { Length: > 0 } stamp && stamp == StampOf(path);
             AtomicFile.WriteAllBytes(path, content, rotate ? SaveGenerations.BackupPath(m_uid) : null);
-            m_MainTrusted = true;
+            m_MainStamp = StampOf(path);
         }
         catch (Exception e)
         {
@@ -199,7 +199,7 @@ public partial class LocalDataManager : Component
         string path = GetFilePath(m_uid);
         if (file == path)
         {
-            m_MainTrusted = true;
+            m_MainStamp = StampOf(path);
             return root;
         }
         if (File.Exists(path) && new FileInfo(path).Length > 0)
@@ -210,7 +210,7 @@ public partial class LocalDataManager : Component
         try
         {
             AtomicFile.WriteAllBytes(path, File.ReadAllBytes(file));
-            m_MainTrusted = true;
+            m_MainStamp = StampOf(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -223,6 +223,12 @@ public partial class LocalDataManager : Component
             ? "Your last save could not be read, the previous save has been restored"
             : "Your last save could not be read, the save of " + SaveGenerations.SnapshotDay(file) + " has been restored");
         return root;
+    }
+
+    private static (long Length, DateTime Written)? StampOf(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? (file.Length, file.LastWriteTimeUtc) : null;
     }
 
     /// <summary>A new player's save starts as an empty file, as the first start always made it.</summary>
