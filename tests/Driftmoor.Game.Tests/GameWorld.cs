@@ -87,9 +87,10 @@ internal sealed class GameWorld : IDisposable
 
     private void Start(long startUnixMilliseconds)
     {
+        // The previous run's objects are disposed first, while the event bus still knows what they subscribed.
+        Host = new HeadlessHost(startUnixMilliseconds);
         Forget();
         Messenger.ClearForTests();
-        Host = new HeadlessHost(startUnixMilliseconds);
         PersistentData.Folder = Path.Combine(Folder, "data");
         Preferences.FilePath = Path.Combine(Folder, "config", Preferences.FileName);
         Network.ReachableOverride = true;
