@@ -208,6 +208,7 @@ public sealed class LocalDataManagerTests : IDisposable
         // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
         Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
         Assert.Empty(Tips);
+        Assert.Single(m_Log, line => line == "The save's 'PlayerDataManager' has a member 'm_Powe_' that the class does not have; it is skipped.");
     }
 
     [Fact]
