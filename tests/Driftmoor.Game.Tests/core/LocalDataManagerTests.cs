@@ -395,10 +395,7 @@ public sealed class LocalDataManagerTests : IDisposable
     public void Only_the_save_this_run_read_or_wrote_becomes_the_backup_never_a_file_put_there_since()
     {
         byte[] good = SealedFile(SampleRoot(power: 60));
-        WriteFile(SavePath, good);
-        AddRegistry();
-        LocalDataManager manager = NewManager();
-        manager.Load(Uid);
+        LocalDataManager manager = LoadWithRegistry(good);
         manager.Save();
         byte[] written = File.ReadAllBytes(SavePath);
 
@@ -417,12 +414,8 @@ public sealed class LocalDataManagerTests : IDisposable
     public void A_save_without_a_trailer_loads_once_and_its_next_write_has_one_with_the_old_file_as_backup()
     {
         byte[] old = Serialize(SampleRoot(power: 77));
-        WriteFile(SavePath, old);
-        AddRegistry();
-        LocalDataManager manager = NewManager();
 
-        manager.Load(Uid);
-        manager.Save();
+        LoadWithRegistry(old).Save();
 
         Assert.Equal(77, PlayerDataManager.Instance.Power);
         Assert.Empty(Tips);
@@ -456,9 +449,7 @@ public sealed class LocalDataManagerTests : IDisposable
     [Fact]
     public void Four_days_played_keep_three_daily_copies_each_the_first_save_of_its_day()
     {
-        AddRegistry();
-        LocalDataManager manager = NewManager();
-        manager.Load(Uid);
+        LocalDataManager manager = LoadWithRegistry();
         var firstOfDay = new List<int>();
         for (int day = 0; day < 4; day++)
         {
@@ -480,9 +471,7 @@ public sealed class LocalDataManagerTests : IDisposable
     [Fact]
     public void A_text_with_a_lone_surrogate_is_saved_as_the_replacement_character()
     {
-        AddRegistry();
-        LocalDataManager manager = NewManager();
-        manager.Load(Uid);
+        LocalDataManager manager = LoadWithRegistry();
         PlayerDataManager.Instance.m_UserName = "Ana\uD800";
 
         manager.Save();
@@ -498,9 +487,7 @@ public sealed class LocalDataManagerTests : IDisposable
         {
             return;
         }
-        AddRegistry();
-        LocalDataManager manager = NewManager();
-        manager.Load(Uid);
+        LocalDataManager manager = LoadWithRegistry();
         PlayerDataManager.Instance.Power = 5;
         manager.Save();
         byte[] saved = File.ReadAllBytes(SavePath);
@@ -527,6 +514,19 @@ public sealed class LocalDataManagerTests : IDisposable
     private static LocalDataManager NewManager() => new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
 
     private static void AddRegistry() => new SceneObject("BuildController").AddComponent<BuildController>();
+
+    /// <summary>A save manager that has loaded <paramref name="file"/> (a new player without one) beside a building registry.</summary>
+    private LocalDataManager LoadWithRegistry(byte[]? file = null)
+    {
+        if (file is not null)
+        {
+            WriteFile(SavePath, file);
+        }
+        AddRegistry();
+        LocalDataManager manager = NewManager();
+        manager.Load(Uid);
+        return manager;
+    }
 
     private static void ResetManagers() => GameWorld.ResetDataManagers();
 
