@@ -204,7 +204,7 @@ public partial class LocalDataManager : Component
         }
         if (File.Exists(path) && new FileInfo(path).Length > 0)
         {
-            // A save passed over for an older file (one without a trailer) is kept aside too.
+            // A save without a trailer, passed over for a generation whose trailer vouches for it, is kept aside too.
             SaveGenerations.Quarantine(path);
         }
         try
