@@ -19,8 +19,11 @@ if (options.Help)
 
 if (options.DataDir is not null)
 {
-    PersistentData.Folder = Path.GetFullPath(options.DataDir);
-    Directory.CreateDirectory(PersistentData.Folder);
+    if (!PersistentData.TrySetFolder(options.DataDir, out string? problem))
+    {
+        Console.Error.WriteLine("--data-dir cannot be used: " + problem + ".");
+        return 2;
+    }
     Preferences.FilePath = Path.Combine(PersistentData.Folder, Preferences.FileName);
 }
 Log.OpenDefaultFile();
