@@ -67,7 +67,7 @@ public static class Runtime
         s_ModuleSnapshot = s_Modules.ToArray();
     }
 
-    /// <summary>Forgets every object, scene, task and listener: a fresh world for the next test or run.</summary>
+    /// <summary>Forgets every object, scene, task and listener, and runs every <see cref="WorldReset"/>: a fresh world for the next test or run.</summary>
     public static void Reset()
     {
         // Destroy what the previous world left, so its components run their disposal (singletons unregister).
@@ -78,6 +78,7 @@ public static class Runtime
                 Guard(() => DestroyNow(root), "reset");
             }
         }
+        WorldReset.RunAll();
         s_FrameList.Clear();
         s_LateList.Clear();
         s_FixedList.Clear();

@@ -61,7 +61,7 @@ public sealed class HostLoopScenarioTests : IDisposable
         Assert.True(File.Exists(save), failure + ": no save was written");
         int records = BuildingDataManager.Instance.BuildingDic.Count;
         Assert.True(records > 0);
-        GameWorld.ResetDataManagers();
+        new HeadlessHost(m_World.Host.Clock.UnixMilliseconds); // the next start, without closing this run again
         var reader = new SceneObject("Reader").AddComponent<LocalDataManager>();
         reader.Load(AnalyticsService.DeviceId);
         Assert.True(reader.IsLoaded);
