@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftmoor.Engine;
 
 /// <summary>
@@ -22,28 +23,24 @@ public sealed class AStarPathFinding
     public const int STEP = 100;
 
     private const int MaxPasses = 201;
-    private const int NeighbourCount = 4;
     // Every pass opens at most four cells, and the start is opened before the first.
-    private const int MaxNodes = 1 + MaxPasses * NeighbourCount;
-
-    private static readonly int[] s_NeighbourX = [-1, 0, 0, 1];
-    private static readonly int[] s_NeighbourY = [0, -1, 1, 0];
+    private const int MaxNodes = 1 + MaxPasses * 4;
 
     public static AStarPathFinding Instance { get; } = new();
 
     /// <summary>The grid's cell codes, taken from the grid at the start of each search.</summary>
     public int[,]? MazeArray { get; private set; }
 
-    // Per cell: the node opened there, valid only when its stamp is the current search's.
-    private int[] m_CellStamp = [];
+    // Per cell: 1 + the node opened there in the current search, or 0. Each search clears the cells of the last.
     private int[] m_CellNode = [];
-    private int m_Stamp;
 
     // Per node, in the order the nodes were opened (which is also the tie rule of the heap).
     private readonly int[] m_NodeX = new int[MaxNodes];
     private readonly int[] m_NodeY = new int[MaxNodes];
+    private readonly int[] m_NodeCell = new int[MaxNodes];
     private readonly int[] m_NodeG = new int[MaxNodes];
     private readonly int[] m_NodeH = new int[MaxNodes];
+    private readonly int[] m_NodeF = new int[MaxNodes];
     private readonly int[] m_NodeParent = new int[MaxNodes];
     private int m_NodeCount;
 
@@ -51,6 +48,13 @@ public sealed class AStarPathFinding
     private int m_HeapCount;
 
     private readonly int[] m_Chain = new int[MaxNodes];
+
+    // The search under way.
+    private int[,] m_Maze = new int[0, 0];
+    private int m_Width;
+    private int m_Height;
+    private Vector2Int m_End;
+    private int m_Found;
 
     /// <summary>
     /// The point at <paramref name="endGrid"/> whose chain leads to <paramref name="startGrid"/>, or null when the
@@ -96,70 +100,76 @@ public sealed class AStarPathFinding
         {
             return null;
         }
-        int width = maze.GetLength(0);
-        int height = maze.GetLength(1);
-        BeginSearch(width * height);
-        Open(start.x, start.y, 0, 0, -1, width, height);
-        int found = -1;
-        for (int pass = 0; pass < MaxPasses && m_HeapCount > 0 && found < 0; pass++)
+        BeginSearch(maze, end);
+        Open(start.x, start.y, 0, 0, -1);
+        for (int pass = 0; pass < MaxPasses && m_HeapCount > 0 && m_Found < 0; pass++)
         {
             int current = Pop();
-            int cx = m_NodeX[current];
-            int cy = m_NodeY[current];
-            for (int n = 0; n < NeighbourCount; n++)
+            int x = m_NodeX[current];
+            int y = m_NodeY[current];
+            Consider(x - 1, y, current);
+            Consider(x, y - 1, current);
+            Consider(x, y + 1, current);
+            Consider(x + 1, y, current);
+        }
+        return m_Found < 0 ? null : Chain(m_Found);
+    }
+
+    private void BeginSearch(int[,] maze, Vector2Int end)
+    {
+        m_Maze = maze;
+        m_Width = maze.GetLength(0);
+        m_Height = maze.GetLength(1);
+        if (m_CellNode.Length != m_Width * m_Height)
+        {
+            m_CellNode = new int[m_Width * m_Height];
+        }
+        else
+        {
+            for (int i = 0; i < m_NodeCount; i++)
             {
-                int x = cx + s_NeighbourX[n];
-                int y = cy + s_NeighbourY[n];
-                // A cell already opened is either closed or keeps the parent it entered with.
-                if ((uint)x >= (uint)width || (uint)y >= (uint)height || maze[x, y] != GridManager.Road || NodeAt(x + y * width) >= 0)
+                if (m_NodeCell[i] >= 0)
                 {
-                    continue;
-                }
-                int h = STEP * (Math.Abs(x - end.x) + Math.Abs(y - end.y));
-                int node = Open(x, y, m_NodeG[current] + OBLIQUE, h, current, width, height);
-                if (x == end.x && y == end.y)
-                {
-                    found = node;
+                    m_CellNode[m_NodeCell[i]] = 0;
                 }
             }
         }
-        return found < 0 ? null : Chain(found);
-    }
-
-    private void BeginSearch(int cells)
-    {
-        if (m_CellStamp.Length != cells)
-        {
-            m_CellStamp = new int[cells];
-            m_CellNode = new int[cells];
-            m_Stamp = 0;
-        }
-        if (m_Stamp == int.MaxValue)
-        {
-            Array.Clear(m_CellStamp);
-            m_Stamp = 0;
-        }
-        m_Stamp++;
+        m_End = end;
+        m_Found = -1;
         m_NodeCount = 0;
         m_HeapCount = 0;
     }
 
-    private int NodeAt(int cell) => m_CellStamp[cell] == m_Stamp ? m_CellNode[cell] : -1;
+    /// <summary>Opens a neighbour that lies on the grid, is a road and was not opened before (a cell once open keeps the parent it entered with).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Consider(int x, int y, int current)
+    {
+        if ((uint)x >= (uint)m_Width || (uint)y >= (uint)m_Height || m_Maze[x, y] != GridManager.Road || m_CellNode[x + y * m_Width] != 0)
+        {
+            return;
+        }
+        int node = Open(x, y, m_NodeG[current] + OBLIQUE, STEP * (Math.Abs(x - m_End.x) + Math.Abs(y - m_End.y)), current);
+        if (x == m_End.x && y == m_End.y)
+        {
+            m_Found = node;
+        }
+    }
 
-    private int Open(int x, int y, int g, int h, int parent, int width, int height)
+    private int Open(int x, int y, int g, int h, int parent)
     {
         int node = m_NodeCount++;
         m_NodeX[node] = x;
         m_NodeY[node] = y;
         m_NodeG[node] = g;
         m_NodeH[node] = h;
+        m_NodeF[node] = g + h;
         m_NodeParent[node] = parent;
         // Only the start can lie off the grid; no neighbour ever looks it up there.
-        if ((uint)x < (uint)width && (uint)y < (uint)height)
+        int cell = (uint)x < (uint)m_Width && (uint)y < (uint)m_Height ? x + y * m_Width : -1;
+        m_NodeCell[node] = cell;
+        if (cell >= 0)
         {
-            int cell = x + y * width;
-            m_CellStamp[cell] = m_Stamp;
-            m_CellNode[cell] = node;
+            m_CellNode[cell] = node + 1;
         }
         Push(node);
         return node;
@@ -177,9 +187,7 @@ public sealed class AStarPathFinding
         for (int i = count - 1; i >= 0; i--)
         {
             int n = m_Chain[i];
-            int g = m_NodeG[n];
-            int h = m_NodeH[n];
-            previous = new Point(m_NodeX[n], m_NodeY[n]) { G = g, H = h, F = g + h, NextPoint = previous };
+            previous = new Point(m_NodeX[n], m_NodeY[n]) { G = m_NodeG[n], H = m_NodeH[n], F = m_NodeF[n], NextPoint = previous };
         }
         return previous!;
     }
@@ -188,8 +196,8 @@ public sealed class AStarPathFinding
 
     private bool Before(int a, int b)
     {
-        int fa = m_NodeG[a] + m_NodeH[a];
-        int fb = m_NodeG[b] + m_NodeH[b];
+        int fa = m_NodeF[a];
+        int fb = m_NodeF[b];
         return fa < fb || (fa == fb && a < b);
     }
 
