@@ -113,7 +113,8 @@ public class JobDataManager : DataManagerInstance<JobDataManager>
     /// <summary>Restores every saved chain, in the order the table met their ids, and announces "JOB_DATA_RESTORE_COMPLETE".</summary>
     public void RestoreAllJob()
     {
-        var jobs = new List<BaseJob>(jobDic.Count);
+        // Sized by what it finds: most entries of a late-game table are the nulls of finished errands.
+        var jobs = new List<BaseJob>();
         foreach (BaseJob? job in jobDic.Values)
         {
             if (job is not null)
