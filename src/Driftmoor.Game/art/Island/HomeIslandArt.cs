@@ -66,7 +66,7 @@ public static class HomeIslandArt
 
         // The progress bars track their buildings on the follower canvas, under the state bubbles and menus.
         UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
-        controller.EveryBuildingOptionTrans = UiArt.Stretch(followers.Transform, "EveryBuildingOptionTrans");
+        controller.EveryBuildingOptionTrans = UiStyle.Stretch(followers.Transform, "EveryBuildingOptionTrans");
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
