@@ -28,6 +28,9 @@ public sealed class AStarPathFinding
 
     public static AStarPathFinding Instance { get; } = new();
 
+    // The buffers are scratch; only the last search's grid belongs to a world.
+    static AStarPathFinding() => WorldReset.Register(static () => Instance.Forget());
+
     /// <summary>The grid's cell codes, taken from the grid at the start of each search.</summary>
     public int[,]? MazeArray { get; private set; }
 
@@ -88,6 +91,12 @@ public sealed class AStarPathFinding
 
     /// <summary>The cell of world (x, z): each axis truncated towards zero.</summary>
     private static Vector2Int CellOf(float x, float z) => new((int)((x + 160f) / GridManager.GRID_SIZE), (int)((z + 160f) / GridManager.GRID_SIZE));
+
+    private void Forget()
+    {
+        MazeArray = null;
+        m_Maze = new int[0, 0];
+    }
 
     private Point? Search(Vector2Int start, Vector2Int end)
     {

@@ -15,14 +15,12 @@ public sealed class JobEngineTests : IDisposable
     {
         Messenger.ClearForTests();
         m_Host = new HeadlessHost((long)(T * 1000));
-        JobDataManager.Instance = new JobDataManager();
         m_Engine = new SceneObject("JobManager").AddComponent<JobManager>();
         RecordingJob.Trace.Clear();
     }
 
     public void Dispose()
     {
-        JobDataManager.Instance = new JobDataManager();
         _ = new HeadlessHost(0);
         Messenger.ClearForTests();
     }

@@ -22,7 +22,6 @@ public sealed class JobRestoreTests : IDisposable
 
     public void Dispose()
     {
-        JobDataManager.Instance = new JobDataManager();
         _ = new HeadlessHost(0);
         Messenger.ClearForTests();
     }
