@@ -86,9 +86,8 @@ public sealed class JobScenarioTests : IDisposable
         }
         if (writeFixture)
         {
-            Directory.CreateDirectory(PersistentData.Folder);
-            using FileStream file = File.Create(LocalDataManager.GetFilePath(Uid));
-            new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]).Serialize(file, FixtureSave());
+            byte[] content = new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]).SerializeFile(FixtureSave());
+            AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(Uid), content);
         }
         foreach (string name in new[] { "Marker1", "Marker2", "Marker3" })
         {
