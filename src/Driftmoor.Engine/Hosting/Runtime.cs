@@ -192,7 +192,7 @@ public static class Runtime
         {
             action();
         }
-        catch (Exception e) when (!Runtime.IsFatal(e))
+        catch (Exception e) when (!IsFatal(e))
         {
             Log.Exception(e, context);
         }
@@ -212,7 +212,7 @@ public static class Runtime
             {
                 c.OnCreate();
             }
-            catch (Exception e) when (!Runtime.IsFatal(e))
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, c + " OnCreate");
             }
@@ -230,7 +230,7 @@ public static class Runtime
         {
             c.OnActivated();
         }
-        catch (Exception e) when (!Runtime.IsFatal(e))
+        catch (Exception e) when (!IsFatal(e))
         {
             Log.Exception(e, c + " OnActivated");
         }
@@ -257,7 +257,7 @@ public static class Runtime
         {
             c.OnDeactivated();
         }
-        catch (Exception e) when (!Runtime.IsFatal(e))
+        catch (Exception e) when (!IsFatal(e))
         {
             Log.Exception(e, c + " OnDeactivated");
         }
@@ -341,7 +341,7 @@ public static class Runtime
             {
                 c.OnDispose();
             }
-            catch (Exception e) when (!Runtime.IsFatal(e))
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, c + " OnDispose");
             }
@@ -365,7 +365,7 @@ public static class Runtime
                 {
                     c.OnDispose();
                 }
-                catch (Exception e) when (!Runtime.IsFatal(e))
+                catch (Exception e) when (!IsFatal(e))
                 {
                     Log.Exception(e, c + " OnDispose");
                 }
@@ -438,7 +438,7 @@ public static class Runtime
                 {
                     c.OnFirstFrame();
                 }
-                catch (Exception e) when (!Runtime.IsFatal(e))
+                catch (Exception e) when (!IsFatal(e))
                 {
                     Log.Exception(e, c + " OnFirstFrame");
                 }
@@ -471,7 +471,7 @@ public static class Runtime
                         break;
                 }
             }
-            catch (Exception e) when (!Runtime.IsFatal(e))
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, c + " " + hook);
             }
@@ -563,7 +563,7 @@ public static class Runtime
             {
                 module.Step();
             }
-            catch (Exception e) when (!Runtime.IsFatal(e))
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, module.GetType().Name);
             }
