@@ -37,60 +37,32 @@ internal sealed class AnimationModule : IEngineModule
     public void Step()
     {
         float delta = FrameTime.DeltaTime;
-        _animatorPass.AddRange(_animators);
-        for (int i = 0; i < _animatorPass.Count; i++)
+        StepAll(_animators, _animatorPass, static (a, d) => a.Step(d), delta, " animation");
+        StepAll(_animations, _animationPass, static (a, d) => a.Step(d), delta, " animation");
+        StepAll(_directors, _directorPass, static (a, d) => a.Step(d), delta, " cut-scene");
+    }
+
+    /// <summary>Steps the members of <paramref name="members"/> there are now that are still active when reached.</summary>
+    private static void StepAll<T>(List<T> members, List<T> pass, Action<T, float> step, float delta, string what) where T : Component
+    {
+        pass.AddRange(members);
+        for (int i = 0; i < pass.Count; i++)
         {
-            Animator animator = _animatorPass[i];
-            if (!animator.IsActiveAndEnabled)
+            T member = pass[i];
+            if (!member.IsActiveAndEnabled)
             {
                 continue;
             }
             try
             {
-                animator.Step(delta);
+                step(member, delta);
             }
             catch (Exception e) when (!Runtime.IsFatal(e))
             {
-                Log.Exception(e, animator + " animation");
+                Log.Exception(e, member + what);
             }
         }
-        _animatorPass.Clear();
-        _animationPass.AddRange(_animations);
-        for (int i = 0; i < _animationPass.Count; i++)
-        {
-            Animation animation = _animationPass[i];
-            if (!animation.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            try
-            {
-                animation.Step(delta);
-            }
-            catch (Exception e) when (!Runtime.IsFatal(e))
-            {
-                Log.Exception(e, animation + " animation");
-            }
-        }
-        _animationPass.Clear();
-        _directorPass.AddRange(_directors);
-        for (int i = 0; i < _directorPass.Count; i++)
-        {
-            TimelineDirector director = _directorPass[i];
-            if (!director.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            try
-            {
-                director.Step(delta);
-            }
-            catch (Exception e) when (!Runtime.IsFatal(e))
-            {
-                Log.Exception(e, director + " cut-scene");
-            }
-        }
-        _directorPass.Clear();
+        pass.Clear();
     }
 
     public void Reset()
