@@ -11,8 +11,11 @@ namespace Driftmoor.Engine.Raylib;
 /// run with a failure code when an exception escapes a frame (drawing included).
 ///
 /// The host keeps the frame rate itself rather than leaving it to the window library: while it waits for the
-/// next frame it polls the window's events about every millisecond and records what changed into a
-/// <see cref="WindowInput"/>, so a click shorter than a frame still reaches the game as a press and a release.
+/// next frame it polls the window's events about every millisecond (and once between the frame's logic and its
+/// drawing), recording what changed into a <see cref="WindowInput"/>, so a click shorter than a frame still
+/// reaches the game as a press and a release. Changes that reach the window within one poll are still seen as
+/// one, since the window library reports only the buttons' state at each poll: at a low frame rate, a click that
+/// begins and ends while one frame draws is lost.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -26,6 +29,7 @@ public sealed class RaylibHost
     private HostLoop? _loop;
     private string? _screenshot;
     private double _lastFrameStart;
+    private double _lastPoll;
     private bool _minimised;
     private bool _focused = true;
     private bool _closeRequested;
@@ -96,6 +100,7 @@ public sealed class RaylibHost
 
         Runtime.RunFrame(delta);
         _audio.Update();
+        PollIfDue();
         bool lastFrame = _loop!.IsLastFrame;
 
         Raylib_cs.Raylib.BeginDrawing();
@@ -149,12 +154,23 @@ public sealed class RaylibHost
         }
     }
 
+    /// <summary>Polls the window when the last poll is a millisecond old or more (between frame steps that may be long).</summary>
+    private void PollIfDue()
+    {
+        if (_clock.Elapsed.TotalSeconds - _lastPoll >= 0.001)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            AfterPoll();
+        }
+    }
+
     /// <summary>
     /// Takes in what the last poll of the window's events brought: the input, and the close and resize flags,
     /// which the window library reports only until its next poll.
     /// </summary>
     private void AfterPoll()
     {
+        _lastPoll = _clock.Elapsed.TotalSeconds;
         RaylibInput.Sample(_input);
         _closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
         _resized |= Raylib_cs.Raylib.IsWindowResized();
