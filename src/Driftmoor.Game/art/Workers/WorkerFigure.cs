@@ -107,31 +107,32 @@ public static class WorkerFigure
     private static ModelKit Hat(ModelKit kit, WorkerLook look)
     {
         Mesh dome = MeshBuilder.Sphere(1f, 12, 8);
+        // Every crown covers the hair's top (y 0.93), so no hair shows through it.
         switch (look.Hat)
         {
             case WorkerHat.HardHat:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, 0f), new Vector3(0.47f, 0.34f, 0.47f))
-                    .Cylinder(look.HatColor, 0f, 0.56f, 0.06f, 0.54f, 0.05f, 16)
-                    .Box(look.Trim, 0f, 0.86f, 0f, 0.12f, 0.06f, 0.7f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.38f, 0.5f))
+                    .Cylinder(look.HatColor, 0f, 0.58f, 0.06f, 0.56f, 0.05f, 16)
+                    .Box(look.Trim, 0f, 0.95f, 0f, 0.12f, 0.07f, 0.7f);
             case WorkerHat.Cap:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.62f, 0f), new Vector3(0.46f, 0.28f, 0.46f))
-                    .Box(look.Trim, 0f, 0.6f, 0.46f, 0.5f, 0.05f, 0.36f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.64f, 0f), new Vector3(0.5f, 0.33f, 0.5f))
+                    .Box(look.Trim, 0f, 0.62f, 0.48f, 0.5f, 0.05f, 0.38f);
             case WorkerHat.StrawHat:
                 return kit.Cylinder(look.HatColor, 0f, 0.62f, 0f, 0.78f, 0.05f, 18)
-                    .Cylinder(look.HatColor, 0f, 0.62f, 0f, 0.38f, 0.26f, 14)
-                    .Cylinder(look.Trim, 0f, 0.66f, 0f, 0.39f, 0.08f, 14);
+                    .Cylinder(look.HatColor, 0f, 0.62f, 0f, 0.46f, 0.36f, 14)
+                    .Cylinder(look.Trim, 0f, 0.66f, 0f, 0.47f, 0.09f, 14);
             case WorkerHat.Beanie:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, 0f), new Vector3(0.46f, 0.36f, 0.46f))
-                    .Cylinder(look.HatColor * new Color(0.8f, 0.8f, 0.8f), 0f, 0.5f, 0f, 0.47f, 0.13f, 16)
-                    .Sphere(look.Trim, 0f, 0.98f, 0f, 0.13f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.42f, 0.5f))
+                    .Cylinder(look.HatColor * new Color(0.8f, 0.8f, 0.8f), 0f, 0.5f, 0f, 0.51f, 0.14f, 16)
+                    .Sphere(look.Trim, 0f, 1.06f, 0f, 0.13f);
             case WorkerHat.Bandana:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.58f, -0.02f), new Vector3(0.46f, 0.3f, 0.46f))
-                    .Sphere(look.HatColor, 0f, 0.55f, -0.46f, 0.1f)
-                    .Box(look.HatColor, 0f, 0.36f, -0.5f, 0.08f, 0.2f, 0.04f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, -0.02f), new Vector3(0.49f, 0.37f, 0.49f))
+                    .Sphere(look.HatColor, 0f, 0.55f, -0.48f, 0.1f)
+                    .Box(look.HatColor, 0f, 0.36f, -0.52f, 0.08f, 0.2f, 0.04f);
             default:
-                return kit.Cylinder(look.Trim, 0f, 0.58f, 0f, 0.42f, 0.1f, 16)
-                    .Cylinder(look.HatColor, 0f, 0.68f, 0f, 0.4f, 0.12f, 16)
-                    .Cylinder(look.HatColor, 0f, 0.8f, 0f, 0.48f, 0.06f, 16);
+                return kit.Cylinder(look.Trim, 0f, 0.58f, 0f, 0.43f, 0.12f, 16)
+                    .Cylinder(look.HatColor, 0f, 0.7f, 0f, 0.42f, 0.18f, 16)
+                    .Cylinder(look.HatColor, 0f, 0.88f, 0f, 0.5f, 0.07f, 16);
         }
     }
 
