@@ -3,7 +3,11 @@ using Driftmoor.Engine;
 /// <summary>A builder worker of the island.</summary>
 public class Worker : Component
 {
-    // Stand-in until the workers land: only the parts the worker template sets.
+    // Stand-in until the workers land: only the binding to the job being carried out and the parts the worker
+    // template sets.
+    /// <summary>The job the worker is carrying out, bound by the job's status (see <see cref="BaseJob.JobStatus"/>).</summary>
+    public BaseJob? m_Job;
+
     /// <summary>The carried bucket, shown or hidden with each animation.</summary>
     public SceneObject? Bucket;
 
@@ -15,4 +19,10 @@ public class Worker : Component
 
     /// <summary>The talk bubble template: a rounded speech bubble whose first child holds the text.</summary>
     public SceneObject? WorkerTalkPrefab;
+
+    public BaseJob? Job
+    {
+        get => m_Job;
+        set => m_Job = value;
+    }
 }
