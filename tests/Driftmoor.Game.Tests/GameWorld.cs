@@ -125,6 +125,7 @@ internal sealed class GameWorld : IDisposable
         ConfigManager.UnInitialize();
         ProtoManager.UnInitialize();
         Network.ReachableOverride = null;
+        CameraController.Enabled = true;
     }
 
     private void OnLog(LogLevel level, string text) => Log.Add(text);
