@@ -135,15 +135,15 @@ public class CameraController : Component
 
     protected override void OnDispose()
     {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
         foreach (string name in m_ExitEvents)
         {
             Messenger.RemoveListener(name, m_OnExitEvent!);
         }
         m_ExitEvents.Clear();
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
     }
 
     protected override void OnFrame()

@@ -55,6 +55,38 @@ public sealed class CameraPresetTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorial_progress_picks_the_preset_on_creation_and_a_refresh_switches_when_it_moved_on()
+    {
+        ConfigManager.Instance.LoadConfigs();
+        NoviceGuideDataManager.Instance.lastFinishGuideID = 2;
+        var eye = new SceneObject("Main Camera");
+        eye.SetActive(false);
+        eye.Transform.Position = new Vector3(0f, 60f, -70f);
+        eye.Transform.LookAt(Vector3.Zero);
+        eye.AddComponent<Camera>();
+        CameraController view = eye.AddComponent<CameraController>();
+        view.settingOptions =
+        [
+            new CameraSettingData { cameraMinLength = 40f, cameraMaxLength = 100f, cameraBeginLength = 80f, CameraBeginRotationDistance = 100f },
+            new CameraSettingData { cameraMinLength = 50f, cameraMaxLength = 200f, cameraBeginLength = 160f, CameraBeginRotationDistance = 100f, limitPosition = [new(-5f, -5f), new(-5f, 5f), new(5f, 5f)] },
+        ];
+        eye.SetActive(true);
+        m_World.Host.RunFrame();
+        Assert.Equal((0, 80f), (view.curSettingIndex, MathF.Round(view.getCameraForwardToLandDistance(), 3)));
+        view.MoveCameraToTargetLength(60f);
+
+        view.TryRefreshSetting();
+        Assert.Equal(60f, view.getCameraForwardToLandDistance(), 3);
+        NoviceGuideDataManager.Instance.lastFinishGuideID = 3;
+        view.TryRefreshSetting();
+
+        Assert.Equal(1, view.curSettingIndex);
+        Assert.Same(view.settingOptions[1], view.settingData);
+        Assert.Equal(160f, view.getCameraForwardToLandDistance(), 3);
+        Assert.Equal(3, view.limitRay.Length);
+    }
+
+    [Fact]
     public void A_new_preset_has_the_documented_defaults_and_its_corners_give_the_edge_rays()
     {
         var preset = new CameraSettingData();
