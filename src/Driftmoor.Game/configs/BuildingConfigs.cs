@@ -15,6 +15,8 @@ public static class BuildingConfigs
     private static readonly Dictionary<int, Dictionary<int, List<(int, int)>>> m_PreConditionsDict = new();
     private static Dictionary<string, string?>? m_TipsDic;
 
+    static BuildingConfigs() => WorldReset.Register(Clear);
+
     public static BuildingConfig? GetBuildingConfig(int buildingId) => ConfigManager.Instance.GetConfigById<BuildingConfig>(buildingId);
 
     /// <summary>The level row of id <paramref name="id"/> × 100 + <paramref name="lv"/>, or null with an error line.</summary>
@@ -144,8 +146,8 @@ public static class BuildingConfigs
 
     public static string? GetBuildingName(int buildingId) => GetBuildingConfig(buildingId)?.name;
 
-    /// <summary>Forgets the derived indexes; tests load other tables between cases.</summary>
-    internal static void ClearForTests()
+    /// <summary>Forgets the derived indexes (a world reset, or tests that load other tables between cases).</summary>
+    internal static void Clear()
     {
         m_UpgradeConfigDic.Clear();
         m_MaxBuildCntDict.Clear();

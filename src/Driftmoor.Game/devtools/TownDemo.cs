@@ -45,9 +45,8 @@ public sealed class TownDemo : Component
     public static void WriteSave(string uid)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        using var buffer = new MemoryStream();
-        new ObjectGraphSerializer(typeof(GameDataManager).Assembly).Serialize(buffer, Save());
-        File.WriteAllBytes(LocalDataManager.GetFilePath(uid), buffer.ToArray());
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save());
+        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
 

@@ -24,6 +24,13 @@ public class CameraController : Component
     /// <summary>A touch that begins below this fraction of the screen height (from the bottom) never pans.</summary>
     private const float PanFreeBottom = 0.15f;
 
+    // A fresh world starts with the camera's input on and no camera.
+    static CameraController() => WorldReset.Register(static () =>
+    {
+        Enabled = true;
+        Instance = null;
+    });
+
     public static CameraController? Instance { get; private set; }
 
     /// <summary>The island's game camera.</summary>

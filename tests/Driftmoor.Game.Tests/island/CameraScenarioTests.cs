@@ -92,8 +92,8 @@ public sealed class CameraScenarioTests : IDisposable
     [Fact]
     public void A_press_that_begins_on_a_widget_pans_nothing()
     {
-        Canvas canvas = UiArt.ScreenCanvas("Panel", 10);
-        RectTransform panel = UiArt.Rect(canvas.Transform, "Panel", Vector2.Zero, new Vector2(600f, 400f));
+        Canvas canvas = UiStyle.ScreenCanvas("Panel", 10);
+        RectTransform panel = UiStyle.Rect(canvas.Transform, "Panel", Vector2.Zero, new Vector2(600f, 400f));
         panel.SceneObject.AddComponent<Image>();
         Host.RunFrame();
         Vector3 before = Eye.Position;
