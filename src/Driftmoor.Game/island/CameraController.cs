@@ -126,7 +126,9 @@ public class CameraController : Component
     protected override void OnCreate()
     {
         Instance ??= this;
-        SubscribeExitEvent(MessengerType.EXIT_CAMERA_FOLLOW_MODE);
+        m_OnExitEvent = ExitFollowMode;
+        Messenger.AddListener(MessengerType.EXIT_CAMERA_FOLLOW_MODE, m_OnExitEvent);
+        m_ExitEvents.Add(MessengerType.EXIT_CAMERA_FOLLOW_MODE);
         int index = NoviceGuideDataManager.Instance.GetCameraSettingIndex();
         isMoveView = false;
         cam ??= GetComponent<Camera>();
@@ -638,6 +640,7 @@ public class CameraController : Component
     private void SubscribeExitEvent(string name)
     {
         m_OnExitEvent ??= ExitFollowMode;
+        // The shared exit event is heard from creation on; a guide's own exit event joins it once.
         if (m_ExitEvents.Add(name))
         {
             Messenger.AddListener(name, m_OnExitEvent);
