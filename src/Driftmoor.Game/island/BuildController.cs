@@ -180,7 +180,7 @@ public class BuildController : IGetNoviceGuideObject
         grid?.Build();
         // Stand-in until placing and moving buildings lands: the canvas groups of the build controls and the OK
         // button are taken here and the OK and Cancel buttons hidden.
-        // Stand-in until the island camera lands: the camera's input is enabled here.
+        CameraController.Enabled = true;
         // Stand-in until the wallet and production land: the caps and the catch-up follow here.
         Log.Info("建筑加载完毕");
         CheckBuildRedDot();
@@ -273,7 +273,7 @@ public class BuildController : IGetNoviceGuideObject
         if (mode == BuildingMode.NORMALMODE)
         {
             // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are hidden here.
-            // Stand-in until the island camera lands: the camera's input is enabled here.
+            CameraController.Enabled = true;
             bool hadAction = m_SaveBuildingAction is not null;
             Action? action = m_SaveBuildingAction;
             action?.Invoke();
