@@ -71,7 +71,7 @@ public sealed class WorkerPoseDemo : Component
                 continue;
             }
             float phase = hold.Loop ? info.NormalizedTime - MathF.Floor(info.NormalizedTime) : info.NormalizedTime;
-            if (phase >= hold.At && phase <= hold.At + 0.15f)
+            if (phase >= hold.At && phase <= hold.At + 0.06f)
             {
                 hold.Animator.Speed = 0f;
                 hold.Held = true;

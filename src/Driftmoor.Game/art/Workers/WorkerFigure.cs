@@ -20,6 +20,9 @@ public static class WorkerFigure
     private static readonly Color Steel = new(0.6f, 0.63f, 0.68f);
 
     private static Material? s_Material;
+    private static Mesh? s_Bucket;
+    private static Mesh? s_Hammer;
+    private static Mesh? s_Rod;
 
     /// <summary>One material for every worker part: the colours are in the meshes.</summary>
     private static Material Material => s_Material ??= new Material(Shader.Lit) { Name = "Worker" };
@@ -30,32 +33,20 @@ public static class WorkerFigure
         Transform model = Joint(root, "Model", new Vector3(0f, WorkerRig.FootDrop, 0f));
         model.LocalScale = new Vector3(WorkerRig.Scale);
         Transform hips = Joint(model, "Hips", WorkerRig.HipsRest);
-        Part(hips, res + "_body", Body(look));
-        Transform head = Joint(hips, "Head", WorkerRig.Neck);
-        Part(head, res + "_head", Head(look, ponytail));
+        Part(hips, Body(look).ToMesh(res + "_body"));
+        Part(Joint(hips, "Head", WorkerRig.Neck), Head(look, ponytail).ToMesh(res + "_head"));
 
-        Transform armL = Joint(hips, "ArmL", WorkerRig.ShoulderL);
-        armL.LocalEulerAngles = WorkerRig.ArmLRest;
-        Part(armL, res + "_arm", Arm(look));
-        Transform handL = Joint(armL, "HandL", new Vector3(0f, -0.7f, 0f));
-        Transform bucket = Joint(handL, "Bucket", Vector3.Zero);
-        Part(bucket, "worker_bucket", Bucket());
-        bucket.SceneObject.SetActive(false);
+        Mesh arm = Arm(look).ToMesh(res + "_arm");
+        Transform handL = Limb(hips, "ArmL", WorkerRig.ShoulderL, WorkerRig.ArmLRest, arm, "HandL");
+        SceneObject bucket = Tool(handL, "Bucket", s_Bucket ??= Bucket().ToMesh("worker_bucket"));
+        Transform handR = Limb(hips, "ArmR", WorkerRig.ShoulderR, WorkerRig.ArmRRest, arm, "HandR");
+        Tool(handR, "Hammer", s_Hammer ??= Hammer().ToMesh("worker_hammer"));
+        Tool(handR, "Rod", s_Rod ??= Rod().ToMesh("worker_rod"));
 
-        Transform armR = Joint(hips, "ArmR", WorkerRig.ShoulderR);
-        armR.LocalEulerAngles = WorkerRig.ArmRRest;
-        Part(armR, res + "_arm", Arm(look));
-        Transform handR = Joint(armR, "HandR", new Vector3(0f, -0.7f, 0f));
-        Transform hammer = Joint(handR, "Hammer", Vector3.Zero);
-        Part(hammer, "worker_hammer", Hammer());
-        hammer.SceneObject.SetActive(false);
-        Transform rod = Joint(handR, "Rod", Vector3.Zero);
-        Part(rod, "worker_rod", Rod());
-        rod.SceneObject.SetActive(false);
-
-        Part(Joint(model, "LegL", WorkerRig.HipL), res + "_leg", Leg(look));
-        Part(Joint(model, "LegR", WorkerRig.HipR), res + "_leg", Leg(look));
-        return bucket.SceneObject;
+        Mesh leg = Leg(look).ToMesh(res + "_leg");
+        Part(Joint(model, "LegL", WorkerRig.HipL), leg);
+        Part(Joint(model, "LegR", WorkerRig.HipR), leg);
+        return bucket;
     }
 
     private static Transform Joint(Transform parent, string name, Vector3 position)
@@ -66,11 +57,29 @@ public static class WorkerFigure
         return obj.Transform;
     }
 
-    private static void Part(Transform joint, string name, ModelKit kit)
+    private static void Part(Transform joint, Mesh mesh)
     {
         MeshRenderer r = joint.SceneObject.AddComponent<MeshRenderer>();
-        r.Mesh = kit.ToMesh(name);
+        r.Mesh = mesh;
         r.Material = Material;
+    }
+
+    /// <summary>An arm hung at its shoulder in its rest pose; returns the hand, where the tools are held.</summary>
+    private static Transform Limb(Transform hips, string name, Vector3 shoulder, Vector3 rest, Mesh mesh, string hand)
+    {
+        Transform joint = Joint(hips, name, shoulder);
+        joint.LocalEulerAngles = rest;
+        Part(joint, mesh);
+        return Joint(joint, hand, new Vector3(0f, -0.7f, 0f));
+    }
+
+    /// <summary>A tool in the hand, hidden until an animation or the caller shows it.</summary>
+    private static SceneObject Tool(Transform hand, string name, Mesh mesh)
+    {
+        Transform tool = Joint(hand, name, Vector3.Zero);
+        Part(tool, mesh);
+        tool.SceneObject.SetActive(false);
+        return tool.SceneObject;
     }
 
     /// <summary>Shirt, overall bib with its straps, belt and the top of the trousers, around the hip joint.</summary>
