@@ -116,6 +116,7 @@ internal sealed class GameWorld : IDisposable
     private static void Forget()
     {
         ResetDataManagers();
+        GoodsDataManager.ClearForTests();
         AnalyticsService.ResetForTests();
         Singleton<ActionManager>.UnInitialize();
         Singleton<LoginManager>.UnInitialize();

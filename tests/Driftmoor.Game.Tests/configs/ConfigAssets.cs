@@ -64,6 +64,7 @@ public sealed class ConfigAssets : IDisposable
         BuildingConfigs.ClearForTests();
         SoldierTrainingConfigs.ClearForTests();
         MonsterConfigs.ClearForTests();
+        GoodsDataManager.ClearForTests();
         BuildingDataManager.Instance = new BuildingDataManager();
     }
 
