@@ -7,10 +7,12 @@ namespace Driftmoor.Game.Tests;
 internal static class TestEnvironment
 {
     /// <summary>Keeps every test away from the real user's folders: the data folder and preferences live in a scratch folder.</summary>
+    private static readonly string s_Scratch = Path.Combine(Path.GetTempPath(), "driftmoor-game-tests-" + Environment.ProcessId);
+
     [ModuleInitializer]
     internal static void Init()
     {
-        string scratch = Path.Combine(Path.GetTempPath(), "driftmoor-game-tests-" + Environment.ProcessId);
+        string scratch = s_Scratch;
         PersistentData.Folder = Path.Combine(scratch, "data");
         Preferences.FilePath = Path.Combine(scratch, "config", Preferences.FileName);
         Log.WriteToConsole = false;
@@ -29,7 +31,8 @@ internal static class TestEnvironment
     /// <summary>A fresh empty folder for one test.</summary>
     public static string NewFolder()
     {
-        string folder = Path.Combine(PersistentData.Folder, "..", "t" + Guid.NewGuid().ToString("N"));
+        // Beside the others in the scratch folder: made from the current data folder, each would nest in the last.
+        string folder = Path.Combine(s_Scratch, "t" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return Path.GetFullPath(folder);
     }
