@@ -7,13 +7,14 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Driftmoor [options]
+          --help              print this and exit
           --headless          run without a window, each frame advancing game time and the clock by 1/60 s
           --frames N          quit after N frames (through the same pause and quit steps as closing the window)
           --screenshot PATH   write the last frame to PATH as a PNG (window only)
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
-          --ui-demo           show the engine's UI drawing demo over the scene
+          --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
@@ -21,6 +22,9 @@ internal sealed record LaunchOptions
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
+
+    /// <summary>Print the usage and start nothing.</summary>
+    public bool Help { get; init; }
 
     public bool Headless { get; init; }
 
@@ -68,6 +72,8 @@ internal sealed record LaunchOptions
             }
             switch (arg)
             {
+                case "--help" or "-h":
+                    return options with { Help = true };
                 case "--headless":
                     options = options with { Headless = true };
                     break;

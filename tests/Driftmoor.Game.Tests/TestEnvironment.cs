@@ -6,9 +6,9 @@ namespace Driftmoor.Game.Tests;
 
 internal static class TestEnvironment
 {
-    /// <summary>Keeps every test away from the real user's folders: the data folder and preferences live in a scratch folder.</summary>
     private static readonly string s_Scratch = Path.Combine(Path.GetTempPath(), "driftmoor-game-tests-" + Environment.ProcessId);
 
+    /// <summary>Keeps every test away from the real user's folders: the data folder and preferences live in a scratch folder.</summary>
     [ModuleInitializer]
     internal static void Init()
     {

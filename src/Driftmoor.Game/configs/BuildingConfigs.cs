@@ -17,6 +17,8 @@ public static class BuildingConfigs
     private static Dictionary<string, string?>? m_TipsDic;
     private static readonly Dictionary<string, Dictionary<int, int>?> m_ResourceMaps = new(StringComparer.Ordinal);
 
+    static BuildingConfigs() => WorldReset.Register(Clear);
+
     public static BuildingConfig? GetBuildingConfig(int buildingId) => ConfigManager.Instance.GetConfigById<BuildingConfig>(buildingId);
 
     /// <summary>The level row of id <paramref name="id"/> × 100 + <paramref name="lv"/>, or null with an error line.</summary>
@@ -164,8 +166,8 @@ public static class BuildingConfigs
         return map;
     }
 
-    /// <summary>Forgets the derived indexes; tests load other tables between cases.</summary>
-    internal static void ClearForTests()
+    /// <summary>Forgets the derived indexes (a world reset, or tests that load other tables between cases).</summary>
+    internal static void Clear()
     {
         m_ResourceMaps.Clear();
         m_UpgradeConfigDic.Clear();

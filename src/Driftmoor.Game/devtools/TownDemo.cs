@@ -46,9 +46,8 @@ public sealed class TownDemo : Component
     public static void WriteSave(string uid)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        using var buffer = new MemoryStream();
-        new ObjectGraphSerializer(typeof(GameDataManager).Assembly).Serialize(buffer, Save());
-        File.WriteAllBytes(LocalDataManager.GetFilePath(uid), buffer.ToArray());
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save());
+        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
 
@@ -145,16 +144,16 @@ public sealed class TownDemo : Component
     private static BuildingData Record(int uid, int type, int lv, int x, int y)
     {
         BuildingConfig? row = BuildingConfigs.GetBuildingConfig(type);
-        int size = row?.occupy is { Count: > 0 } occupy ? occupy[0] : 2;
-        float half = (size - 1) * 2f;
+        (int length, int width) = row?.occupy is { Count: >= 2 } occupy ? (occupy[0], occupy[1]) : (2, 2);
+        Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), length, width);
         return new BuildingData
         {
             uid = uid,
             buildingId = type,
             lv = lv,
             name = BuildingConfigs.GetUpgradeConfig(type, lv)?.res ?? "",
-            x = -158f + 4f * x + half,
-            z = -158f + 4f * y + half,
+            x = at.X,
+            z = at.Z,
             rw = 1f,
             isNearRoad = true,
             isWorkerHome = row?.worker ?? false,
@@ -172,16 +171,20 @@ public sealed class TownDemo : Component
         record.lastProductionTime = 0;
     }
 
-    private static BuildingData Road(int uid, int x, int y) => new()
+    private static BuildingData Road(int uid, int x, int y)
     {
-        uid = uid,
-        name = Building.ROAD_NAME,
-        x = -158f + 4f * x,
-        z = -158f + 4f * y,
-        rw = 1f,
-        isNearRoad = true,
-        createTime = BuiltAt,
-    };
+        Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), 1, 1);
+        return new BuildingData
+        {
+            uid = uid,
+            name = Building.ROAD_NAME,
+            x = at.X,
+            z = at.Z,
+            rw = 1f,
+            isNearRoad = true,
+            createTime = BuiltAt,
+        };
+    }
 
     protected override void OnFrame()
     {

@@ -43,6 +43,9 @@ public class GoodsDataManager : DataManagerInstance<GoodsDataManager>
     /// <summary>Currency names for the change report, kept for the whole run.</summary>
     public static Dictionary<int, string> m_itemName = new();
 
+    // A new world may load other tables.
+    static GoodsDataManager() => WorldReset.Register(m_itemName.Clear);
+
     public Dictionary<ResourceType, ResourceItem> ResourceDic => m_resourceDic;
 
     public override GoodsDataManager OnInit()
@@ -330,6 +333,4 @@ public class GoodsDataManager : DataManagerInstance<GoodsDataManager>
     /// <summary>The floor of an amount, as an int; amounts past the int range read as its largest value.</summary>
     internal static int FloorToInt(float value) => value >= int.MaxValue ? int.MaxValue : (int)MathF.Floor(value);
 
-    /// <summary>Forgets the names cached from one test's tables.</summary>
-    internal static void ClearForTests() => m_itemName.Clear();
 }

@@ -55,8 +55,11 @@ public class BuildController : IGetNoviceGuideObject
     public bool isNeedNightLight = true;
     public int m_BuildingMode;
 
-    /// <summary>Every live building and road piece by uid.</summary>
-    public Dictionary<int, Building> BuildingDic = new();
+    /// <summary>
+    /// Every live building and road piece by uid, in the order they were entered: a removal closes its gap
+    /// instead of leaving a slot for the next entry, so "the first" of every lookup stays the one entered first.
+    /// </summary>
+    public OrderedDictionary<int, Building> BuildingDic = new();
 
     /// <summary>The screen-space parents of the building menus and of the widgets that track buildings.</summary>
     public Transform? canvasTrans;
@@ -175,6 +178,8 @@ public class BuildController : IGetNoviceGuideObject
     {
         m_AllInited = false;
         Dictionary<int, BuildingData> records = BuildingDataManager.Instance.BuildingDic;
+        // Stand-in until the automatic re-layout lands: its tables are built here from every building row.
+        BuildingReLocateDic[0] = new List<Building>();
         GridManager? grid = GridManager.Instance;
         grid?.InitGrids();
         foreach (BuildingData record in records.Values.Where(r => r.name == Building.ROAD_NAME).ToList())
@@ -188,6 +193,9 @@ public class BuildController : IGetNoviceGuideObject
         }
         Building.s_idx = Math.Max(0, records.Count == 0 ? 0 : records.Keys.Max()) + 10;
         grid?.Build();
+        // Stand-in until placing and moving buildings lands: the canvas groups of the build controls and the OK
+        // button are taken here and the OK and Cancel buttons hidden.
+        // Stand-in until the island camera lands: the camera's input is enabled here.
         GoodsDataManager.Instance.ComputingResourceUpperLimit(0, 0, 0, false);
         // The first tick after loading produces for all the time since the tick before the save.
         ProduceResources(true);
@@ -281,7 +289,8 @@ public class BuildController : IGetNoviceGuideObject
         UIFollowManager.SetEditorModeIconActive(mode == BuildingMode.MOVE);
         if (mode == BuildingMode.NORMALMODE)
         {
-            // Stand-in until placing lands: the OK and Cancel buttons hide and the camera is enabled here.
+            // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are hidden here.
+            // Stand-in until the island camera lands: the camera's input is enabled here.
             bool hadAction = m_SaveBuildingAction is not null;
             Action? action = m_SaveBuildingAction;
             action?.Invoke();
@@ -290,6 +299,10 @@ public class BuildController : IGetNoviceGuideObject
                 Log.Info("ChangeMode to NormalMode and 保存所有建筑 ");
             }
             m_SaveBuildingAction = null;
+        }
+        else
+        {
+            // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are shown here.
         }
         Log.Info(string.Format("ChangeMode to {0}: ", mode) + BuildingMode.ModeName[mode]);
     }

@@ -8,7 +8,10 @@ using Vesk.Core.Configs;
 /// One placed building or road piece on the island grid. The registry fills it from its saved record (uid, type,
 /// level, name, timers, stock and upgrade queue) before <see cref="Init"/>, which reads the footprint from the
 /// type's row and the lower-left cell from the object's position. The pivot is the footprint's centre, so the
-/// lower-left cell lies <see cref="m_centerOffset"/> below and to the left of it. Road pieces carry the name
+/// centre of the lower-left cell lies <see cref="m_centerOffset"/> below and to the left of it (the grid's
+/// <see cref="GridManager.GetFootprintOffset"/>). <see cref="Init"/> runs again before the first frame, so a
+/// loaded building, settled by then, puts up what only a settled building shows (its scaffolding): everything
+/// <see cref="Init"/> shows is made once and kept, however often it runs. Road pieces carry the name
 /// "Road" and skip everything that belongs to a building. The two light listeners are the component's own and
 /// are removed when it is destroyed.
 /// A press on the collider is a tap (released within 0.2 s: the option menu), a long press (0.6 s without
@@ -190,13 +193,7 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         m_Listening = true;
     }
 
-    protected override void OnFirstFrame()
-    {
-        if (!isInited)
-        {
-            Init();
-        }
-    }
+    protected override void OnFirstFrame() => Init();
 
     protected override void OnActivated() => OnDayNightSwitched();
 
@@ -230,7 +227,10 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         }
     }
 
-    /// <summary>Takes a uid when it has none, reads the type's footprint and finds its cell from the position.</summary>
+    /// <summary>
+    /// Takes a uid when it has none, reads the type's footprint, finds its cell from the position and shows its
+    /// sign, lights, scaffolding and effects; running it again changes nothing that is already shown.
+    /// </summary>
     public void Init()
     {
         if (UID == 0)
@@ -273,7 +273,7 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         {
             BoxCollider.Size = new Vector3(row.occupy[0] * GridManager.GRID_SIZE, 2f, row.occupy[1] * GridManager.GRID_SIZE);
         }
-        m_centerOffset = new Vector2(Length / 2 * GridManager.GRID_SIZE, Width / 2 * GridManager.GRID_SIZE);
+        m_centerOffset = GridManager.GetFootprintOffset(Length, Width);
         if (BoxRender is not null)
         {
             BoxRender.Transform.LocalScale = new Vector3(Length, 1f, Width);
@@ -438,23 +438,11 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
     public void SetGridPos(Vector2Int cell)
     {
         GridPos = cell;
-        if (GridManager.Instance is not { } grid)
-        {
-            return;
-        }
-        Vector3 p = grid.GetPositionByGrid(cell);
-        Transform.Position = new Vector3(p.X + (Length - 1) * 2f, Transform.Position.Y, p.Z + (Width - 1) * 2f);
+        StandOn(cell);
     }
 
     /// <summary>Recomputes the lower-left cell from the current position.</summary>
-    public void SetGridPos()
-    {
-        Vector3 p = Transform.Position;
-        if (GridManager.Instance is { } grid)
-        {
-            GridPos = grid.GetGridByPosition(new Vector3(p.X - m_centerOffset.X, p.Y, p.Z - m_centerOffset.Y));
-        }
-    }
+    public void SetGridPos() => GridPos = GridManager.GetFootprintGrid(Transform.Position, Length, Width);
 
     /// <summary>Settles the building where it stands.</summary>
     public void EnsureBuild()
@@ -465,20 +453,19 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         OnSettled();
     }
 
-    /// <summary>Snaps the building to the cell under the drag point, less the grab offset.</summary>
+    /// <summary>Snaps the building to the footprint nearest the drag point, less the grab offset.</summary>
     public void OnDragMove(Vector3 dragPos)
     {
-        if (GridManager.Instance is not { } grid)
-        {
-            return;
-        }
-        var p = new Vector2(dragPos.X - DragBeginOffset.X, dragPos.Z - DragBeginOffset.Z);
-        GridPos = grid.GetGridByPosition(new Vector2(p.X - m_centerOffset.X, p.Y - m_centerOffset.Y));
-        Vector3 cell = grid.GetPositionByGrid(GridPos);
-        float x = cell.X + m_centerOffset.X - (Length == 1 ? 0f : 2f);
-        float z = cell.Z + m_centerOffset.Y - (Width == 1 ? 0f : 2f);
-        Transform.Position = new Vector3(x, Transform.Position.Y, z);
+        GridPos = GridManager.GetFootprintGrid(dragPos - DragBeginOffset, Length, Width);
+        StandOn(GridPos);
         Messenger.Broadcast(MessengerType.ON_BUILDING_DRAG_MOVED, GridPos);
+    }
+
+    /// <summary>Moves the pivot over the footprint whose lower-left cell is given, keeping the height.</summary>
+    private void StandOn(Vector2Int cell)
+    {
+        Vector3 p = GridManager.GetFootprintPosition(cell, Length, Width);
+        Transform.Position = new Vector3(p.X, Transform.Position.Y, p.Z);
     }
 
     /// <summary>Lifts the model and shows whether the current cells take the building.</summary>
@@ -535,12 +522,12 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         Enabled = true;
         registry.CurBuilding = this;
         Log.Warning("UID: " + UID);
+        // Stand-in until placing and moving buildings lands: the build controls are shown here.
         registry.IsInBuildingMode = true;
         IsMoving = true;
         GridManager.Instance?.SetBuildingGrid(this, false, true);
         BoxRender?.SceneObject.SetActive(true);
         OnUnSettle();
-        // Changing the mode also shows the OK and Cancel controls.
         registry.ChangeMode(m_IsBuildedBase ? BuildingMode.MOVE : BuildingMode.BUILD);
         ShowBuildStateIcon();
         Draggable.Instance?.ForceSetBeginDrag();
@@ -775,7 +762,8 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
                 return -1;
         }
         EffectCommon effects = EffectCommon.Instance;
-        if (plateName is not null)
+        // A plate without floors (their effect missing) must not be laid a second time.
+        if (plateName is not null && buildingJiaZiDiBan == -1)
         {
             buildingJiaZiDiBan = effects.PlayEffectByBuilding(plateName, this, -1);
         }
@@ -1492,7 +1480,11 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
 
     // ---- level and lights ----
 
-    /// <summary>Swaps the model and its night-light anchors when the new level names another model.</summary>
+    /// <summary>
+    /// Swaps the model and its night-light anchors when the new level names another model. The old level's lights
+    /// go even when the new model is missing: the old model stays, but it must not keep lights of a level it no
+    /// longer shows.
+    /// </summary>
     private void UpdateViewByLv(int newLv, int oldLv)
     {
         if (BuildingId < 0)
@@ -1501,17 +1493,13 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         }
         string? oldRes = BuildingConfigs.GetUpgradeConfig(BuildingId, oldLv)?.res;
         string? newRes = BuildingConfigs.GetUpgradeConfig(BuildingId, newLv)?.res;
-        if (newRes is null || newRes == oldRes)
+        if (newRes == oldRes)
         {
             return;
         }
-        SceneObject? model = AssetCatalogue.TryLoad<SceneObject>("BuildingModels/" + newRes);
-        if (model is null)
-        {
-            return;
-        }
+        SceneObject? model = AssetCatalogue.TryLoadOrWarn<SceneObject>("BuildingModels/" + newRes);
         MeshRenderer? target = MeshTrans?.SceneObject.GetComponent<MeshRenderer>();
-        MeshRenderer? source = model.GetComponent<MeshRenderer>();
+        MeshRenderer? source = model?.GetComponent<MeshRenderer>();
         if (target is not null && source?.Mesh is not null)
         {
             target.Mesh = source.Mesh;
@@ -1525,10 +1513,13 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         {
             SceneObject.Destroy(child.SceneObject);
         }
-        SceneObject? fire = AssetCatalogue.TryLoad<SceneObject>(FIRE_PREFAB_PATH);
+        if (model is null || AssetCatalogue.TryLoad<SceneObject>(FIRE_PREFAB_PATH) is not { } fire)
+        {
+            return;
+        }
         foreach (Transform anchor in model.Transform.Children)
         {
-            if (fire is not null && anchor.SceneObject.Name.StartsWith("LightAnchor", StringComparison.Ordinal))
+            if (anchor.SceneObject.Name.StartsWith("LightAnchor", StringComparison.Ordinal))
             {
                 SceneObject light = SceneObject.Instantiate(fire, FireGo.Transform);
                 light.Transform.LocalPosition = anchor.LocalPosition;

@@ -12,12 +12,8 @@ public sealed class ShortcutTests : IDisposable
     private readonly GameWorld m_World = new();
     private readonly List<(ShortCutType Type, object[] Args)> m_Executed = new();
 
-    public ShortcutTests() => Singleton<ShortCutManager>.UnInitialize();
-
     public void Dispose()
     {
-        Singleton<ShortCutManager>.UnInitialize();
-        Singleton<BuildingOptionController>.UnInitialize();
         UIManager.s_Root = null;
         m_World.Dispose();
     }

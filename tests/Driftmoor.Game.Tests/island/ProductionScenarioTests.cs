@@ -87,11 +87,8 @@ public sealed class ProductionScenarioTests : IDisposable
     public void A_restart_8_hours_later_pays_the_8_hours_in_one_tick_and_30_days_later_nothing_leaves_its_range()
     {
         ConfigManager.Instance.LoadConfigs();
-        Directory.CreateDirectory(PersistentData.Folder);
-        using (FileStream file = File.Create(LocalDataManager.GetFilePath(Uid)))
-        {
-            new ObjectGraphSerializer(typeof(GameDataManager).Assembly).Serialize(file, new GameDataManager { m_BuildingDataManager = Town() });
-        }
+        byte[] content = new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]).SerializeFile(new GameDataManager { m_BuildingDataManager = Town() });
+        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(Uid), content);
         Enter();
         Wallet.GetResourceItemByResourceType(ResourceType.Gold).count = 58_500f;
         Wallet.GetResourceItemByResourceType(ResourceType.Iron).count = 20_000f;

@@ -8,7 +8,7 @@ namespace Driftmoor.Game;
 /// <summary>
 /// The home scene's world: sky and sea, the island's sand and grass following the unlocked disc, the castle's
 /// ring road, the grid and the building registry with its layer and level sign, the island camera's view and
-/// the follower canvas over it.
+/// the follower canvas over it, and the job engine.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -35,6 +35,8 @@ public static class HomeIslandArt
 
         var grid = new SceneObject("GridManager");
         grid.AddComponent<GridManager>();
+        // The job engine exists before the registry announces the island, when the saved chains are restored.
+        new SceneObject("JobManager").AddComponent<JobManager>();
         var registry = new SceneObject("BuildController");
         var layer = new SceneObject("BuildLayer");
         layer.Transform.SetParent(registry.Transform, false);
@@ -64,7 +66,7 @@ public static class HomeIslandArt
 
         // The progress bars track their buildings on the follower canvas, under the state bubbles and menus.
         UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
-        controller.EveryBuildingOptionTrans = UiArt.Stretch(followers.Transform, "EveryBuildingOptionTrans");
+        controller.EveryBuildingOptionTrans = UiStyle.Stretch(followers.Transform, "EveryBuildingOptionTrans");
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
