@@ -61,6 +61,7 @@ public sealed class ProductionTests : IDisposable
     public sealed record TickCase(string Name, int Type, int Elapsed)
     {
         public bool Show { get; init; }
+        public bool WithoutInput { get; init; }
         public float LastEfficiency { get; init; } = 1f;
         public float Electricity { get; init; } = 100f;
         public float People { get; init; } = 10_000f;
@@ -87,6 +88,8 @@ public sealed class ProductionTests : IDisposable
         new TickCase("one second on 30 electricity", EconomyTables.Sawmill, 1) { Electricity = 30f, Wood = 0.1f, ElectricityAfter = 30f - 1f / 60f, Efficiency = 1f },
         new TickCase("an hour on 30 electricity", EconomyTables.Sawmill, 3600) { Electricity = 30f, Wood = 360f, ElectricityAfter = 0f, Efficiency = 0.5f },
         new TickCase("no electricity at all", EconomyTables.Sawmill, 10) { LastEfficiency = 0f, Electricity = 0f, Wood = 0f, ElectricityAfter = 0f, Efficiency = 0f },
+        // A row without an input holds none of it: nothing is made, and nothing is asked of the wallet for id 0.
+        new TickCase("a row without an input", EconomyTables.Sawmill, 10) { WithoutInput = true, LastEfficiency = 0f, Wood = 0f, Efficiency = 0f },
         new TickCase("a clock set back", EconomyTables.Sawmill, -50) { Wood = 0f, ElectricityAfter = 100f, Efficiency = 1f },
         new TickCase("a dredger whose crew the population half covers", EconomyTables.Dredger, 10) { LastEfficiency = 0f, People = 5f, Gold = 0.75f, ElectricityAfter = 100f - 0.125f, Efficiency = 0.75f },
         new TickCase("a dredger without a population", EconomyTables.Dredger, 10) { LastEfficiency = 0f, People = 0f, Gold = 0.5f, ElectricityAfter = 100f - 1f / 12f, Efficiency = 0.5f },
@@ -101,6 +104,10 @@ public sealed class ProductionTests : IDisposable
     public void A_tick_pays_the_elapsed_seconds_at_the_previous_efficiency_and_rates_the_next(TickCase c)
     {
         m_Tables.Canteens.items[0].spend = c.Spend;
+        if (c.WithoutInput)
+        {
+            m_Tables.Row(EconomyTables.Sawmill, 1).input = "";
+        }
         Start();
         Building building = Place(c.Type);
         building.LastProductionTime = Now - c.Elapsed;
