@@ -6,13 +6,14 @@ namespace Driftmoor.Game.Tests;
 
 internal static class TestEnvironment
 {
-    private static readonly string s_Scratch = Path.Combine(Path.GetTempPath(), "driftmoor-game-tests-" + Environment.ProcessId);
+    private static string s_Scratch = Path.GetTempPath();
 
     /// <summary>Keeps every test away from the real user's folders: the data folder and preferences live in a scratch folder.</summary>
     [ModuleInitializer]
     internal static void Init()
     {
-        string scratch = s_Scratch;
+        string scratch = Path.Combine(Path.GetTempPath(), "driftmoor-game-tests-" + Environment.ProcessId);
+        s_Scratch = scratch;
         PersistentData.Folder = Path.Combine(scratch, "data");
         Preferences.FilePath = Path.Combine(scratch, "config", Preferences.FileName);
         Log.WriteToConsole = false;
@@ -28,10 +29,9 @@ internal static class TestEnvironment
         };
     }
 
-    /// <summary>A fresh empty folder for one test.</summary>
+    /// <summary>A fresh empty folder for one test, beside the others in the scratch folder (never inside the previous test's).</summary>
     public static string NewFolder()
     {
-        // Beside the others in the scratch folder: made from the current data folder, each would nest in the last.
         string folder = Path.Combine(s_Scratch, "t" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return Path.GetFullPath(folder);

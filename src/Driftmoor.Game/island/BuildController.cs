@@ -195,7 +195,7 @@ public class BuildController : IGetNoviceGuideObject
         grid?.Build();
         // Stand-in until placing and moving buildings lands: the canvas groups of the build controls and the OK
         // button are taken here and the OK and Cancel buttons hidden.
-        // Stand-in until the island camera lands: the camera's input is enabled here.
+        CameraController.Enabled = true;
         GoodsDataManager.Instance.ComputingResourceUpperLimit(0, 0, 0, false);
         // The first tick after loading produces for all the time since the tick before the save.
         ProduceResources(true);
@@ -290,7 +290,7 @@ public class BuildController : IGetNoviceGuideObject
         if (mode == BuildingMode.NORMALMODE)
         {
             // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are hidden here.
-            // Stand-in until the island camera lands: the camera's input is enabled here.
+            CameraController.Enabled = true;
             bool hadAction = m_SaveBuildingAction is not null;
             Action? action = m_SaveBuildingAction;
             action?.Invoke();

@@ -87,6 +87,8 @@ public sealed class LocalDataManagerTests : IDisposable
         // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
         Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
         Assert.Equal([9, 8, 7, 6], MonsterDataManager.Instance.m_FightedMonster);
+        // The tutorial's progress picks the camera's preset.
+        Assert.Equal(3, NoviceGuideDataManager.Instance.lastFinishGuideID);
         Assert.Equal(5, ChapterTaskDataManager.Instance.m_TaskCount![TaskType.TT_Collection]);
         Assert.Equal(DateTimeKind.Local, GoodsDataManager.Instance.m_ResourceAdvTime[30002].Kind);
         AssertSampleWallet(GoodsDataManager.Instance);
@@ -611,6 +613,7 @@ public sealed class LocalDataManagerTests : IDisposable
         producer.lastProductEfficiency = 0.75f;
         root.m_SoldierDataManager!.SoldierInBuilding[5] = new() { [1001] = 3 };
         root.m_DolphinDataManager!.m_HelpedJobId.Add(4);
+        root.m_NoviceGuideDataManager!.lastFinishGuideID = 3;
     }
 
     /// <summary>The late-game island's building records: the demo town's eighteen building types and their streets.</summary>
