@@ -263,35 +263,53 @@ public static class Runtime
         }
     }
 
+    // Both walk copies of the components and children (a hook may add, remove or re-parent some), kept in pooled
+    // lists: effects switch objects on and off every few frames.
     internal static void ActivateHierarchy(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        List<Component> components = ListPool<Component>.Rent();
+        components.AddRange(obj.Components);
+        foreach (Component c in components)
         {
             if (!obj.ActiveInHierarchy)
             {
-                return;
+                break;
             }
             Activate(c);
         }
-        foreach (Transform child in obj.Transform.Children.ToArray())
+        ListPool<Component>.Return(components);
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        List<Transform> children = ListPool<Transform>.Rent();
+        children.AddRange(obj.Transform.Children);
+        foreach (Transform child in children)
         {
             if (child.SceneObject.ActiveInHierarchy)
             {
                 ActivateHierarchy(child.SceneObject);
             }
         }
+        ListPool<Transform>.Return(children);
     }
 
     internal static void DeactivateHierarchy(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        List<Component> components = ListPool<Component>.Rent();
+        components.AddRange(obj.Components);
+        foreach (Component c in components)
         {
             Deactivate(c, stopTasks: true);
         }
-        foreach (Transform child in obj.Transform.Children.ToArray())
+        ListPool<Component>.Return(components);
+        List<Transform> children = ListPool<Transform>.Rent();
+        children.AddRange(obj.Transform.Children);
+        foreach (Transform child in children)
         {
             DeactivateHierarchy(child.SceneObject);
         }
+        ListPool<Transform>.Return(children);
     }
 
     internal static void QueueDestroy(SceneObject obj)
