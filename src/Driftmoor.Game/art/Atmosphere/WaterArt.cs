@@ -26,10 +26,13 @@ public static class WaterArt
     /// </summary>
     public const float SeaLevel = -0.45f;
 
-    /// <summary>The island's sea: gentle waves of 10 to 50 units from the south-west.</summary>
+    /// <summary>
+    /// The island's sea: gentle waves of 10 to 50 units from the south-west, low enough that they never reach the
+    /// home island's top or wash over the rafts.
+    /// </summary>
     public static WaterSurfaceData SurfaceData { get; } = new()
     {
-        m_BasicWaveSettings = new BasicWaves(6, 0.14f, 45f, 22f, 0.8f),
+        m_BasicWaveSettings = new BasicWaves(6, 0.1f, 45f, 22f, 0.8f),
         m_RandomSeed = 1234,
     };
 

@@ -97,7 +97,7 @@ public static class HomeIslandArt
 
         var ring = new SceneObject("Ring");
         ring.Transform.SetParent(edge.Transform, false);
-        ring.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 0.15f, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 0.2f, 0f);
         zone.Ring = ring.AddComponent<MeshRenderer>();
         zone.Ring.Material = new Material(Shader.Water) { Name = "ZoneRing", Color = new Color(0.78f, 0.92f, 1f, 0.42f) };
         zone.Ring.CastShadows = false;

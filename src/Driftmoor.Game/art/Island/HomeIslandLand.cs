@@ -92,8 +92,9 @@ public static class HomeIslandLand
     private static Mesh Shallows()
     {
         var b = new MeshBuilder();
-        (Vector2[] points, Vector2[] normals) = RingMesh.RoundedSquare(TopHalf, Corner, 1.4f);
-        float[] offsets = [-0.6f, 0.6f, 1.6f, 2.8f, 4.2f, 6f, 8.5f];
+        // Finer than the sea's own grid, and a little above it, so the sea's coarser triangles never show through.
+        (Vector2[] points, Vector2[] normals) = RingMesh.RoundedSquare(TopHalf, Corner, 0.7f);
+        float[] offsets = [0f, 0.6f, 1.3f, 2f, 2.8f, 3.7f, 4.6f, 5.6f, 6.6f, 7.6f, 8.6f];
         float[] heights = new float[offsets.Length];
         Color sea = WaterArt.SeaColor * new Color(1f / Shallow.R, 1f / Shallow.G, 1f / Shallow.B);
         RingMesh.Band(b, points, normals, offsets, heights, (r, _) =>

@@ -15,14 +15,17 @@ public static class WaveSampler
 {
     private const float Gravity = 9.8f;
 
-    private static readonly float[] s_Amplitude = new float[Water.MaxWaves];
-    private static readonly float[] s_K = new float[Water.MaxWaves];
-    private static readonly float[] s_Speed = new float[Water.MaxWaves];
-    private static readonly float[] s_Q = new float[Water.MaxWaves];
-    private static readonly Vector2[] s_Direction = new Vector2[Water.MaxWaves];
+    internal static readonly float[] s_Amplitude = new float[Water.MaxWaves];
+    internal static readonly float[] s_K = new float[Water.MaxWaves];
+    internal static readonly float[] s_Speed = new float[Water.MaxWaves];
+    internal static readonly float[] s_Q = new float[Water.MaxWaves];
+    internal static readonly Vector2[] s_Direction = new Vector2[Water.MaxWaves];
     private static IReadOnlyList<Vector4>? s_Source;
     private static int s_PublishedCount = -1;
     private static int s_Count;
+
+    /// <summary>Grows each time the per-wave constants are worked out for another published set.</summary>
+    internal static int Version { get; private set; }
 
     /// <summary>The number of waves the shader draws now: the published count, at most the published vectors and ten.</summary>
     public static int WaveCount
@@ -60,7 +63,7 @@ public static class WaveSampler
     }
 
     /// <summary>Works the per-wave constants out again when the water has published another set.</summary>
-    private static void Refresh()
+    internal static void Refresh()
     {
         IReadOnlyList<Vector4> waves = Shader.GetGlobalVectorArray(Shader.WaveDataId);
         int published = Shader.GetGlobalInt(Shader.WaveCountId);
@@ -70,6 +73,7 @@ public static class WaveSampler
         }
         s_Source = waves;
         s_PublishedCount = published;
+        Version++;
         s_Count = Math.Clamp(Math.Min(published, waves.Count), 0, Water.MaxWaves);
         for (int i = 0; i < s_Count; i++)
         {
