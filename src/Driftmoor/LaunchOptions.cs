@@ -7,20 +7,27 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Driftmoor [options]
+          --help              print this and exit
           --headless          run without a window, each frame advancing game time and the clock by 1/60 s
           --frames N          quit after N frames (through the same pause and quit steps as closing the window)
           --screenshot PATH   write the last frame to PATH as a PNG (window only)
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
-          --ui-demo           show the engine's UI drawing demo over the scene
+          --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu
+          --worker-poses [crew]
+                              developer: show the worker models in their poses; with "crew", every worker
+                              in a row at the island camera's distance
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
+
+    /// <summary>Print the usage and start nothing.</summary>
+    public bool Help { get; init; }
 
     public bool Headless { get; init; }
 
@@ -45,6 +52,11 @@ internal sealed record LaunchOptions
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
 
+    public bool WorkerPoses { get; init; }
+
+    /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
+    public bool WorkerPosesCrew { get; init; }
+
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
 
@@ -68,6 +80,8 @@ internal sealed record LaunchOptions
             }
             switch (arg)
             {
+                case "--help" or "-h":
+                    return options with { Help = true };
                 case "--headless":
                     options = options with { Headless = true };
                     break;
@@ -93,6 +107,14 @@ internal sealed record LaunchOptions
                         i++;
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu };
+                    break;
+                case "--worker-poses":
+                    bool crew = i + 1 < args.Count && args[i + 1] == "crew";
+                    if (crew)
+                    {
+                        i++;
+                    }
+                    options = options with { WorkerPoses = true, WorkerPosesCrew = crew };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };

@@ -11,11 +11,19 @@ if (options is null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
 
 if (options.DataDir is not null)
 {
-    PersistentData.Folder = Path.GetFullPath(options.DataDir);
-    Directory.CreateDirectory(PersistentData.Folder);
+    if (!PersistentData.TrySetFolder(options.DataDir, out string? problem))
+    {
+        Console.Error.WriteLine("--data-dir cannot be used: " + problem + ".");
+        return 2;
+    }
     Preferences.FilePath = Path.Combine(PersistentData.Folder, Preferences.FileName);
 }
 Log.OpenDefaultFile();
@@ -53,6 +61,10 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.WorkerPoses)
+    {
+        WorkerPoseDemo.Build(options.WorkerPosesCrew);
+    }
     else if (options.TownDemo)
     {
         TownDemo.Build(options.TownDemoMenu);
@@ -68,7 +80,7 @@ static void BuildScene(LaunchOptions options)
     }
     if (options.UiDemo)
     {
-        Driftmoor.Engine.UI.UiDemoScene.Build();
+        UiDemo.Build();
     }
     if (options.DialogDemo)
     {

@@ -6,8 +6,8 @@ using Vesk.Data;
 namespace Driftmoor.Game.Tests;
 
 /// <summary>
-/// A fresh installation for one test: its own data folder and preferences, an empty event bus, a new headless
-/// world, and the run-wide services forgotten. <see cref="Restart"/> starts the next run on the same folder.
+/// A fresh installation for one test: its own data folder and preferences and a new headless world (which
+/// empties the event bus and forgets every service). <see cref="Restart"/> starts the next run on the same folder.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -80,51 +80,17 @@ internal sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Driftmoor.Engine.Log.MessageLogged -= OnLog;
-        Forget();
         new HeadlessHost(0);
-        Messenger.ClearForTests();
+        Network.ReachableOverride = null;
     }
 
+    /// <summary>A new host is a new process: it destroys the previous world and every service forgets itself.</summary>
     private void Start(long startUnixMilliseconds)
     {
-        Forget();
-        Messenger.ClearForTests();
         Host = new HeadlessHost(startUnixMilliseconds);
         PersistentData.Folder = Path.Combine(Folder, "data");
         Preferences.FilePath = Path.Combine(Folder, "config", Preferences.FileName);
         Network.ReachableOverride = true;
-    }
-
-    /// <summary>Fresh, empty saved data managers: the state a run has before any save is loaded.</summary>
-    internal static void ResetDataManagers()
-    {
-        BuildingDataManager.Instance = new BuildingDataManager();
-        MissionDataManager.Instance = new MissionDataManager();
-        PlayerDataManager.Instance = new PlayerDataManager();
-        GoodsDataManager.Instance = new GoodsDataManager();
-        UnlockZoneDataManager.Instance = new UnlockZoneDataManager();
-        JobDataManager.Instance = new JobDataManager();
-        SoldierDataManager.Instance = new SoldierDataManager();
-        FlotageDataManager.Instance = new FlotageDataManager();
-        NoviceGuideDataManager.Instance = new NoviceGuideDataManager();
-        MonsterDataManager.Instance = new MonsterDataManager();
-        ChapterTaskDataManager.Instance = new ChapterTaskDataManager();
-        DolphinDataManager.Instance = new DolphinDataManager();
-        HeroDataManager.Instance = new HeroDataManager();
-    }
-
-    private static void Forget()
-    {
-        ResetDataManagers();
-        AnalyticsService.ResetForTests();
-        Singleton<ActionManager>.UnInitialize();
-        Singleton<LoginManager>.UnInitialize();
-        Singleton<PlayerManager>.UnInitialize();
-        Singleton<NoviceGuideManager>.UnInitialize();
-        Singleton<Vesk.Manager.ChapterTaskManager>.UnInitialize();
-        ConfigManager.UnInitialize();
-        ProtoManager.UnInitialize();
-        Network.ReachableOverride = null;
     }
 
     private void OnLog(LogLevel level, string text) => Log.Add(text);

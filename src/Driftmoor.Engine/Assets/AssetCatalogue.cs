@@ -76,6 +76,21 @@ public static class AssetCatalogue
     /// <summary>Loads without a placeholder: null when nothing is registered under the path.</summary>
     public static T? TryLoad<T>(string path) where T : class => LoadObject(Normalize(path)) as T;
 
+    /// <summary>As <see cref="TryLoad{T}"/>, but a path with nothing behind it is logged, once per path.</summary>
+    public static T? TryLoadOrWarn<T>(string path) where T : class
+    {
+        string key = Normalize(path);
+        if (LoadObject(key) is T typed)
+        {
+            return typed;
+        }
+        if (s_LoggedMissing.Add(key))
+        {
+            Log.Warning("Missing asset: " + key);
+        }
+        return null;
+    }
+
     /// <summary>Every asset of the kind directly or indirectly under a folder, in ordinal order of their paths.</summary>
     public static IReadOnlyList<T> LoadAll<T>(string folder) where T : class
     {

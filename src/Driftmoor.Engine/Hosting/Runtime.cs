@@ -49,7 +49,7 @@ public static class Runtime
         s_Modules.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
     }
 
-    /// <summary>Forgets every object, scene, task and listener: a fresh world for the next test or run.</summary>
+    /// <summary>Forgets every object, scene, task and listener, and runs every <see cref="WorldReset"/>: a fresh world for the next test or run.</summary>
     public static void Reset()
     {
         // Destroy what the previous world left, so its components run their disposal (singletons unregister).
@@ -60,6 +60,7 @@ public static class Runtime
                 Guard(() => DestroyNow(root), "reset");
             }
         }
+        WorldReset.RunAll();
         s_FrameList.Clear();
         s_LateList.Clear();
         s_FixedList.Clear();

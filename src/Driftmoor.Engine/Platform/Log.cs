@@ -14,6 +14,9 @@ public enum LogLevel
 /// The engine log: every line goes to the console (unless muted) and to the log file once one is opened (the
 /// executable opens <see cref="FileName"/> in the persistent data folder at start), and to any listener (tests
 /// read the lines through <see cref="MessageLogged"/>).
+///
+/// Logging never throws. When the log file cannot be opened or written (a full disk, a read-only folder) or has
+/// been removed, one line says so and the log goes on to the console only; the game carries on.
 /// </summary>
 public static class Log
 {
@@ -22,8 +25,12 @@ public static class Log
 
     public const string PreviousFileName = "driftmoor.prev.log";
 
+    /// <summary>How often the open file is checked for having been removed: a look at the folder, not one per line.</summary>
+    internal static int RemovalCheckMilliseconds { get; set; } = 1000;
+
     private static readonly object s_Gate = new();
     private static StreamWriter? s_File;
+    private static long s_NextRemovalCheck;
 
     /// <summary>Raised for every line, after it has been written.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
@@ -47,17 +54,34 @@ public static class Log
     /// <summary>The file lines are appended to; null while none is open.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Starts appending every line to <paramref name="path"/>; the previous file, if any, is closed.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Starts appending every line to <paramref name="path"/>; the previous file, if any, is closed. False, with
+    /// one line on the console, when the file cannot be opened: the log then stays on the console.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
+        string? failure = null;
         lock (s_Gate)
         {
-            s_File?.Dispose();
-            path = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            FilePath = path;
+            CloseFileLocked();
+            try
+            {
+                path = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                FilePath = path;
+                s_NextRemovalCheck = Environment.TickCount64 + RemovalCheckMilliseconds;
+            }
+            catch (Exception e) when (IsFileFailure(e))
+            {
+                failure = $"The log file {path} could not be opened ({e.Message}); the log goes to the console only.";
+            }
         }
+        if (failure is not null)
+        {
+            Write(LogLevel.Warning, failure);
+        }
+        return failure is null;
     }
 
     /// <summary>
@@ -66,30 +90,53 @@ public static class Log
     /// </summary>
     public static void OpenDefaultFile()
     {
-        string folder = PersistentData.Folder;
+        CloseFile();
+        string folder;
+        try
+        {
+            folder = PersistentData.Folder;
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            Warning($"The data folder cannot hold the log file ({e.Message}); the log goes to the console only.");
+            return;
+        }
         string path = Path.Combine(folder, FileName);
         try
         {
-            CloseFile();
             if (File.Exists(path))
             {
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
             }
-            OpenFile(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileFailure(e))
         {
-            Warning($"The log file {path} could not be opened: {e.Message}");
+            // The previous run's log is only kept when it can be; this run's is what matters.
+            Warning($"The previous log file could not be kept: {e.Message}");
         }
+        OpenFile(path);
     }
 
     public static void CloseFile()
     {
         lock (s_Gate)
         {
-            s_File?.Dispose();
-            s_File = null;
-            FilePath = null;
+            CloseFileLocked();
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        StreamWriter? file = s_File;
+        s_File = null;
+        FilePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // What could not be flushed is lost either way; the file is closed.
         }
     }
 
@@ -101,14 +148,72 @@ public static class Log
             LogLevel.Error => "[error] " + message,
             _ => message,
         };
+        string? lost = null;
         lock (s_Gate)
         {
             if (WriteToConsole)
             {
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+                WriteConsole(level, line);
             }
-            s_File?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+            if (s_File is not null)
+            {
+                lost = WriteFile(line);
+            }
         }
+        Notify(level, message);
+        if (lost is not null)
+        {
+            // Said once: the file is closed, so this line and every later one go to the console only.
+            lock (s_Gate)
+            {
+                if (WriteToConsole)
+                {
+                    WriteConsole(LogLevel.Error, "[error] " + lost);
+                }
+            }
+            Notify(LogLevel.Error, lost);
+        }
+    }
+
+    /// <summary>Appends one line; on failure closes the file and returns what to tell instead.</summary>
+    private static string? WriteFile(string line)
+    {
+        string path = FilePath!;
+        try
+        {
+            if (Environment.TickCount64 >= s_NextRemovalCheck)
+            {
+                s_NextRemovalCheck = Environment.TickCount64 + RemovalCheckMilliseconds;
+                if (!File.Exists(path))
+                {
+                    CloseFileLocked();
+                    return $"The log file {path} was removed; the log goes to the console only.";
+                }
+            }
+            s_File!.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+            return null;
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            CloseFileLocked();
+            return $"The log file {path} can no longer be written ({e.Message}); the log goes to the console only.";
+        }
+    }
+
+    private static void WriteConsole(LogLevel level, string line)
+    {
+        try
+        {
+            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed console has nobody to tell.
+        }
+    }
+
+    private static void Notify(LogLevel level, string message)
+    {
         try
         {
             MessageLogged?.Invoke(level, message);
@@ -119,4 +224,7 @@ public static class Log
             Debug.WriteLine(e);
         }
     }
+
+    private static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ObjectDisposedException or ArgumentException or NotSupportedException;
 }

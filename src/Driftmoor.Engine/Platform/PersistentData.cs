@@ -25,6 +25,34 @@ public static class PersistentData
         set => s_Folder = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// Makes <paramref name="folder"/> the folder, creating it now; false with the reason, and nothing changed,
+    /// when it names a file or cannot be created.
+    /// </summary>
+    public static bool TrySetFolder(string folder, out string? problem)
+    {
+        problem = null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+            if (File.Exists(full))
+            {
+                problem = full + " is a file, not a folder";
+                return false;
+            }
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = "the folder " + folder + " cannot be created (" + e.Message + ")";
+            return false;
+        }
+        s_Folder = full;
+        s_Created = full;
+        return true;
+    }
+
     /// <summary>The folder used when none is set.</summary>
     public static string DefaultFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Driftmoor");

@@ -9,8 +9,10 @@ namespace Driftmoor.Engine;
 ///
 /// The file is read on first use. Changes stay in memory until <see cref="Save"/>, which the runtime also
 /// calls when the application is minimised or quits. A save writes a temporary file, flushes it to disk and
-/// then renames it over the old one, so a crash never leaves half a file. A file that cannot be read is
-/// renamed with a ".damaged" suffix, logged, and the defaults are used.
+/// then renames it over the old one, so a crash never leaves half a file. The reader forgives what hand edits
+/// leave (a byte-order mark, comments, trailing commas); an entry of the wrong shape is ignored with a log line
+/// and every other entry kept. A file that cannot be parsed at all is renamed with a ".damaged" suffix, logged,
+/// and the defaults are used.
 /// </summary>
 public static class Preferences
 {
@@ -76,26 +78,21 @@ public static class Preferences
             return true;
         }
         string path = FilePath;
-        string temporary = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    Write(writer);
-                }
-                stream.Flush(flushToDisk: true);
+                Write(writer);
             }
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
             s_Dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The preferences could not be saved to {path}: {e.Message}");
-            TryDelete(temporary);
             return false;
         }
     }
@@ -171,23 +168,81 @@ public static class Preferences
         writer.WriteEndObject();
     }
 
+    private static readonly JsonDocumentOptions s_ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
     private static void Read(byte[] bytes)
     {
-        using JsonDocument document = JsonDocument.Parse(bytes);
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
+        using JsonDocument document = JsonDocument.Parse(json, s_ReadOptions);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("The preferences file does not hold an object.");
         }
         foreach (JsonProperty entry in document.RootElement.EnumerateObject())
         {
-            JsonProperty typed = entry.Value.EnumerateObject().Single();
-            s_Values[entry.Name] = typed.Name switch
+            // One key of the wrong shape costs only that key, never the others.
+            if (ReadEntry(entry.Value, out object? value, out string? problem))
             {
-                "int" => typed.Value.GetInt32(),
-                "float" => float.Parse(typed.Value.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture),
-                "string" => typed.Value.GetString() ?? throw new FormatException("A text preference holds null."),
-                _ => throw new FormatException("Unknown kind of preference: " + typed.Name),
-            };
+                s_Values[entry.Name] = value!;
+            }
+            else
+            {
+                Log.Warning($"The preference {entry.Name} is not a valid setting ({problem}); it is ignored.");
+            }
+        }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>One entry: an object with exactly one member, "int" (a 32-bit number), "float" (its text) or "string".</summary>
+    private static bool ReadEntry(JsonElement element, out object? value, out string? problem)
+    {
+        value = null;
+        problem = null;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            problem = "not an object of one kind";
+            return false;
+        }
+        JsonProperty typed = default;
+        int count = 0;
+        foreach (JsonProperty member in element.EnumerateObject())
+        {
+            typed = member;
+            count++;
+        }
+        if (count != 1)
+        {
+            problem = count + " kinds instead of one";
+            return false;
+        }
+        JsonElement raw = typed.Value;
+        switch (typed.Name)
+        {
+            case "int" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out int i):
+                value = i;
+                return true;
+            case "float" when raw.ValueKind == JsonValueKind.String
+                && float.TryParse(raw.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                value = f;
+                return true;
+            case "string" when raw.ValueKind == JsonValueKind.String:
+                value = raw.GetString()!;
+                return true;
+            case "int" or "float" or "string":
+                problem = "a " + typed.Name + " holding " + raw.ValueKind;
+                return false;
+            default:
+                problem = "the unknown kind " + typed.Name;
+                return false;
         }
     }
 
@@ -206,18 +261,6 @@ public static class Preferences
         catch (IOException e)
         {
             Log.Warning($"The preferences file was damaged ({reason.Message}) and could not be set aside ({e.Message}); the defaults are used.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Only a leftover temporary file; the next save replaces it.
         }
     }
 }

@@ -31,6 +31,7 @@ internal sealed class NrbfMaterializer
     // once per layout (compared by reference) instead of once per record or per member.
     private readonly Dictionary<TypeName, (SerializedType Declared, SerializedType Resolved)> m_Names = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, MemberPlan> m_Plans = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<(Type, string)> m_ReportedMembers = new();
     private long m_ArrayElements;
 
     public NrbfMaterializer(SavedTypeCatalog catalog, int maxArrayLength, long maxTotalArrayElements)
@@ -46,7 +47,9 @@ internal sealed class NrbfMaterializer
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 128 },
     };
 
-    public object Read(Stream stream, Type rootType)
+    /// <param name="wholeStream">Whether the graph must end exactly where <paramref name="stream"/> does: bytes after
+    /// the end record are then damage (a save file without its trailer is nothing but its stream).</param>
+    public object Read(Stream stream, Type rootType, bool wholeStream = false)
     {
         // Decoding makes millions of bytes of small, short-lived records that all stay reachable until the end; a
         // collection in the middle would copy every one of them. A load is a single moment, so it runs in a region
@@ -54,7 +57,7 @@ internal sealed class NrbfMaterializer
         bool noCollections = TryStartRegionWithoutCollections(stream);
         try
         {
-            return ReadInRegion(stream, rootType);
+            return ReadInRegion(stream, rootType, wholeStream);
         }
         finally
         {
@@ -83,7 +86,7 @@ internal sealed class NrbfMaterializer
         }
     }
 
-    private object ReadInRegion(Stream stream, Type rootType)
+    private object ReadInRegion(Stream stream, Type rootType, bool wholeStream)
     {
         SerializationRecord root;
         IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
@@ -95,6 +98,10 @@ internal sealed class NrbfMaterializer
         {
             // Whatever a damaged file provokes in the decoder is the same thing to the caller.
             throw new SerializationException("The stream is not a readable save: " + e.Message, e);
+        }
+        if (wholeStream && stream.Position != stream.Length)
+        {
+            throw Damaged($"{stream.Length - stream.Position} bytes follow the stream's end record without a valid trailer.");
         }
         return Materialize(root, rootType, records.Count);
     }
@@ -389,17 +396,32 @@ internal sealed class NrbfMaterializer
         var keys = new string?[members.Length];
         foreach (string name in record.MemberNames)
         {
+            bool known = false;
             for (int i = 0; i < members.Length; i++)
             {
                 if (keys[i] is null && string.Equals(members[i].Name, name, StringComparison.Ordinal))
                 {
                     keys[i] = name;
+                    known = true;
                     break;
                 }
+            }
+            if (!known)
+            {
+                ReportUnknownMember(type, name);
             }
         }
         m_Plans[layout] = new MemberPlan(type, keys);
         return keys;
+    }
+
+    /// <summary>A member the class does not have (a file of another game version) is skipped, said once per class and member.</summary>
+    private void ReportUnknownMember(SerializedType type, string member)
+    {
+        if (m_ReportedMembers.Add((type.Type, member)))
+        {
+            Log.Warning($"The save's '{type.Type.FullName}' has a member '{member}' that the class does not have; it is skipped.");
+        }
     }
 
     /// <summary>The raw value of a member the record must carry.</summary>

@@ -26,7 +26,8 @@ internal sealed class NrbfWriter
 
     public NrbfWriter(Stream stream)
     {
-        m_Out = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
+        // As the reference formatter: a lone surrogate in a text becomes U+FFFD instead of failing the save.
+        m_Out = new BinaryWriter(stream, new UTF8Encoding(false, false), leaveOpen: true);
     }
 
     public void Write(object root)

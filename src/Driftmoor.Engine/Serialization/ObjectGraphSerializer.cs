@@ -42,6 +42,40 @@ public sealed class ObjectGraphSerializer
         return new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Read(stream, rootType);
     }
 
+    /// <summary>
+    /// The whole content of a save file for the graph: its stream, then the <see cref="SaveTrailer"/> that lets a
+    /// later read tell an intact file from a damaged one. Throws <see cref="SerializationException"/> as <see cref="Serialize"/>.
+    /// </summary>
+    public byte[] SerializeFile(object graph)
+    {
+        using var buffer = new MemoryStream();
+        Serialize(buffer, graph);
+        byte[] content = new byte[buffer.Length + SaveTrailer.Length];
+        buffer.GetBuffer().AsSpan(0, (int)buffer.Length).CopyTo(content);
+        using var trailer = new MemoryStream(content, (int)buffer.Length, SaveTrailer.Length);
+        SaveTrailer.Write(trailer, content.AsSpan(0, (int)buffer.Length));
+        return content;
+    }
+
+    /// <summary>
+    /// Reads a save file written by <see cref="SerializeFile"/>, or one written before trailers existed (then
+    /// <paramref name="hasTrailer"/> is false). Throws <see cref="SerializationException"/> when the trailer does not
+    /// match, when bytes follow the stream without a trailer, or for anything <see cref="Deserialize(Stream, Type)"/> refuses.
+    /// </summary>
+    public object DeserializeFile(byte[] file, Type rootType, out bool hasTrailer)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(rootType);
+        SaveTrailerState state = SaveTrailer.Check(file, out int streamLength, out string? problem);
+        if (state == SaveTrailerState.Damaged)
+        {
+            throw new SerializationException("The save is damaged: " + problem + ".");
+        }
+        hasTrailer = state == SaveTrailerState.Valid;
+        using var stream = new MemoryStream(file, 0, streamLength, writable: false);
+        return new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Read(stream, rootType, wholeStream: true);
+    }
+
     /// <summary>The materialising half of <see cref="Deserialize(Stream, Type)"/>, on a graph the decoder has already read.</summary>
     internal object Materialize(SerializationRecord root, Type rootType, int decodedRecords = 0) =>
         new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Materialize(root, rootType, decodedRecords);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Driftmoor.Game.Art;
 
 namespace Driftmoor.Game;
 
@@ -23,17 +24,17 @@ public static class PrologueArt
         player.Height = PrologueFilm.Height;
         player.DrawFrame = PrologueFilm.DrawFrame;
 
-        Canvas canvas = UiArt.ScreenCanvas("VideoCanvas", 800);
-        Image black = UiArt.Stretch(canvas.Transform, "Black").SceneObject.AddComponent<Image>();
+        Canvas canvas = UiStyle.ScreenCanvas("VideoCanvas", 800);
+        Image black = UiStyle.Stretch(canvas.Transform, "Black").SceneObject.AddComponent<Image>();
         black.Color = Color.Black;
-        RawImage picture = UiArt.Stretch(canvas.Transform, "Picture").SceneObject.AddComponent<RawImage>();
+        RawImage picture = UiStyle.Stretch(canvas.Transform, "Picture").SceneObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         VideoSurface surface = obj.AddComponent<VideoSurface>();
         surface.Player = player;
         surface.Image = picture;
 
         VideoPlayerController controller = obj.AddComponent<VideoPlayerController>();
-        Button skip = UiArt.Button(canvas.Transform, "SkipBtn", new Vector2(530, -300), new Vector2(180, 64), "Skip  >>", new Color(0.1f, 0.1f, 0.12f, 0.6f), 30);
+        Button skip = UiStyle.Button(canvas.Transform, "SkipBtn", new Vector2(795, -450), new Vector2(270, 96), new Color(0.1f, 0.1f, 0.12f, 0.6f), "Skip  >>", out _, 45);
         skip.OnClick.AddListener(controller.JumpToEnd);
         skip.SceneObject.SetActive(false);
         controller.m_VideoPlayer = player;

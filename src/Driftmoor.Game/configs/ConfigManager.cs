@@ -47,6 +47,48 @@ public class ConfigManager : Singleton<ConfigManager>
         }
     }
 
+    /// <summary>
+    /// The tables the game reads rows from: without them it runs on nothing but failed lookups. The other tables
+    /// of the schemas ship too, and may be empty while no code reads them.
+    /// </summary>
+    public static IReadOnlyList<Type> RequiredTables { get; } =
+    [
+        typeof(BuildingConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray),
+        typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterQuestConfigArray),
+        typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(MonsterConfigArray),
+        typeof(RandomTipsConfigArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),
+        typeof(WorkerConfigArray), typeof(WorkerTipsArray),
+    ];
+
+    /// <summary>
+    /// Names, in one error line, every table of the schemas that has no asset and every required table that is
+    /// empty, so a broken install says what it lacks once at start-up; returns those table names.
+    /// </summary>
+    public List<string> CheckTables()
+    {
+        var problems = new List<string>();
+        foreach (Type type in ProtoSerializer.knownTypes.Keys)
+        {
+            if (typeof(IConfigArray).IsAssignableFrom(type) && !m_Bytes.ContainsKey(type.Name))
+            {
+                problems.Add(type.Name[..^CONFIG_STUFFIX.Length] + " (missing)");
+            }
+        }
+        foreach (Type type in RequiredTables)
+        {
+            if (m_Bytes.ContainsKey(type.Name) && DeserializeConfig(type) is IConfigArray { Rows.Count: 0 })
+            {
+                problems.Add(type.Name[..^CONFIG_STUFFIX.Length] + " (empty)");
+            }
+        }
+        if (problems.Count > 0)
+        {
+            problems.Sort(StringComparer.Ordinal);
+            Log.Error("Config tables missing or empty under " + ROOT_PATH + ": " + string.Join(", ", problems));
+        }
+        return problems;
+    }
+
     /// <summary>The decoded container of a table (decoding it now if needed), or null when absent or undecodable.</summary>
     public T? GetConfigArray<T>() where T : class, IConfigArray => DeserializeConfig(typeof(T)) as T;
 

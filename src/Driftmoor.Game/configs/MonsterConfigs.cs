@@ -1,3 +1,4 @@
+using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
 
@@ -5,6 +6,8 @@ using Vesk.Core.Configs;
 public static class MonsterConfigs
 {
     private static readonly List<MonsterConfig> m_MonsterConfigs = new();
+
+    static MonsterConfigs() => WorldReset.Register(Clear);
 
     public static MonsterConfig? GetMonsterConfig(int monsterId) => ConfigManager.Instance.GetConfigById<MonsterConfig>(monsterId);
 
@@ -15,8 +18,8 @@ public static class MonsterConfigs
         return m_MonsterConfigs;
     }
 
-    /// <summary>Forgets the kept table; tests load other tables between cases.</summary>
-    internal static void ClearForTests() => m_MonsterConfigs.Clear();
+    /// <summary>Forgets the kept table (a world reset, or tests that load other tables between cases).</summary>
+    internal static void Clear() => m_MonsterConfigs.Clear();
 
     private static void InitConfigs()
     {

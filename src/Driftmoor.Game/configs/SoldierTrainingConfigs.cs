@@ -7,6 +7,8 @@ public static class SoldierTrainingConfigs
 {
     private static readonly List<SoldierConfig> m_SoldierConfigs = new();
 
+    static SoldierTrainingConfigs() => WorldReset.Register(Clear);
+
     public static SoldierConfig? GetSoldierConfig(int soldierId) => ConfigManager.Instance.GetConfigById<SoldierConfig>(soldierId);
 
     /// <summary>Every soldier row in table order; empty while the table is absent (a later call tries again).</summary>
@@ -27,8 +29,8 @@ public static class SoldierTrainingConfigs
         return row;
     }
 
-    /// <summary>Forgets the kept table; tests load other tables between cases.</summary>
-    internal static void ClearForTests() => m_SoldierConfigs.Clear();
+    /// <summary>Forgets the kept table (a world reset, or tests that load other tables between cases).</summary>
+    internal static void Clear() => m_SoldierConfigs.Clear();
 
     private static void InitConfigs()
     {

@@ -34,6 +34,7 @@ public class GameManager : MonoSingleton<GameManager>
         SDKManager.Instance!.Init();
         Messenger.Broadcast(MessengerType.ON_GAME_INIT);
         ConfigManager.Instance.LoadConfigs();
+        ConfigManager.Instance.CheckTables();
         QualityController.UpdateQualityLevel();
         PlayerManager.Instance.Init();
     }

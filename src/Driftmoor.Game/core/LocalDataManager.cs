@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using System.Runtime.Serialization;
 using System.Text.RegularExpressions;
 using Driftmoor.Engine;
@@ -8,26 +9,31 @@ using Vesk;
 /// The save manager: reads the save file of a user id once, when the player enters the game, installs every
 /// saved data manager, and writes the whole state back every 60 s of real time, on pause and on quit.
 ///
-/// A save must survive crashes, kills and damaged files. Writes go to a temporary file in the same folder that
-/// is flushed to disk and then replaces the save in one step, keeping the previous save as "Data_id.dat.bak"; a
-/// failed write leaves the old save as it was. A file that cannot be parsed is moved aside as
-/// "Data_id.dat.corrupt-unixtime" (never deleted, and never touching other ids' saves) and the backup, when it
-/// parses, is restored. A user id is only ever one plain file-name component: anything else is refused.
+/// A save must survive crashes, kills, full disks and damaged files. Each file ends in a checksummed trailer
+/// (<see cref="SaveTrailer"/>), so damage that would still parse is caught. Writes go to a temporary file that
+/// is flushed to disk and then replaces the save in one step; a failed write, whatever failed, leaves the old
+/// save as it was. Besides the save the folder keeps its backup and three daily copies (<see cref="SaveGenerations"/>):
+/// the backup is rotated only from a save this run has read or written itself, and a daily copy is made by the
+/// first write of each day. A load tries the save, the backup, then the daily copies newest first; each damaged
+/// one is moved aside (never deleted, never touching other ids' saves), and the player is told which one came
+/// back. A file without a trailer (written before trailers existed) is taken only when no file with a valid
+/// trailer is found, and gets one at its next save. A user id is only ever one plain file-name component.
 /// </summary>
 public partial class LocalDataManager : Component
 {
     public const int AUTO_SAVE_SECOND = 60;
 
-    private const string FilePrefix = "Data_";
-    private const string FileSuffix = ".dat";
-    private const string BackupSuffix = ".bak";
-    private const string TemporarySuffix = ".tmp";
-    private const string QuarantineInfix = ".corrupt-";
-
     private bool m_isLoaded;
     private string m_uid = "";
-    private readonly ObjectGraphSerializer m_binFormatter = new(typeof(GameDataManager).Assembly);
+    /// <summary>The assemblies whose saved classes a save may hold: the game's own (tests admit their fixture records).</summary>
+    internal static readonly List<Assembly> SavedAssemblies = [typeof(GameDataManager).Assembly];
+
+    private readonly ObjectGraphSerializer m_binFormatter = new([.. SavedAssemblies]);
     private GameDataManager m_dataManager = new();
+
+    // The length and time of the file this run last read or wrote whole under the save's name. Only that file
+    // may become the backup, so a damaged or foreign file put there since never pushes the last good one out.
+    private (long Length, DateTime Written)? m_MainStamp;
 
     /// <summary>The root record: the empty one made with the component until a save has been read.</summary>
     public GameDataManager DataManager => m_dataManager;
@@ -35,7 +41,7 @@ public partial class LocalDataManager : Component
     public bool IsLoaded => m_isLoaded;
 
     /// <summary>The save file of a user id in the persistent data folder.</summary>
-    public static string GetFilePath(string uid) => Path.Combine(PersistentData.Folder, FilePrefix + uid + FileSuffix);
+    public static string GetFilePath(string uid) => SaveGenerations.MainPath(uid);
 
     /// <summary>Whether a user id may name a save file: 1 to 64 letters, digits, '_' or '-'.</summary>
     public static bool IsValidUid(string? uid) => uid is not null && UidPattern().IsMatch(uid);
@@ -101,33 +107,38 @@ public partial class LocalDataManager : Component
         byte[] content;
         try
         {
-            using var buffer = new MemoryStream();
-            m_binFormatter.Serialize(buffer, m_dataManager);
-            content = buffer.ToArray();
+            content = m_binFormatter.SerializeFile(m_dataManager);
         }
-        catch (SerializationException e)
+        catch (Exception e)
         {
             Log.Error("Failed to serialize profile. Reason: " + e.Message);
             return;
         }
+        string path = GetFilePath(m_uid);
         try
         {
-            WriteReplacing(GetFilePath(m_uid), content);
+            // Only the save this run has read or written may become the backup; an empty one (a new player's) is none.
+            // A failed write leaves the file under the save's name as it was, and so its stamp.
+            bool rotate = m_MainStamp is { Length: > 0 } stamp && stamp == StampOf(path);
+            AtomicFile.WriteAllBytes(path, content, rotate ? SaveGenerations.BackupPath(m_uid) : null);
+            m_MainStamp = StampOf(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error("Failed to write profile. Reason: " + e.Message);
+            return;
         }
+        WriteDailyCopy(content);
     }
 
-    /// <summary>Deletes every save of the folder, with its backups, quarantined copies and stray temporary files.</summary>
+    /// <summary>Deletes every save of the folder, with its backups, daily copies, quarantined copies and stray temporary files.</summary>
     public static void DeleteAllArchives()
     {
         if (Directory.Exists(PersistentData.Folder))
         {
-            foreach (string file in Directory.EnumerateFiles(PersistentData.Folder, FilePrefix + "*"))
+            foreach (string file in Directory.EnumerateFiles(PersistentData.Folder, SaveGenerations.FilePrefix + "*"))
             {
-                if (ArchivePattern().IsMatch(Path.GetFileName(file)))
+                if (SaveGenerations.IsArchive(Path.GetFileName(file)))
                 {
                     File.Delete(file);
                 }
@@ -142,96 +153,156 @@ public partial class LocalDataManager : Component
         Messenger.Broadcast(MessengerType.DATA_MANAGER_LOAD_COMPLETED);
     }
 
-    /// <summary>The root read from the save or its backup; null for a new player (or one whose saves were unusable).</summary>
+    /// <summary>
+    /// The root read from the save or, when it is damaged or missing, from the first intact generation, which then
+    /// becomes the save again; null for a new player (or one whose every file was unusable).
+    /// </summary>
     private GameDataManager? ReadSave(string path)
     {
-        string backupPath = path + BackupSuffix;
-        if (TryRead(path, out GameDataManager? root, out string? failure))
+        var generations = new List<string> { path, SaveGenerations.BackupPath(m_uid) };
+        generations.AddRange(SaveGenerations.Snapshots(m_uid));
+        bool damaged = false;
+        string? bare = null;
+        GameDataManager? bareRoot = null;
+        foreach (string file in generations)
         {
-            return root;
-        }
-        if (failure is not null)
-        {
-            Log.Error("Failed to deserialize profile. Reason: " + failure);
-            Quarantine(path);
-        }
-        string? backupFailure = null;
-        if (File.Exists(backupPath) && TryRead(backupPath, out GameDataManager? backup, out backupFailure))
-        {
-            File.Copy(backupPath, path, overwrite: true);
-            VeskUtility.Tips("Your last save could not be read, the previous save has been restored");
-            return backup;
-        }
-        if (failure is not null)
-        {
-            if (File.Exists(backupPath))
+            switch (TryRead(file, out GameDataManager? root, out bool hasTrailer, out string? failure))
             {
-                Log.Error("Failed to deserialize the backup profile. Reason: " + backupFailure);
+                case ReadResult.Loaded when hasTrailer:
+                    return Take(file, root!);
+                case ReadResult.Loaded:
+                    // Without a trailer nothing vouches for the file: a later generation with one is preferred.
+                    if (bare is null)
+                    {
+                        (bare, bareRoot) = (file, root);
+                    }
+                    break;
+                case ReadResult.Damaged:
+                    damaged = true;
+                    Log.Error((file == path ? "Failed to deserialize profile. Reason: " : "Failed to deserialize " + Path.GetFileName(file) + ". Reason: ") + failure);
+                    SaveGenerations.Quarantine(file);
+                    break;
             }
+        }
+        if (bare is not null)
+        {
+            return Take(bare, bareRoot!);
+        }
+        if (damaged)
+        {
             VeskUtility.Tips("File clearing success！");
             VeskUtility.Tips("Archive parsing failed. The file has been cleared for you");
         }
-        if (!File.Exists(path))
-        {
-            File.WriteAllBytes(path, []);
-        }
+        CreateEmpty(path);
         return null;
     }
 
-    /// <summary>True with the root when the file parses; otherwise the failure, or none for a missing or empty file.</summary>
-    private bool TryRead(string path, out GameDataManager? root, out string? failure)
+    /// <summary>The root of <paramref name="file"/>; a generation other than the save is first copied back as the save.</summary>
+    private GameDataManager Take(string file, GameDataManager root)
+    {
+        string path = GetFilePath(m_uid);
+        if (file == path)
+        {
+            m_MainStamp = StampOf(path);
+            return root;
+        }
+        if (File.Exists(path) && new FileInfo(path).Length > 0)
+        {
+            // A save without a trailer, passed over for a generation whose trailer vouches for it, is kept aside too.
+            SaveGenerations.Quarantine(path);
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, File.ReadAllBytes(file));
+            m_MainStamp = StampOf(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The island is still loaded; the next save writes the file (without touching the backup).
+            Log.Error("Failed to restore " + Path.GetFileName(file) + " as the profile. Reason: " + e.Message);
+        }
+        bool backup = file == SaveGenerations.BackupPath(m_uid);
+        Log.Warning("Restored the profile from " + Path.GetFileName(file));
+        VeskUtility.Tips(backup
+            ? "Your last save could not be read, the previous save has been restored"
+            : "Your last save could not be read, the save of " + SaveGenerations.SnapshotDay(file) + " has been restored");
+        return root;
+    }
+
+    private static (long Length, DateTime Written)? StampOf(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? (file.Length, file.LastWriteTimeUtc) : null;
+    }
+
+    /// <summary>A new player's save starts as an empty file, as the first start always made it.</summary>
+    private static void CreateEmpty(string path)
+    {
+        if (File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            File.WriteAllBytes(path, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is lost: the first save writes the file.
+            Log.Warning("The empty profile could not be created: " + e.Message);
+        }
+    }
+
+    private enum ReadResult
+    {
+        None,
+        Loaded,
+        Damaged,
+    }
+
+    /// <summary>Loaded with the root when the file parses; Damaged with the reason when not; None for a missing or empty file.</summary>
+    private ReadResult TryRead(string path, out GameDataManager? root, out bool hasTrailer, out string? failure)
     {
         root = null;
+        hasTrailer = false;
         failure = null;
         if (!File.Exists(path))
         {
-            return false;
+            return ReadResult.None;
         }
         byte[] content = File.ReadAllBytes(path);
         if (content.Length == 0)
         {
-            return false;
+            return ReadResult.None;
         }
         try
         {
-            using var stream = new MemoryStream(content, writable: false);
-            root = m_binFormatter.Deserialize<GameDataManager>(stream);
-            return true;
+            root = (GameDataManager)m_binFormatter.DeserializeFile(content, typeof(GameDataManager), out hasTrailer);
+            return ReadResult.Loaded;
         }
         catch (SerializationException e)
         {
             failure = e.Message;
-            return false;
+            return ReadResult.Damaged;
         }
     }
 
-    private static void Quarantine(string path)
+    /// <summary>The first successful write of a local day also becomes that day's copy; the oldest copies beyond three go.</summary>
+    private void WriteDailyCopy(byte[] content)
     {
-        string target = path + QuarantineInfix + Clock.UnixSeconds;
-        for (int attempt = 1; File.Exists(target); attempt++)
+        string snapshot = SaveGenerations.SnapshotPath(m_uid, Clock.LocalNow);
+        if (File.Exists(snapshot))
         {
-            target = path + QuarantineInfix + Clock.UnixSeconds + "-" + attempt;
+            return;
         }
-        File.Move(path, target);
-    }
-
-    /// <summary>Writes the whole file beside the save, flushes it to disk, then swaps it in, keeping the previous save as the backup.</summary>
-    private static void WriteReplacing(string path, byte[] content)
-    {
-        string temporary = path + TemporarySuffix;
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            AtomicFile.WriteAllBytes(snapshot, content);
+            SaveGenerations.PruneSnapshots(m_uid);
         }
-        // An empty save (a new player's) is no previous save worth a backup.
-        if (File.Exists(path) && new FileInfo(path).Length > 0)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.Replace(temporary, path, path + BackupSuffix);
-        }
-        else
-        {
-            File.Move(temporary, path, overwrite: true);
+            Log.Error("Failed to write the daily copy of the profile. Reason: " + e.Message);
         }
     }
 
@@ -246,7 +317,4 @@ public partial class LocalDataManager : Component
 
     [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex UidPattern();
-
-    [GeneratedRegex(@"^Data_[A-Za-z0-9_-]{1,64}\.dat(\.bak|\.tmp|\.corrupt-[0-9]+(-[0-9]+)?)?\z")]
-    private static partial Regex ArchivePattern();
 }

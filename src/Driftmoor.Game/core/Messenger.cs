@@ -26,6 +26,9 @@ public static class Messenger
 
     private static readonly Dictionary<string, Delegate?> s_EventTable = new(StringComparer.Ordinal);
 
+    // A fresh world starts with an empty bus.
+    static Messenger() => Driftmoor.Engine.WorldReset.Register(s_EventTable.Clear);
+
     public static void AddListener(string eventType, MessengerCallback handler) => Add(eventType, handler);
 
     public static void AddListener<T>(string eventType, MessengerCallback<T> handler) => Add(eventType, handler);
@@ -89,7 +92,7 @@ public static class Messenger
     /// <summary>Whether any listener is registered under the name.</summary>
     public static bool HasListeners(string eventType) => s_EventTable.ContainsKey(eventType);
 
-    /// <summary>Forgets every listener. The game never does this; tests start each case from an empty bus.</summary>
+    /// <summary>Forgets every listener. The game never does this; a world reset does it too.</summary>
     internal static void ClearForTests() => s_EventTable.Clear();
 
     private static void Add(string eventType, Delegate handler)

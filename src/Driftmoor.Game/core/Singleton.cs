@@ -1,12 +1,17 @@
+using Driftmoor.Engine;
+
 namespace Vesk;
 
 /// <summary>
 /// A plain service created on first access; its <see cref="Initialize"/> runs after it has been stored, so an
-/// <see cref="Instance"/> read from inside <see cref="Initialize"/> returns the object being initialised.
+/// <see cref="Instance"/> read from inside <see cref="Initialize"/> returns the object being initialised. Every
+/// service is forgotten (<see cref="UnInitialize"/>) when the world is reset.
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
     private static T? m_Instance;
+
+    static Singleton() => WorldReset.Register(UnInitialize);
 
     public static T Instance
     {

@@ -29,28 +29,42 @@ public static class TimeUtils
     /// <summary>The preference that names the web address whose response date is the network time; empty asks nobody.</summary>
     public const string NETWORK_TIME_URL_KEY = "setting_network_time_url";
 
+    private static readonly HttpClient s_TimeClient = new() { Timeout = TimeSpan.FromSeconds(3) };
+
     /// <summary>
-    /// The date the web server named by <see cref="NETWORK_TIME_URL_KEY"/> reports in its response headers, waiting at
-    /// most 3 seconds; null when no address is set, it is not an http(s) address, or the request fails.
+    /// The date the web server named by <see cref="NETWORK_TIME_URL_KEY"/> reports in its response headers, asked on
+    /// the background network queue with a 3 s time-out, so the frame never waits: poll the task from the main
+    /// thread (a resumable task waiting until it is completed) and read its result there. The result is null when
+    /// no address is set, it is not an http(s) address, the queue is full or the request fails.
     /// </summary>
-    public static DateTimeOffset? GetCurrentTime()
+    public static Task<DateTimeOffset?> GetCurrentTime()
     {
         string url = Preferences.GetString(NETWORK_TIME_URL_KEY, string.Empty);
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
         {
-            return null;
+            return Task.FromResult<DateTimeOffset?>(null);
         }
+        var result = new TaskCompletionSource<DateTimeOffset?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!Network.Queue.TryEnqueue(() => ReadDateAsync(address, result)))
+        {
+            Log.Warning("GetCurrentTime failed: the network queue is full");
+            result.SetResult(null);
+        }
+        return result.Task;
+    }
+
+    private static async Task ReadDateAsync(Uri address, TaskCompletionSource<DateTimeOffset?> result)
+    {
         try
         {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(3) };
             using var request = new HttpRequestMessage(HttpMethod.Head, address);
-            using HttpResponseMessage response = client.Send(request, HttpCompletionOption.ResponseHeadersRead);
-            return response.Headers.Date;
+            using HttpResponseMessage response = await s_TimeClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            result.SetResult(response.Headers.Date);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
         {
             Log.Warning("GetCurrentTime failed: " + e.Message);
-            return null;
+            result.SetResult(null);
         }
     }
 

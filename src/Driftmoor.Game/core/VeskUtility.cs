@@ -19,6 +19,9 @@ public static class VeskUtility
     private static readonly HashSet<string> s_MissingViews = new(StringComparer.Ordinal);
     private static readonly CultureInfo s_Culture = CultureInfo.InvariantCulture;
 
+    // Each world logs its missing windows afresh.
+    static VeskUtility() => WorldReset.Register(s_MissingViews.Clear);
+
     // ---- Screens -------------------------------------------------------------------------------------------
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Driftmoor.Game.Art;
 
 namespace Driftmoor.Game;
 
@@ -40,23 +41,23 @@ public static class BenchScene
         var bars = new List<Image>();
         for (int row = 0; row < 25; row++)
         {
-            RectTransform line = UiArt.Rect(canvasObject.Transform, "Row" + row, new Vector2(0, 500 - row * 40), new Vector2(1800, 36));
+            RectTransform line = UiStyle.Rect(canvasObject.Transform, "Row" + row, new Vector2(0, 500 - row * 40), new Vector2(1800, 36));
             line.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 4;
             for (int i = 0; i < 5; i++)
             {
-                RectTransform cell = UiArt.Rect(line, "Cell" + i, Vector2.Zero, new Vector2(300, 36));
+                RectTransform cell = UiStyle.Rect(line, "Cell" + i, Vector2.Zero, new Vector2(300, 36));
                 var frame = cell.SceneObject.AddComponent<Image>();
                 frame.Sprite = sprite;
                 frame.Type = ImageType.Sliced;
                 frame.Color = new Color(1f, 1f, 1f, 0.6f);
                 cell.SceneObject.AddComponent<Button>();
-                var bar = UiArt.Rect(cell, "Bar", Vector2.Zero, new Vector2(200, 20)).SceneObject.AddComponent<Image>();
+                var bar = UiStyle.Rect(cell, "Bar", Vector2.Zero, new Vector2(200, 20)).SceneObject.AddComponent<Image>();
                 bar.Type = ImageType.Filled;
                 bar.FillMethod = FillMethod.Horizontal;
                 bar.Color = new Color(0.95f, 0.7f, 0.2f);
                 bars.Add(bar);
-                UiArt.Rect(cell, "Icon", new Vector2(-120, 0), new Vector2(30, 30)).SceneObject.AddComponent<Image>().Sprite = sprite;
-                var text = UiArt.Rect(cell, "Label", new Vector2(40, 0), new Vector2(200, 30)).SceneObject.AddComponent<Text>();
+                UiStyle.Rect(cell, "Icon", new Vector2(-120, 0), new Vector2(30, 30)).SceneObject.AddComponent<Image>().Sprite = sprite;
+                var text = UiStyle.Rect(cell, "Label", new Vector2(40, 0), new Vector2(200, 30)).SceneObject.AddComponent<Text>();
                 text.Content = $"Item {row * 5 + i} <color=#ffcc00>x{i}</color>";
                 text.FontSize = 18;
             }

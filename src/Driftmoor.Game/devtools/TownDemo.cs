@@ -16,6 +16,7 @@ public sealed class TownDemo : Component
 {
     public const int CastleLevel = 4;
     public const int MenuBuildingUid = 12;
+    public const int CanteenUid = 20;
 
     private bool m_Shown;
 
@@ -45,9 +46,8 @@ public sealed class TownDemo : Component
     public static void WriteSave(string uid)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        using var buffer = new MemoryStream();
-        new ObjectGraphSerializer(typeof(GameDataManager).Assembly).Serialize(buffer, Save());
-        File.WriteAllBytes(LocalDataManager.GetFilePath(uid), buffer.ToArray());
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save());
+        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
 
@@ -65,6 +65,9 @@ public sealed class TownDemo : Component
         {
             town.m_buildingDic[id] = Record(id, type, lv, x, y);
         }
+        // The canteen and the power plant were just stocked, so they work from the first tick.
+        Stock(town.m_buildingDic[CanteenUid], (30002, 780f), (30003, 400f));
+        Stock(town.m_buildingDic[MenuBuildingUid], (30004, 250f));
         return town;
     }
 
@@ -79,7 +82,7 @@ public sealed class TownDemo : Component
         (13, 20001, 3, 38, 31),
         (14, 20001, 2, 40, 31),
         (15, 40001, 2, 38, 43),
-        (20, 10002, 3, 38, 47),
+        (CanteenUid, 10002, 3, 38, 47),
         (21, 20002, 2, 40, 47),
         (22, 30002, 2, 43, 34),
         (23, 30001, 2, 43, 31),
@@ -141,16 +144,16 @@ public sealed class TownDemo : Component
     private static BuildingData Record(int uid, int type, int lv, int x, int y)
     {
         BuildingConfig? row = BuildingConfigs.GetBuildingConfig(type);
-        int size = row?.occupy is { Count: > 0 } occupy ? occupy[0] : 2;
-        float half = (size - 1) * 2f;
+        (int length, int width) = row?.occupy is { Count: >= 2 } occupy ? (occupy[0], occupy[1]) : (2, 2);
+        Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), length, width);
         return new BuildingData
         {
             uid = uid,
             buildingId = type,
             lv = lv,
             name = BuildingConfigs.GetUpgradeConfig(type, lv)?.res ?? "",
-            x = -158f + 4f * x + half,
-            z = -158f + 4f * y + half,
+            x = at.X,
+            z = at.Z,
             rw = 1f,
             isNearRoad = true,
             isWorkerHome = row?.worker ?? false,
@@ -159,16 +162,29 @@ public sealed class TownDemo : Component
         };
     }
 
-    private static BuildingData Road(int uid, int x, int y) => new()
+    private static void Stock(BuildingData record, params (int Id, float Amount)[] goods)
     {
-        uid = uid,
-        name = Building.ROAD_NAME,
-        x = -158f + 4f * x,
-        z = -158f + 4f * y,
-        rw = 1f,
-        isNearRoad = true,
-        createTime = BuiltAt,
-    };
+        foreach ((int id, float amount) in goods)
+        {
+            record.resources[id] = amount;
+        }
+        record.lastProductionTime = 0;
+    }
+
+    private static BuildingData Road(int uid, int x, int y)
+    {
+        Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), 1, 1);
+        return new BuildingData
+        {
+            uid = uid,
+            name = Building.ROAD_NAME,
+            x = at.X,
+            z = at.Z,
+            rw = 1f,
+            isNearRoad = true,
+            createTime = BuiltAt,
+        };
+    }
 
     protected override void OnFrame()
     {

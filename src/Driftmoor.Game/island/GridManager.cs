@@ -10,6 +10,8 @@ using Vesk;
 /// 37 … 42 in both axes: its inner 4 × 4 cells are the castle and always hold <see cref="Building"/>, the ring
 /// around them is the castle road. Writers of footprints rebuild the field themselves (or ask for it), because
 /// a rebuild is a pass over the whole grid.
+/// A building's pivot stands at the centre of its footprint; <see cref="GetFootprintOffset"/> is the one rule that
+/// relates it to the footprint's lower-left cell, and every conversion between the two goes through it.
 /// </summary>
 public partial class GridManager : Component
 {
@@ -25,6 +27,9 @@ public partial class GridManager : Component
     public const int Building = 100;
 
     public const float fullLockTarDistance = 24.0f;
+
+    /// <summary>The world position of the centre of cell (0, 0); <see cref="m_initPos"/> starts there.</summary>
+    public static readonly Vector3 INIT_POS = new(-158f, 0f, -158f);
 
     public static GridManager? Instance { get; private set; }
 
@@ -56,7 +61,7 @@ public partial class GridManager : Component
     protected override void OnCreate()
     {
         Instance = this;
-        m_initPos = new Vector3(-158f, 0f, -158f);
+        m_initPos = INIT_POS;
         m_field = new GridField(SQUARE_SIZE, SQUARE_SIZE);
         isCenterPosDirty = true;
         // Stand-in until zone unlocking lands: the area-unlock shortcut is registered with its handler.
@@ -120,11 +125,38 @@ public partial class GridManager : Component
     public Vector3 GetPositionByGrid(Vector2Int grid) => GetPositionByGrid(grid.x, grid.y);
 
     /// <summary>The cell under a world point; each axis is truncated towards zero, so points just left of the grid fall in cell 0.</summary>
-    public Vector2Int GetGridByPosition(Vector3 position) =>
-        new((int)((position.X + 2f - m_initPos.X) * 0.25f), (int)((position.Z + 2f - m_initPos.Z) * 0.25f));
+    public Vector2Int GetGridByPosition(Vector3 position) => CellAt(position.X, position.Z, m_initPos);
 
     /// <summary>The cell under world (x, z) given as (x, y).</summary>
     public Vector2Int GetGridByPosition(Vector2 position) => GetGridByPosition(new Vector3(position.X, 0f, position.Y));
+
+    private static Vector2Int CellAt(float x, float z, Vector3 origin) =>
+        new((int)((x + GRID_SIZE / 2f - origin.X) / GRID_SIZE), (int)((z + GRID_SIZE / 2f - origin.Z) / GRID_SIZE));
+
+    // ---- footprints ----
+
+    /// <summary>
+    /// How far a footprint's pivot (the centre of its cells) lies from the centre of its lower-left cell:
+    /// half a cell for every cell beyond the first, along x for the length and along z for the width.
+    /// </summary>
+    public static Vector2 GetFootprintOffset(int length, int width) => new((length - 1) * GRID_SIZE / 2f, (width - 1) * GRID_SIZE / 2f);
+
+    /// <summary>The world pivot, at height 0, of a footprint whose lower-left cell is <paramref name="cell"/>.</summary>
+    public static Vector3 GetFootprintPosition(Vector2Int cell, int length, int width)
+    {
+        Vector2 offset = GetFootprintOffset(length, width);
+        return new Vector3(INIT_POS.X + GRID_SIZE * cell.x + offset.X, 0f, INIT_POS.Z + GRID_SIZE * cell.y + offset.Y);
+    }
+
+    /// <summary>
+    /// The lower-left cell of a footprint whose pivot is at <paramref name="position"/>: the cell whose centre is
+    /// nearest, so a pivot a hair off its place (a ray's hit, a float sum) keeps its cell.
+    /// </summary>
+    public static Vector2Int GetFootprintGrid(Vector3 position, int length, int width)
+    {
+        Vector2 offset = GetFootprintOffset(length, width);
+        return CellAt(position.X - offset.X, position.Z - offset.Y, INIT_POS);
+    }
 
     // ---- writes ----
 
@@ -437,8 +469,7 @@ public partial class GridManager : Component
     /// <summary>The unlocked radius in world units.</summary>
     public float GetUnlockZoneRadius() => UnlockZoneDataManager.Instance.GetUnlockRadius() * GRID_SIZE;
 
-    public bool CheckIsGridUnlocked(Vector2 position) =>
-        GetGridDistanceToCenter(new Vector2Int((int)((position.X + 160f) / GRID_SIZE), (int)((position.Y + 160f) / GRID_SIZE))) <= GetUnlockZoneRadius();
+    public bool CheckIsGridUnlocked(Vector2 position) => GetGridDistanceToCenter(GetGridByPosition(position)) <= GetUnlockZoneRadius();
 
     /// <summary>The disc's diameter as a fraction of the grid's side.</summary>
     public float GetUnlockAreaRate() => 2f * UnlockZoneDataManager.Instance.GetUnlockRadius() / SQUARE_SIZE;

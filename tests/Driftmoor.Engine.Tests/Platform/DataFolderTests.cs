@@ -39,4 +39,23 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("second run", current);
         Assert.DoesNotContain("first run", current);
     }
+
+    [Fact]
+    public void A_data_folder_that_names_a_file_or_cannot_be_created_is_refused_with_the_reason()
+    {
+        string root = TestEnvironment.NewFolder();
+        string file = Path.Combine(root, "saves");
+        File.WriteAllText(file, "not a folder");
+        string before = PersistentData.Folder;
+
+        Assert.False(PersistentData.TrySetFolder(file, out string? named));
+        Assert.False(PersistentData.TrySetFolder(Path.Combine(file, "inside"), out string? uncreatable));
+        Assert.Contains("is a file, not a folder", named);
+        Assert.Contains("cannot be created", uncreatable);
+        Assert.Equal(before, PersistentData.Folder);
+
+        Assert.True(PersistentData.TrySetFolder(Path.Combine(root, "new", "data"), out string? none));
+        Assert.Null(none);
+        Assert.True(Directory.Exists(PersistentData.Folder));
+    }
 }

@@ -71,10 +71,8 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{ \"k\": { \"int\": 1 ")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"k\": { \"int\": \"one\" } }")]
-    [InlineData("{ \"k\": { \"colour\": 1 } }")]
-    [InlineData("{ \"k\": { \"float\": null } }")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("")]
     public void ADamagedFileIsSetAsideWithALogLineAndDefaultsAreUsed(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -91,6 +89,35 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Save();
         Reopen();
         Assert.Equal(3, Preferences.GetInt("k"));
+    }
+
+    public static TheoryData<string, string> HandEdited => new()
+    {
+        { "a byte-order mark", "\uFEFF{ \"a\": { \"int\": 1 }, \"b\": { \"string\": \"two\" } }" },
+        { "comments", "// set by hand\n{ \"a\": { \"int\": 1 }, /* the name */ \"b\": { \"string\": \"two\" } }" },
+        { "trailing commas", "{ \"a\": { \"int\": 1, }, \"b\": { \"string\": \"two\" }, }" },
+        { "a text where a number belongs", "{ \"a\": { \"int\": 1 }, \"k\": { \"int\": \"one\" }, \"b\": { \"string\": \"two\" } }" },
+        { "an unknown kind", "{ \"k\": { \"colour\": 1 }, \"a\": { \"int\": 1 }, \"b\": { \"string\": \"two\" } }" },
+        { "a null float", "{ \"a\": { \"int\": 1 }, \"b\": { \"string\": \"two\" }, \"k\": { \"float\": null } }" },
+        { "a bare value", "{ \"a\": { \"int\": 1 }, \"b\": { \"string\": \"two\" }, \"k\": 5 }" },
+        { "two kinds", "{ \"a\": { \"int\": 1 }, \"b\": { \"string\": \"two\" }, \"k\": { \"int\": 5, \"string\": \"5\" } }" },
+        { "a number too large", "{ \"a\": { \"int\": 1 }, \"b\": { \"string\": \"two\" }, \"k\": { \"int\": 3000000000 } }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandEdited))]
+    public void AHandEditedFileKeepsEveryValidKeyAndNamesTheOneThatIsNot(string edit, string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        File.WriteAllText(_path, content, new System.Text.UTF8Encoding(false));
+        using var log = new LogCapture();
+
+        Assert.Equal((1, "two"), (Preferences.GetInt("a"), Preferences.GetString("b")));
+
+        Assert.False(Preferences.HasKey("k"), edit);
+        Assert.Equal(content.Contains("\"k\"") ? 1 : 0, log.Lines.Count(l => l.Text.StartsWith("The preference k is not a valid setting", StringComparison.Ordinal)));
+        Assert.Equal(log.Lines.Count, log.Lines.Count(l => l.Text.StartsWith("The preference k ", StringComparison.Ordinal)));
+        Assert.True(File.Exists(_path));
     }
 
     [Fact]

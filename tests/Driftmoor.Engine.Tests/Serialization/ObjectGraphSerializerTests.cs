@@ -124,10 +124,53 @@ public sealed class ObjectGraphSerializerTests
         Patch(bytes, "Driftmoor.Engine.Tests, Version=1.0.0.0", "Driftmoor.Engine.Tests, Version=7.3.1.4");
         Patch(bytes, "value", "valuX");
 
+        byte[] list = Write(new List<FixtureNode> { new() { value = 1 }, new() { value = 2 } });
+        Patch(list, "value", "valuX");
+        using var log = new LogCapture();
+
+        var copies = (List<FixtureNode>)Read(list, typeof(List<FixtureNode>));
         var copy = (FixtureNode)Read(bytes, typeof(FixtureNode));
 
-        // "value" is missing from the file and keeps its constructor value; the unknown "valuX" is ignored.
+        // "value" is missing from the file and keeps its constructor value; the unknown "valuX" is skipped, and
+        // said once per read, however many records of the class the file holds.
         Assert.Equal((0, "kept"), (copy.value, copy.label));
+        Assert.Equal([0, 0], copies.Select(c => c.value));
+        string line = "The save's 'Driftmoor.Engine.Tests.Serialization.FixtureNode' has a member 'valuX' that the class does not have; it is skipped.";
+        Assert.Equal([line, line], log.Lines.Select(l => l.Text));
+    }
+
+    [Theory]
+    [InlineData("L", "N")]
+    [InlineData("N", "L")]
+    [InlineData("R", "L")]
+    [InlineData("L", "R")]
+    [InlineData("D", "L")]
+    [InlineData("L", "D")]
+    public void A_record_of_another_kind_where_a_member_expects_a_collection_or_a_class_makes_the_file_damaged(string written, string read)
+    {
+        object graph = written switch
+        {
+            "L" => new FixtureShapeL { slot = [1] },
+            "N" => new FixtureShapeN { slot = new FixtureNode() },
+            "R" => new FixtureShapeR { slot = [1] },
+            _ => new FixtureShapeD { slot = new() { [1] = 2 } },
+        };
+        byte[] bytes = Write(graph);
+        Patch(bytes, "FixtureShape" + written, "FixtureShape" + read);
+        Type readAs = typeof(FixtureShapeL).Assembly.GetType("Driftmoor.Engine.Tests.Serialization.FixtureShape" + read)!;
+
+        Assert.Throws<SerializationException>(() => Read(bytes, readAs));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_is_written_as_the_reference_writes_it_and_reads_back_as_the_replacement_character()
+    {
+        var node = new FixtureNode { label = "sea\uD83Dshore\uDC00" };
+
+        byte[] ours = Write(node);
+
+        Assert.Equal(Convert.ToHexString(NrbfOracle.Write(node)), Convert.ToHexString(ours));
+        Assert.Equal("sea\uFFFDshore\uFFFD", ((FixtureNode)Read(ours, typeof(FixtureNode))).label);
     }
 
     [Theory]

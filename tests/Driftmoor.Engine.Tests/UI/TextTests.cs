@@ -26,17 +26,6 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void Default_font_covers_latin_and_chinese_and_reports_what_it_lacks()
-    {
-        Font font = Font.Default;
-        Assert.True(font.Faces.Count >= 2, "DejaVu Sans and a CJK fallback must be installed");
-        Assert.Empty(FontCoverage.FindMissing(font, "Upgrade 升级！ (Lv.3) — «ok»"));
-        Assert.Equal(new[] { 0xE000 }, FontCoverage.FindMissing(font, "a\uE000b\n"));
-        var error = Assert.Throws<InvalidOperationException>(() => FontCoverage.AssertCovered(font, new[] { "fine", "bad\uE000" }));
-        Assert.Contains("U+E000", error.Message);
-    }
-
-    [Fact]
     public void Text_wraps_at_spaces_and_between_chinese_characters_and_reports_its_preferred_size()
     {
         _ = new HeadlessHost(0);

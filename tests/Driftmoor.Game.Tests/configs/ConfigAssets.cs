@@ -61,9 +61,9 @@ public sealed class ConfigAssets : IDisposable
         AssetCatalogue.Clear();
         ConfigManager.UnInitialize();
         ProtoManager.UnInitialize();
-        BuildingConfigs.ClearForTests();
-        SoldierTrainingConfigs.ClearForTests();
-        MonsterConfigs.ClearForTests();
+        BuildingConfigs.Clear();
+        SoldierTrainingConfigs.Clear();
+        MonsterConfigs.Clear();
         BuildingDataManager.Instance = new BuildingDataManager();
     }
 

@@ -104,10 +104,50 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void AMissingTableAndAnEmptyRequiredOneAreNamedInOneErrorLine()
+    {
+        foreach (Type type in ProtoSerializer.knownTypes.Keys.Where(t => typeof(IConfigArray).IsAssignableFrom(t) && t != typeof(BuildingConfigArray)))
+        {
+            var table = (IConfigArray)Activator.CreateInstance(type)!;
+            // Required tables get a row, except the tips; the tables no code reads may stay empty.
+            if (ConfigManager.RequiredTables.Contains(type) && type != typeof(TipsConfigArray))
+            {
+                ((System.Collections.IList)type.GetProperty("items")!.GetValue(table)!).Add(Activator.CreateInstance(table.RowType));
+            }
+            m_Assets.Write(table);
+        }
+        ConfigManager configs = m_Assets.Load();
+
+        Assert.Equal(["BuildingConfig (missing)", "TipsConfig (empty)"], configs.CheckTables());
+        Assert.Equal(["Config tables missing or empty under PBData/Configs: BuildingConfig (missing), TipsConfig (empty)"], m_Assets.Errors);
+    }
+
+    [Fact]
+    public void EveryTableTheGameReadsIsRequired()
+    {
+        string game = Path.Combine(Driftmoor.Tools.TableCompiler.RepositoryRoot.Find(AppContext.BaseDirectory), "src", "Driftmoor.Game");
+        var read = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            foreach (System.Text.RegularExpressions.Match match in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), @"GetConfig(?:Array|ById)<(\w+?)(?:Array)?>"))
+            {
+                if (match.Groups[1].Value != "T")
+                {
+                    read.Add(match.Groups[1].Value + ConfigManager.CONFIG_STUFFIX);
+                }
+            }
+        }
+
+        Assert.NotEmpty(read);
+        Assert.Empty(read.Except(ConfigManager.RequiredTables.Select(t => t.Name)));
+    }
+
+    [Fact]
     public void TheShippedTablesAllLoad()
     {
         AssetCatalogue.RootFolder = Path.Combine(AppContext.BaseDirectory, "assets");
         ConfigManager configs = m_Assets.Load();
+        Assert.Empty(configs.CheckTables());
         foreach (Type type in ProtoSerializer.knownTypes.Keys.Where(t => typeof(IConfigArray).IsAssignableFrom(t)))
         {
             Assert.True(configs.DeserializeConfig(type) is IConfigArray, type.Name + " did not load");

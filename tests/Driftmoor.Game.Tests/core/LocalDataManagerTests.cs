@@ -2,6 +2,7 @@ using System.Text;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Data;
+using Driftmoor.Engine.Tests.Serialization;
 
 namespace Driftmoor.Game.Tests.core;
 
@@ -26,14 +27,12 @@ public sealed class LocalDataManagerTests : IDisposable
         PersistentData.Folder = m_Folder;
         Log.MessageLogged += OnLog;
         Messenger.AddListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
-        ResetManagers();
     }
 
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
         Messenger.RemoveListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
-        ResetManagers();
     }
 
     private const string TipOpen = "Tips:<color=#FFFFFF>";
@@ -79,8 +78,7 @@ public sealed class LocalDataManagerTests : IDisposable
         PlayerDataManager.Instance.Power = 151;
         first.Save();
 
-        new HeadlessHost(1_700_000_100_000);
-        ResetManagers();
+        NextRun();
         LocalDataManager second = NewManager();
         second.Load(Uid);
 
@@ -89,10 +87,47 @@ public sealed class LocalDataManagerTests : IDisposable
         // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
         Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
         Assert.Equal([9, 8, 7, 6], MonsterDataManager.Instance.m_FightedMonster);
+        // The tutorial's progress picks the camera's preset.
+        Assert.Equal(3, NoviceGuideDataManager.Instance.lastFinishGuideID);
         Assert.Equal(5, ChapterTaskDataManager.Instance.m_TaskCount![TaskType.TT_Collection]);
         Assert.Equal(DateTimeKind.Local, GoodsDataManager.Instance.m_ResourceAdvTime[30002].Kind);
+        AssertSampleWallet(GoodsDataManager.Instance);
+        BuildingData record = BuildingDataManager.Instance.m_buildingDic[3];
+        Assert.Equal((1_699_999_000L, 0.75f, 4.5f), (record.lastProductionTime, record.lastProductEfficiency, record.resources[30002]));
         Assert.Same(BuildingDataManager.Instance.m_buildingDic[1], BuildingDataManager.Instance.m_reusedList[0]);
         Assert.Empty(Tips);
+    }
+
+    [Fact]
+    public void The_wallet_is_laid_out_as_the_reference_formatter_lays_it_out_and_both_counts_come_back()
+    {
+        GoodsDataManager wallet = SampleRoot().m_GoodsDataManager!;
+
+        byte[] ours = Serialize(wallet);
+
+        Assert.Equal(Convert.ToHexString(NrbfOracle.Write(wallet)), Convert.ToHexString(ours));
+        AssertSampleWallet((GoodsDataManager)NrbfOracle.Read(ours));
+        AssertSampleWallet(m_Serializer.Deserialize<GoodsDataManager>(new MemoryStream(ours)));
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours));
+        Assert.Equal(["m_resourceDic", "m_ResourceAdvTime", "m_ResourceAdvCount", "isInited"], record.MemberNames);
+        // Each count under its declaring class: the entry's float as "count", its base's int as "ItemBase+count".
+        var entries = (System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)record.GetClassRecord("m_resourceDic")!.GetArrayRecord("KeyValuePairs")!;
+        var entry = ((System.Formats.Nrbf.ClassRecord)entries.GetArray()[0]!).GetClassRecord("value")!;
+        Assert.Equal(["resourceType", "count", "itemId", "name", "resource", "ItemBase+count"], entry.MemberNames);
+    }
+
+    /// <summary>The sample's wallet: the nine entries with fractions, the meat entry's whole count, the video deadlines and counts.</summary>
+    private static void AssertSampleWallet(GoodsDataManager wallet)
+    {
+        Assert.Equal(Enum.GetValues<ResourceType>(), wallet.m_resourceDic.Keys);
+        foreach ((ResourceType type, ResourceItem item) in wallet.m_resourceDic)
+        {
+            Assert.Equal((type, (int)type % 100 + 0.25f, "icon" + (int)type), (item.resourceType, item.count, item.resource));
+        }
+        Assert.Equal(3, wallet.m_resourceDic[ResourceType.Meat].WholeCount);
+        Assert.Equal(new DateTime(2024, 1, 2, 23, 59, 59, 999, DateTimeKind.Local), wallet.m_ResourceAdvTime[30003]);
+        Assert.Equal(DateTimeKind.Local, wallet.m_ResourceAdvTime[30003].Kind);
+        Assert.Equal(2, wallet.m_ResourceAdvCount[30003]);
     }
 
     [Fact]
@@ -208,6 +243,7 @@ public sealed class LocalDataManagerTests : IDisposable
         // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
         Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
         Assert.Empty(Tips);
+        Assert.Single(m_Log, line => line == "The save's 'PlayerDataManager' has a member 'm_Powe_' that the class does not have; it is skipped.");
     }
 
     [Fact]
@@ -231,7 +267,7 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Contains(m_Log, line => line.StartsWith("Failed to write profile. Reason: ", StringComparison.Ordinal));
         Assert.Contains(m_Log, line => line.StartsWith("Failed to serialize profile. Reason: ", StringComparison.Ordinal));
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
-        ResetManagers();
+        NextRun();
         NewManager().Load(Uid);
         Assert.Equal(5, PlayerDataManager.Instance.Power);
         Assert.Empty(Tips);
@@ -264,8 +300,12 @@ public sealed class LocalDataManagerTests : IDisposable
     [Fact]
     public void Deleting_all_archives_removes_saves_backups_quarantined_and_temporary_files_only()
     {
-        string[] archives = ["Data_a.dat", "Data_a.dat.bak", "Data_b.dat.corrupt-1700000000", "Data_c.dat.tmp", "Data_d.dat.corrupt-1-2"];
-        string[] others = ["notes.txt", "Data_x.datx", "Data_.dat"];
+        string[] archives =
+        [
+            "Data_a.dat", "Data_a.dat.bak", "Data_b.dat.corrupt-1700000000", "Data_c.dat.tmp", "Data_d.dat.corrupt-1-2",
+            "Data_e.20240102.dat", "Data_e.20240103.dat.corrupt-5", "Data_e.dat.bak.corrupt-6", "Data_e.20240104.dat.tmp",
+        ];
+        string[] others = ["notes.txt", "Data_x.datx", "Data_.dat", "Data_y.2024.dat", "Data_z.txt", DeviceIdFile.FILE_NAME];
         foreach (string name in archives.Concat(others))
         {
             File.WriteAllBytes(Path.Combine(m_Folder, name), [1]);
@@ -326,6 +366,179 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Empty(backingFields);
     }
 
+    public static TheoryData<string> LateGameDamages()
+    {
+        var damages = new TheoryData<string> { "header", "class name", "member name", "value", "pairs count 0" };
+        foreach (string field in new[] { "trailer tag", "trailer version", "trailer length", "trailer checksum" })
+        {
+            damages.Add(field);
+        }
+        for (int kept = 0; kept < SaveTrailer.Length; kept++)
+        {
+            damages.Add("cut at trailer byte " + kept);
+        }
+        return damages;
+    }
+
+    [Theory]
+    [MemberData(nameof(LateGameDamages))]
+    public void Damage_to_a_late_game_save_is_detected_and_the_backup_restored(string damage)
+    {
+        byte[] good = LateGameFile.Value;
+        byte[] damaged = DamageLateGame(good, damage);
+        WriteFile(SavePath, damaged);
+        WriteFile(SavePath + ".bak", good);
+
+        NewManager().Load(Uid);
+
+        Assert.Equal(LateGameBuildings, BuildingDataManager.Instance.m_buildingDic.Count);
+        Assert.Equal(48_000, PlayerDataManager.Instance.Power);
+        Assert.Equal(["Your last save could not be read, the previous save has been restored"], Tips);
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(m_Folder, "Data_" + Uid + ".dat.corrupt-*"))));
+    }
+
+    [Fact]
+    public void Two_runs_in_a_row_on_a_damaged_save_never_overwrite_the_good_backup_or_daily_copy()
+    {
+        byte[] good = LateGameFile.Value;
+        string yesterday = SaveGenerations.SnapshotPath(Uid, Clock.LocalNow.AddDays(-1));
+        WriteFile(SavePath, DamageLateGame(good, "pairs count 0"));
+        WriteFile(SavePath + ".bak", good);
+        WriteFile(yesterday, good);
+
+        for (int run = 0; run < 2; run++)
+        {
+            // Each run: load, play, minimise and close, which both save.
+            HeadlessHost host = NextRun(1_700_000_000_000 + run * 3_600_000L);
+            AddRegistry();
+            NewManager().Load(Uid);
+            host.RunSeconds(1);
+            host.Pause(true);
+            host.Quit();
+        }
+
+        Assert.Equal(LateGameBuildings, ReadFile(SavePath).m_BuildingDataManager!.m_buildingDic.Count);
+        Assert.Equal(LateGameBuildings, ReadFile(SavePath + ".bak").m_BuildingDataManager!.m_buildingDic.Count);
+        Assert.Equal(good, File.ReadAllBytes(yesterday));
+        Assert.Equal(LateGameBuildings, ReadFile(SaveGenerations.SnapshotPath(Uid, Clock.LocalNow)).m_BuildingDataManager!.m_buildingDic.Count);
+        Assert.Single(Directory.GetFiles(m_Folder, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Only_the_save_this_run_read_or_wrote_becomes_the_backup_never_a_file_put_there_since()
+    {
+        byte[] good = SealedFile(SampleRoot(power: 60));
+        LocalDataManager manager = LoadWithRegistry(good);
+        manager.Save();
+        byte[] written = File.ReadAllBytes(SavePath);
+
+        // Something else puts a damaged file under the save's name while the game runs.
+        WriteFile(SavePath, DamageLateGame(written, "trailer checksum"));
+        manager.Save();
+
+        Assert.Equal(good, File.ReadAllBytes(SavePath + ".bak"));
+        Assert.Equal(60, ReadFile(SavePath).m_PlayerDataManager!.m_Power);
+        byte[] own = File.ReadAllBytes(SavePath);
+        manager.Save();
+        Assert.Equal(own, File.ReadAllBytes(SavePath + ".bak"));
+    }
+
+    [Fact]
+    public void A_save_without_a_trailer_loads_once_and_its_next_write_has_one_with_the_old_file_as_backup()
+    {
+        byte[] old = Serialize(SampleRoot(power: 77));
+
+        LoadWithRegistry(old).Save();
+
+        Assert.Equal(77, PlayerDataManager.Instance.Power);
+        Assert.Empty(Tips);
+        Assert.Equal(SaveTrailerState.Valid, SaveTrailer.Check(File.ReadAllBytes(SavePath), out _, out _));
+        Assert.Equal(old, File.ReadAllBytes(SavePath + ".bak"));
+    }
+
+    [Fact]
+    public void A_damaged_backup_and_daily_copy_are_moved_aside_and_the_newest_intact_copy_is_restored_and_named()
+    {
+        byte[] good = SealedFile(SampleRoot(power: 40));
+        byte[] older = SealedFile(SampleRoot(power: 30));
+        byte[] damaged = DamageLateGame(good, "value");
+        DateTime today = Clock.LocalNow;
+        WriteFile(SavePath, damaged);
+        WriteFile(SavePath + ".bak", damaged);
+        WriteFile(SaveGenerations.SnapshotPath(Uid, today), damaged);
+        WriteFile(SaveGenerations.SnapshotPath(Uid, today.AddDays(-1)), good);
+        WriteFile(SaveGenerations.SnapshotPath(Uid, today.AddDays(-2)), older);
+
+        NewManager().Load(Uid);
+
+        Assert.Equal(40, PlayerDataManager.Instance.Power);
+        Assert.Equal(["Your last save could not be read, the save of " + today.AddDays(-1).ToString("yyyy-MM-dd") + " has been restored"], Tips);
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        Assert.Single(Directory.GetFiles(m_Folder, "Data_" + Uid + ".dat.bak.corrupt-*"));
+        Assert.Single(Directory.GetFiles(m_Folder, Path.GetFileName(SaveGenerations.SnapshotPath(Uid, today)) + ".corrupt-*"));
+        Assert.False(File.Exists(SavePath + ".bak"));
+    }
+
+    [Fact]
+    public void Four_days_played_keep_three_daily_copies_each_the_first_save_of_its_day()
+    {
+        LocalDataManager manager = LoadWithRegistry();
+        var firstOfDay = new List<int>();
+        for (int day = 0; day < 4; day++)
+        {
+            PlayerDataManager.Instance.Power = day * 10;
+            manager.Save();
+            firstOfDay.Add(day * 10);
+            PlayerDataManager.Instance.Power = day * 10 + 1;
+            manager.Save();
+            m_Host.Clock.Advance(86_400);
+        }
+
+        List<string> kept = SaveGenerations.Snapshots(Uid);
+        Assert.Equal(3, kept.Count);
+        Assert.Equal(firstOfDay[1..].AsEnumerable().Reverse(), kept.Select(path => ReadFile(path).m_PlayerDataManager!.m_Power));
+        Assert.Equal(Path.GetFileName(SaveGenerations.SnapshotPath(Uid, Clock.LocalNow.AddDays(-1))), Path.GetFileName(kept[0]));
+        Assert.Matches(@"^Data_player-1\.[0-9]{8}\.dat$", Path.GetFileName(kept[2]));
+    }
+
+    [Fact]
+    public void A_text_with_a_lone_surrogate_is_saved_as_the_replacement_character()
+    {
+        LocalDataManager manager = LoadWithRegistry();
+        PlayerDataManager.Instance.m_UserName = "Ana\uD800";
+
+        manager.Save();
+
+        Assert.Equal("Ana\uFFFD", ReadFile(SavePath).m_PlayerDataManager!.m_UserName);
+        Assert.DoesNotContain(m_Log, line => line.StartsWith("Failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_write_failing_on_a_full_disk_is_logged_and_leaves_the_previous_save_loadable()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        LocalDataManager manager = LoadWithRegistry();
+        PlayerDataManager.Instance.Power = 5;
+        manager.Save();
+        byte[] saved = File.ReadAllBytes(SavePath);
+        // The temporary file is where a write meets the full disk.
+        File.CreateSymbolicLink(SavePath + ".tmp", "/dev/full");
+        PlayerDataManager.Instance.Power = 9;
+
+        manager.Save();
+
+        Assert.Contains(m_Log, line => line.StartsWith("Failed to write profile. Reason: ", StringComparison.Ordinal));
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(SavePath + ".tmp"));
+        NextRun();
+        NewManager().Load(Uid);
+        Assert.Equal(5, PlayerDataManager.Instance.Power);
+    }
+
     private int SaveCount() => m_Log.Count(line => line == "尝试保存所有建筑");
 
     private void OnLog(LogLevel level, string message) => m_Log.Add(message);
@@ -336,7 +549,26 @@ public sealed class LocalDataManagerTests : IDisposable
 
     private static void AddRegistry() => new SceneObject("BuildController").AddComponent<BuildController>();
 
-    private static void ResetManagers() => GameWorld.ResetDataManagers();
+    /// <summary>Starts the next run's world (every data manager forgotten, the bus emptied), still counting loads.</summary>
+    private HeadlessHost NextRun(long startUnixMilliseconds = 1_700_000_100_000)
+    {
+        var host = new HeadlessHost(startUnixMilliseconds);
+        Messenger.AddListener(MessengerType.DATA_MANAGER_LOAD_COMPLETED, OnLoaded);
+        return host;
+    }
+
+    /// <summary>A save manager that has loaded <paramref name="file"/> (a new player without one) beside a building registry.</summary>
+    private LocalDataManager LoadWithRegistry(byte[]? file = null)
+    {
+        if (file is not null)
+        {
+            WriteFile(SavePath, file);
+        }
+        AddRegistry();
+        LocalDataManager manager = NewManager();
+        manager.Load(Uid);
+        return manager;
+    }
 
     /// <summary>A small island of a few kilobytes that uses every kind of saved value.</summary>
     private static GameDataManager SampleRoot(int power = 150, int buildings = 12)
@@ -369,8 +601,111 @@ public sealed class LocalDataManagerTests : IDisposable
         root.m_ChapterDataManager!.m_TaskCount = new() { [TaskType.TT_Collection] = 5 };
         root.m_ChapterDataManager.m_ChapterDatas.Add(new ChapterData { m_Id = 1, m_TaskDatas = [new TaskData { m_Id = 101, m_Completed = true }] });
         root.m_GoodsDataManager!.m_ResourceAdvTime[30002] = new DateTime(2024, 1, 2, 23, 59, 59, DateTimeKind.Local);
+        root.m_GoodsDataManager.m_ResourceAdvTime[30003] = TimeUtils.EndOfDay(new DateTime(2024, 1, 2, 8, 0, 0, DateTimeKind.Local));
+        root.m_GoodsDataManager.m_ResourceAdvCount[30003] = 2;
+        foreach (ResourceType type in Enum.GetValues<ResourceType>())
+        {
+            root.m_GoodsDataManager.m_resourceDic[type] = new ResourceItem { resourceType = type, count = (int)type % 100 + 0.25f, name = type.ToString(), resource = "icon" + (int)type };
+        }
+        root.m_GoodsDataManager.m_resourceDic[ResourceType.Meat].WholeCount = 3;
+        BuildingData producer = root.m_BuildingDataManager!.m_buildingDic[3];
+        producer.lastProductionTime = 1_699_999_000;
+        producer.lastProductEfficiency = 0.75f;
         root.m_SoldierDataManager!.SoldierInBuilding[5] = new() { [1001] = 3 };
         root.m_DolphinDataManager!.m_HelpedJobId.Add(4);
+        root.m_NoviceGuideDataManager!.lastFinishGuideID = 3;
+    }
+
+    /// <summary>The late-game island's building records: the demo town's eighteen building types and their streets.</summary>
+    private static int LateGameBuildings => TownDemo.Streets().Count + TownDemo.Buildings.Length;
+
+    /// <summary>A save of late-game size and shape, written as the game writes it.</summary>
+    private static readonly Lazy<byte[]> LateGameFile = new(() =>
+    {
+        ConfigManager.Instance.LoadConfigs();
+        GameDataManager root = TownDemo.Save();
+        ConfigManager.UnInitialize();
+        BuildingConfigs.Clear();
+        GameDataManager full = SampleRoot(power: 48_000);
+        full.m_BuildingDataManager = root.m_BuildingDataManager;
+        full.m_UnlockZoneDataManager = root.m_UnlockZoneDataManager;
+        for (int monster = 1; monster <= 30; monster++)
+        {
+            full.m_MonsterDataManager!.m_MonsterDatas[monster] = new MonsterData { Uid = monster, Id = 200000 + monster, XGrid = monster, YGrid = 80 - monster };
+        }
+        for (int chapter = 2; chapter <= 10; chapter++)
+        {
+            full.m_ChapterDataManager!.m_ChapterDatas.Add(new ChapterData
+            {
+                m_Id = chapter,
+                m_TaskDatas = Enumerable.Range(1, 8).Select(task => new TaskData { m_Id = chapter * 100 + task, m_Completed = true }).ToList(),
+            });
+        }
+        return new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(full);
+    });
+
+    private byte[] SealedFile(GameDataManager root) => m_Serializer.SerializeFile(root);
+
+    /// <summary>One kind of damage to a save file with a trailer, found by what the bytes say, as a hex editor would.</summary>
+    private static byte[] DamageLateGame(byte[] good, string damage)
+    {
+        byte[] bytes = (byte[])good.Clone();
+        int trailer = bytes.Length - SaveTrailer.Length;
+        switch (damage)
+        {
+            case "header":
+                bytes[1] ^= 0x01;
+                break;
+            case "class name":
+                bytes[bytes.AsSpan().IndexOf("\u000cBuildingData"u8) + 5] ^= 0x20;
+                break;
+            case "member name":
+                bytes[bytes.AsSpan().IndexOf("\u0007m_Power"u8) + 3] ^= 0x20;
+                break;
+            case "value":
+                // The player's power, 48 000 or 40, as it follows its name's record.
+                int power = bytes.AsSpan().IndexOf("m_QuestionCancelCount"u8);
+                Assert.True(power > 0);
+                bytes[bytes.AsSpan(power).IndexOf(BitConverter.GetBytes(PowerOf(good))) + power] ^= 0x04;
+                break;
+            case "pairs count 0":
+                PairsCountOfTheBuildings(bytes).Fill(0);
+                break;
+            case "trailer tag":
+                bytes[trailer] ^= 0x01;
+                break;
+            case "trailer version":
+                bytes[trailer + 4] ^= 0x01;
+                break;
+            case "trailer length":
+                bytes[trailer + 8] ^= 0x01;
+                break;
+            case "trailer checksum":
+                bytes[trailer + 16] ^= 0x01;
+                break;
+            default:
+                int kept = int.Parse(damage["cut at trailer byte ".Length..]);
+                return bytes[..(trailer + kept)];
+        }
+        return bytes;
+    }
+
+    private static int PowerOf(byte[] file) =>
+        new ObjectGraphSerializer(typeof(GameDataManager).Assembly).DeserializeFile(file, typeof(GameDataManager), out _) is GameDataManager root ? root.m_PlayerDataManager!.m_Power : 0;
+
+    /// <summary>The length of the building records' pairs array: the one array of the file as long as the island has records.</summary>
+    private static Span<byte> PairsCountOfTheBuildings(byte[] bytes)
+    {
+        byte[] count = BitConverter.GetBytes(LateGameBuildings);
+        for (int at = 0; at + 14 < bytes.Length; at++)
+        {
+            // A single-dimensional BinaryArray record: type 7, its id, type 0, rank 1, then the length.
+            if (bytes[at] == 7 && bytes[at + 5] == 0 && bytes.AsSpan(at + 6, 4).SequenceEqual((byte[])[1, 0, 0, 0]) && bytes.AsSpan(at + 10, 4).SequenceEqual(count))
+            {
+                return bytes.AsSpan(at + 10, 4);
+            }
+        }
+        throw new InvalidOperationException("The save has no array of the buildings' pairs.");
     }
 
     private byte[] Serialize(object graph)

@@ -79,4 +79,26 @@ public sealed class SingletonTests
         Saved.Instance = loaded.OnInit();
         Assert.Same(loaded, Saved.Instance);
     }
+
+    [Fact]
+    public void A_new_world_forgets_every_singleton_data_manager_and_bus_listener_without_a_list()
+    {
+        new HeadlessHost(0);
+        Plain plain = Plain.Instance;
+        Saved.Instance.value = 3;
+        EffectCommon effects = EffectCommon.Instance;
+        Service kept = new SceneObject("kept").AddComponent<Service>();
+        SceneObject.KeepAcrossScenes(kept.SceneObject);
+        Messenger.AddListener("WORLD_RESET_TEST", () => { });
+
+        new HeadlessHost(0);
+
+        Assert.False(Plain.Initialized);
+        Assert.NotSame(plain, Plain.Instance);
+        Assert.Equal(0, Saved.Instance.value);
+        Assert.False(EffectCommon.Initialized);
+        Assert.NotSame(effects, EffectCommon.Instance);
+        Assert.False(Service.Initialized);
+        Assert.False(Messenger.HasListeners("WORLD_RESET_TEST"));
+    }
 }

@@ -42,12 +42,12 @@ public sealed class TimeUtilsTests
     [InlineData("")]
     [InlineData("file:///etc/hostname")]
     [InlineData("not an address")]
-    public void NetworkTimeAsksNobodyWithoutAnHttpAddress(string url)
+    public async Task NetworkTimeAsksNobodyWithoutAnHttpAddress(string url)
     {
         Preferences.SetString(TimeUtils.NETWORK_TIME_URL_KEY, url);
         try
         {
-            Assert.Null(TimeUtils.GetCurrentTime());
+            Assert.Null(await TimeUtils.GetCurrentTime());
         }
         finally
         {

@@ -38,10 +38,9 @@ public sealed class BuildingTests : IDisposable
         var saved = new BuildingDataManager();
         void Add(int uid, int type, int lv, int x, int y, int size)
         {
-            float px = -158f + 4f * x + (size - 1) * 2f;
-            float pz = -158f + 4f * y + (size - 1) * 2f;
+            Vector3 p = GridManager.GetFootprintPosition(new Vector2Int(x, y), size, size);
             string res = BuildingConfigs.GetUpgradeConfig(type, lv)!.res;
-            saved.m_buildingDic[uid] = new BuildingData { uid = uid, buildingId = type, lv = lv, name = res, x = px, z = pz, rw = 1f };
+            saved.m_buildingDic[uid] = new BuildingData { uid = uid, buildingId = type, lv = lv, name = res, x = p.X, z = p.Z, rw = 1f };
         }
         Add(Castle, 10001, 4, 38, 38, 4);
         Add(Home, 10006, 2, 37, 43, 2);
@@ -267,12 +266,14 @@ public sealed class BuildingTests : IDisposable
         EffectCommon effects = EffectCommon.Instance;
         Building farm = B(Farm);
         BuildingConfig row = farm.GetBuildingConfig()!;
-        Assert.Equal(-1, farm.buildingJiaZiEffId);
 
-        farm.CheckIsShowJiaoShouJia();
+        // The loaded farm, settled and not yet built, put its scaffolding up before its first frame, once.
         int first = farm.buildingJiaZiEffId;
         Assert.NotEqual(-1, first);
+        int plateId = farm.buildingJiaZiDiBan;
+        farm.CheckIsShowJiaoShouJia();
         Assert.Equal(first, farm.ShowJiaoShouJia());
+        Assert.Equal(plateId, farm.buildingJiaZiDiBan);
         SceneObject plate = effects.GetEffectByEffectId(farm.buildingJiaZiDiBan)!;
         Assert.Same(farm.Transform, plate.Transform.Parent);
         Assert.Equal(new Vector3(0.6f), plate.Transform.LocalScale);
@@ -332,6 +333,34 @@ public sealed class BuildingTests : IDisposable
     }
 
     [Fact]
+    public void A_level_whose_model_is_missing_keeps_the_old_model_but_none_of_its_night_lights()
+    {
+        EnterTown();
+        Building castle = B(Castle);
+        const string missing = "BuildingModels/castle_missing";
+        BuildingConfigs.GetUpgradeConfig(10001, 5)!.res = "castle_missing";
+        MeshRenderer model = castle.MeshTrans!.SceneObject.GetComponent<MeshRenderer>()!;
+        Mesh oldMesh = model.Mesh!;
+        Transform[] oldLights = castle.FireGo!.Transform.Children.ToArray();
+        Assert.NotEmpty(oldLights);
+
+        castle.LV = 5;
+        m_World.Host.RunFrame();
+        Assert.Same(oldMesh, model.Mesh);
+        Assert.Equal(0, castle.FireGo.Transform.ChildCount);
+        Assert.All(oldLights, light => Assert.True(light.SceneObject.IsDestroyed));
+
+        // A model that loads brings its lights back; the missing one is reported once however often it is asked for.
+        castle.LV = 4;
+        m_World.Host.RunFrame();
+        Assert.Equal(oldLights.Length, castle.FireGo.Transform.ChildCount);
+        castle.LV = 5;
+        m_World.Host.RunFrame();
+        Assert.Equal(0, castle.FireGo.Transform.ChildCount);
+        Assert.Single(m_World.Log, line => line.Contains(missing, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_barracks_shows_its_idle_training_and_collect_effects_one_at_a_time()
     {
         EnterTown();
@@ -366,7 +395,9 @@ public sealed class BuildingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, -118f)]
     [InlineData(2, -116f)]
+    [InlineData(3, -114f)]
     [InlineData(4, -112f)]
     public void A_building_stands_over_its_footprint_from_its_lower_left_cell(int size, float world)
     {
@@ -375,21 +406,27 @@ public sealed class BuildingTests : IDisposable
         Grid.SetBuildingGrid(well, false, true);
         well.Length = size;
         well.Width = size;
-        well.m_centerOffset = new Vector2(size / 2 * 4f, size / 2 * 4f);
 
         well.SetGridPos(new Vector2Int(10, 10));
         Assert.Equal((world, world), (well.Transform.Position.X, well.Transform.Position.Z));
-        well.SetGridPos();
-        Assert.Equal(new Vector2Int(10, 10), well.GridPos);
+        // A pivot a little off its place, however little and to whichever side, keeps its cell.
+        foreach (float drift in new[] { 0f, -0.001f, 0.001f, -1.9f, 1.9f })
+        {
+            well.Transform.Position = new Vector3(world + drift, 0f, world - drift);
+            well.SetGridPos();
+            Assert.Equal(new Vector2Int(10, 10), well.GridPos);
+        }
 
-        // Dragging anywhere over the footprint snaps to the same place and reports the cell.
+        // Dragging snaps the pivot, less the grab offset, to the nearest place and reports the cell.
         var moved = new List<Vector2Int>();
         Messenger.AddListener<Vector2Int>(MessengerType.ON_BUILDING_DRAG_MOVED, moved.Add);
         well.Transform.Position = Vector3.Zero;
         well.DragBeginOffset = new Vector3(1f, 0f, -1f);
-        well.OnDragMove(new Vector3(world + 2.7f, 0f, world + 1.5f));
+        well.OnDragMove(new Vector3(world + 2.7f, 0f, world - 0.5f));
         Assert.Equal((world, world), (well.Transform.Position.X, well.Transform.Position.Z));
-        Assert.Equal(new[] { new Vector2Int(10, 10) }, moved);
+        well.OnDragMove(new Vector3(world + 1f - 0.0001f, 0f, world - 1f + 0.0001f));
+        Assert.Equal((world, world), (well.Transform.Position.X, well.Transform.Position.Z));
+        Assert.Equal(new[] { new Vector2Int(10, 10), new Vector2Int(10, 10) }, moved);
     }
 
     [Fact]

@@ -92,6 +92,23 @@ public sealed class GridManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 1, -118f, -78f)]
+    [InlineData(2, 2, -116f, -76f)]
+    [InlineData(4, 2, -112f, -76f)]
+    [InlineData(1, 3, -118f, -74f)]
+    public void A_footprint_stands_at_the_centre_of_its_cells_and_finds_its_lower_left_cell_again(int length, int width, float x, float z)
+    {
+        var cell = new Vector2Int(10, 20);
+        Vector3 pivot = GridManager.GetFootprintPosition(cell, length, width);
+        Assert.Equal(new Vector3(x, 0f, z), pivot);
+        foreach (Vector3 off in new[] { Vector3.Zero, new(-0.001f, 3f, 0.001f), new(1.99f, 0f, -1.99f) })
+        {
+            Assert.Equal(cell, GridManager.GetFootprintGrid(pivot + off, length, width));
+        }
+        Assert.Equal(new Vector2Int(11, 19), GridManager.GetFootprintGrid(pivot + new Vector3(2.01f, 0f, -2.01f), length, width));
+    }
+
+    [Theory]
     [InlineData(GridManager.Blocker, false, false, false, true)]
     [InlineData(GridManager.Obstacle, false, false, false, true)]
     [InlineData(GridManager.Air, false, true, false, false)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftmoor.Engine;
+using Driftmoor.Game.Art;
 using Vesk;
 
 namespace Driftmoor.Game.Tests.island;
@@ -19,7 +20,7 @@ public sealed class IslandScenarioTests : IDisposable
 
     private void EnterIsland(BuildingDataManager? buildings = null) => m_World.EnterIsland(buildings);
 
-    private static Vector3 At(int x, int y, int size) => new(-158f + 4f * x + (size - 1) * 2f, 0f, -158f + 4f * y + (size - 1) * 2f);
+    private static Vector3 At(int x, int y, int size) => GridManager.GetFootprintPosition(new Vector2Int(x, y), size, size);
 
     private static BuildingData Record(int uid, int type, int lv, int x, int y, int size = 2)
     {
@@ -29,7 +30,7 @@ public sealed class IslandScenarioTests : IDisposable
     }
 
     private static BuildingData Road(int uid, int x, int y) =>
-        new() { uid = uid, name = Building.ROAD_NAME, x = -158f + 4f * x, y = 0f, z = -158f + 4f * y, rw = 1f, createTime = 1_699_000_500 + uid };
+        new() { uid = uid, name = Building.ROAD_NAME, x = At(x, y, 1).X, y = 0f, z = At(x, y, 1).Z, rw = 1f, createTime = 1_699_000_500 + uid };
 
     [Fact]
     public void A_new_player_finds_the_ruined_castle_and_the_first_lodge_on_their_cells()
@@ -52,6 +53,7 @@ public sealed class IslandScenarioTests : IDisposable
         }
         Assert.True(Grid.HasARoadToHome(37, 42));
         Assert.Equal(10, Building.s_idx);
+        Assert.Empty(Registry.BuildingReLocateDic[0]);
         Assert.True(BuildingDataManager.Instance.BuildingIsInited);
         // Only the lodge is built; the castle's level 0 adds nothing.
         Assert.Equal(BuildingConfigs.GetUpgradeConfig(10006, 1)!.power, PlayerDataManager.Instance.m_Power);
@@ -126,8 +128,15 @@ public sealed class IslandScenarioTests : IDisposable
             Assert.Equal((old.uid, old.buildingId, old.lv, old.name, old.createTime, old.buildingLvUpJobQueueId), (now.uid, now.buildingId, now.lv, now.name, now.createTime, now.buildingLvUpJobQueueId));
             Assert.Equal(new Vector3(old.x, old.y, old.z), new Vector3(now.x, now.y, now.z));
             Assert.Equal(Quaternion.Normalize(new Quaternion(old.rx, old.ry, old.rz, old.rw)), new Quaternion(now.rx, now.ry, now.rz, now.rw));
-            Assert.Equal(old.resources, now.resources);
+            if (old.buildingId is not (10002 or 20004))
+            {
+                Assert.Equal(old.resources, now.resources);
+            }
         }
+        // The catch-up tick fed the islanders one second from the canteen and gave the plant its empty petroleum stock.
+        Assert.Equal([30002, 30003], after[17].resources.Keys);
+        Assert.InRange(after[17].resources[30002], 125f, 125.4999f);
+        Assert.Equal(new Dictionary<int, float> { [30004] = 0f }, after[18].resources);
         Assert.Same(Registry.GetBuildingByUID(17)!.BuildingResources, after[17].resources);
     }
 
@@ -165,6 +174,77 @@ public sealed class IslandScenarioTests : IDisposable
         int gain = BuildingConfigs.GetUpgradeConfig(20001, 4)!.power - BuildingConfigs.GetUpgradeConfig(20001, 3)!.power;
         Assert.Equal(power + gain, PlayerDataManager.Instance.m_Power);
         Assert.Equal(4, BuildingDataManager.Instance.BuildingDic[12].lv);
+    }
+
+    /// <summary>Logs in as one player on this installation, as the login does, and enters the island.</summary>
+    private void EnterAs(string uid)
+    {
+        ConfigManager.Instance.LoadConfigs();
+        GameArt.EnsureRegistered(force: true);
+        new SceneObject("LocalDataManager").AddComponent<LocalDataManager>().Load(uid);
+        m_World.EnterHomeScene();
+        m_World.Host.RunFrame();
+    }
+
+    /// <summary>A new building of the type put down on its cell and confirmed, as the build menu and the OK button do it.</summary>
+    private Building Place(int type, int x, int y)
+    {
+        string res = BuildingConfigs.GetUpgradeConfig(type, 1)!.res;
+        SceneObject obj = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>("Building/" + res)!, Registry.BuildLayer);
+        Building building = obj.GetComponent<Building>()!;
+        building.BuildingId = type;
+        building.IsMoving = true;
+        Registry.ChangeMode(BuildingMode.BUILD);
+        building.OnDragMove(GridManager.GetFootprintPosition(new Vector2Int(x, y), 2, 2));
+        m_World.Host.RunFrame();
+        building.m_IsBuildedBase = true;
+        building.CheckIsShowJiaoShouJia();
+        Grid.SetBuildingGrid(building, true, true);
+        building.EnsureBuild();
+        Registry.ChangeMode(BuildingMode.NORMALMODE);
+        Registry.SetBuilding(building);
+        Registry.SaveAllBuildingData();
+        return building;
+    }
+
+    /// <summary>What stands over a building: scaffolding objects on it, state bubbles bound to it and level signs.</summary>
+    private static (int Scaffolding, int Bubbles, int Signs) Shown(Building building)
+    {
+        Transform[] children = building.Transform.Children.ToArray();
+        int scaffolding = children.Count(c => c.SceneObject.Name.StartsWith("jiaoshoujia", StringComparison.Ordinal) && !c.SceneObject.IsDestroyed);
+        int signs = children.Count(c => c.SceneObject.GetComponent<LvUpBrand>() is not null);
+        int bubbles = UIFollowManager.Instance!.BubbleFollowRoot!.Children
+            .Count(c => c.SceneObject.ActiveSelf && ReferenceEquals(c.SceneObject.GetComponent<UIFollow>()?.Target, building.Transform));
+        return (scaffolding, bubbles, signs);
+    }
+
+    [Fact]
+    public void A_placed_building_not_yet_built_and_one_under_construction_keep_their_scaffolding_once_after_a_restart()
+    {
+        EnterAs("spine");
+        Building fresh = Place(20001, 43, 38);
+        Building site = Place(20002, 43, 41);
+        site.BuildingStatus = BuildingStatus.LvUpStatus;
+        site.StartBuild();
+        site.BuildingLvUpJobQueueId = 5;
+        m_World.Host.RunFrame();
+        (int, int, int) freshBefore = Shown(fresh);
+        Assert.Equal((2, 1, 1), freshBefore);
+        Assert.Equal(FollowType.Create, fresh.m_Follow!.FollowType);
+        Assert.NotEqual(-1, site.buildingJiaZiEffId);
+        (int uid, int siteUid) = (fresh.UID, site.UID);
+
+        m_World.Restart();
+        EnterAs("spine");
+
+        Building freshAgain = Registry.GetBuildingByUID(uid)!;
+        Assert.Equal((0, BuildingStatus.Idle, new Vector2Int(43, 38)), (freshAgain.lv, freshAgain.BuildingStatus, freshAgain.GridPos));
+        Assert.Equal(freshBefore, Shown(freshAgain));
+        Assert.Equal(FollowType.Create, freshAgain.m_Follow!.FollowType);
+        // Until the job engine restores its chain the site reads as not yet started; it still shows everything once.
+        Building siteAgain = Registry.GetBuildingByUID(siteUid)!;
+        Assert.Equal((5, site.CreateEndTime), (siteAgain.BuildingLvUpJobQueueId, siteAgain.CreateEndTime));
+        Assert.Equal((2, 1, 1), Shown(siteAgain));
     }
 
     private static BuildingData Copy(BuildingData d) => new()

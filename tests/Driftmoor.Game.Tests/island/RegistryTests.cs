@@ -29,11 +29,12 @@ public sealed class RegistryTests : IDisposable
 
     private static BuildingData Record(int uid, int type, int lv, int x, int y)
     {
-        int size = BuildingConfigs.GetBuildingConfig(type)!.occupy[0];
+        List<int> occupy = BuildingConfigs.GetBuildingConfig(type)!.occupy;
+        Vector3 p = GridManager.GetFootprintPosition(new Vector2Int(x, y), occupy[0], occupy[1]);
         return new BuildingData
         {
             uid = uid, buildingId = type, lv = lv, name = BuildingConfigs.GetUpgradeConfig(type, lv)!.res,
-            x = -158f + 4f * x + (size - 1) * 2f, z = -158f + 4f * y + (size - 1) * 2f, rw = 1f,
+            x = p.X, z = p.Z, rw = 1f,
         };
     }
 
@@ -207,7 +208,7 @@ public sealed class RegistryTests : IDisposable
     {
         EnterIsland(Town(20001));
         SceneObject preview = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(BuildingArt.ROAD_TEMPLATE)!);
-        preview.Transform.Position = new Vector3(-158f + 4f * 43, 0f, -158f + 4f * 40);
+        preview.Transform.Position = GridManager.GetFootprintPosition(new Vector2Int(43, 40), 1, 1);
         int uid = Building.s_idx;
 
         Building road = Registry.BuildRoad(preview, 0)!;
@@ -234,6 +235,54 @@ public sealed class RegistryTests : IDisposable
             Messenger.Broadcast(MessengerType.SET_BUILDING_NIGHT_LIGHT, text);
             Assert.Equal(on, Registry.IsNeedNightLight);
         }
+    }
+
+    /// <summary>Farms 10, 11 and 12, unbuilt and off the roads, then removals ("-uid") and entries ("+uid") in that order.</summary>
+    public static TheoryData<string, int[]> WalkOrderCases => new()
+    {
+        { "", new[] { 10, 11, 12 } },
+        { "-10", new[] { 11, 12 } },
+        { "-10 +10", new[] { 11, 12, 10 } },
+        { "-10 +50", new[] { 11, 12, 50 } },
+        { "-11 -10 +50 +10", new[] { 12, 50, 10 } },
+        { "-12 -10 +12 +50 +10", new[] { 11, 12, 50, 10 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkOrderCases))]
+    public void After_removals_and_entries_every_first_found_lookup_answers_the_building_entered_first(string steps, int[] order)
+    {
+        EnterIsland(Town(20001, 0, 0, 0));
+        var farms = new Dictionary<int, Building>();
+        foreach (string step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int uid = int.Parse(step[1..]);
+            if (step[0] == '-')
+            {
+                farms[uid] = Registry.GetBuildingByUID(uid)!;
+                Registry.DeleteBuildingByUID(uid);
+            }
+            else if (farms.TryGetValue(uid, out Building? removed))
+            {
+                Registry.SetBuilding(removed);
+            }
+            else
+            {
+                Registry.LoadBuilding(Record(uid, 20001, 0, 30, 50), true);
+            }
+        }
+
+        Building first = Registry.GetBuildingByUID(order[0])!;
+        Assert.Equal(order, Registry.GetBuildingsByBuildingType(20001).Select(b => b.UID));
+        Assert.Same(first, Registry.GetTargetMaxLvBuilding(20001));
+        Assert.Same(first, Registry.GetBuildingByBuildingType(20001));
+        Assert.Same(first, Registry.GetNotNearRoadBuilding());
+        Assert.Same(first, Registry.GetNotBuildedBuilding());
+        foreach (Building farm in Registry.GetBuildingsByBuildingType(20001))
+        {
+            farm.BuildingStatus = BuildingStatus.LvUpStatus;
+        }
+        Assert.Same(first, Registry.GetABuildBuildling());
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class FollowTests : IDisposable
 
     public FollowTests()
     {
-        UIFollowTracker.ClearForTests();
+        UIFollowTracker.Clear();
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
         m_Camera = eye.AddComponent<Camera>();
         m_Camera.FieldOfView = 60f;
@@ -38,7 +38,7 @@ public sealed class FollowTests : IDisposable
 
     public void Dispose()
     {
-        UIFollowTracker.ClearForTests();
+        UIFollowTracker.Clear();
         m_World.Dispose();
     }
 

@@ -68,7 +68,7 @@ public sealed class InputModuleTests : IDisposable
 
     public void Dispose()
     {
-        InputModuleFallback.ClearForTests();
+        InputModuleFallback.Clear();
         Input.FeedTouches([]);
         m_World.Dispose();
     }

@@ -3,32 +3,28 @@ namespace Driftmoor.Engine.UI;
 /// <summary>
 /// A font for text: a primary face and fallback faces tried in order for codepoints the primary lacks, with
 /// the glyph set the drawer rasterises. Metrics come from the font files themselves, so layout and wrapping
-/// work without a window. <see cref="Default"/> is DejaVu Sans with a CJK fallback.
+/// work without a window. <see cref="Default"/> is the faces the game ships (DejaVu Sans, then WenQuanYi Micro
+/// Hei cut down to the game's Chinese characters), with the machine's fonts behind them only for characters
+/// neither draws; a face found there joins <see cref="Faces"/> at the end.
 /// </summary>
 public sealed class Font
 {
-    /// <summary>Where the default faces are looked for (the first file found is used).</summary>
-    public static readonly string[] PrimaryPaths =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-    };
-
-    public static readonly string[] FallbackPaths =
-    {
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
-        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
-    };
+    /// <summary>The shipped faces, in the order they are tried, as files of <see cref="ShippedFolder"/>.</summary>
+    public static readonly string[] ShippedFiles = { "DejaVuSans.ttf", "WenQuanYiMicroHei-Subset.ttf" };
 
     private static Font? s_Default;
     private readonly List<FontFace> _faces = new();
+    private readonly SystemFontFallback? _systemFonts;
 
-    public Font(string name, IEnumerable<FontFace> faces)
+    public Font(string name, IEnumerable<FontFace> faces, SystemFontFallback? systemFonts = null)
     {
         Name = name;
         _faces.AddRange(faces);
+        _systemFonts = systemFonts;
     }
+
+    /// <summary>Where the shipped faces are: the "assets/fonts" folder next to the executable.</summary>
+    public static string ShippedFolder { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     public string Name { get; }
 
@@ -39,7 +35,7 @@ public sealed class Font
 
     public static Font Default
     {
-        get => s_Default ??= LoadDefault();
+        get => s_Default ??= LoadDefault(ShippedFolder, SystemFontFallback.DefaultFolders());
         set => s_Default = value;
     }
 
@@ -60,7 +56,17 @@ public sealed class Font
                 return face;
             }
         }
-        return null;
+        // Control characters are never drawn, so no font is searched for them.
+        if (_systemFonts is null || codepoint < 32 || codepoint is >= 0x7F and <= 0x9F)
+        {
+            return null;
+        }
+        FontFace? found = _systemFonts.Find(codepoint);
+        if (found is not null)
+        {
+            _faces.Add(found);
+        }
+        return found;
     }
 
     public bool HasGlyph(int codepoint) => FaceFor(codepoint) is not null;
@@ -81,26 +87,25 @@ public sealed class Font
     /// <summary>Baseline to baseline.</summary>
     public float LineHeight(float size) => _faces.Count > 0 ? (_faces[0].Ascender - _faces[0].Descender + _faces[0].LineGap) * _faces[0].Scale(size) : size * 1.15f;
 
-    private static Font LoadDefault()
+    /// <summary>
+    /// The shipped faces of <paramref name="folder"/> (<see cref="ShippedFiles"/>; one missing or unreadable is
+    /// logged and left out), with the fonts of <paramref name="systemFolders"/> behind them (none when empty).
+    /// </summary>
+    public static Font LoadDefault(string folder, IReadOnlyList<string> systemFolders)
     {
         var faces = new List<FontFace>();
-        foreach (string[] candidates in new[] { PrimaryPaths, FallbackPaths })
+        foreach (string file in ShippedFiles)
         {
-            string? path = candidates.FirstOrDefault(File.Exists);
-            if (path is null)
+            string path = Path.Combine(folder, file);
+            if (FontFace.TryLoad(path, out string? error) is { } face)
             {
-                Log.Warning($"No font found at {string.Join(", ", candidates)}; text is laid out with estimated metrics.");
-                continue;
+                faces.Add(face);
             }
-            try
+            else
             {
-                faces.Add(FontFace.Load(path));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException)
-            {
-                Log.Warning($"Cannot read font '{path}': {e.Message}");
+                Log.Warning($"Cannot read the shipped font '{path}': {error}");
             }
         }
-        return new Font("Default", faces);
+        return new Font("Default", faces, systemFolders.Count > 0 ? new SystemFontFallback(systemFolders) : null);
     }
 }

@@ -19,7 +19,7 @@ public static class FontCoverage
         return missing;
     }
 
-    /// <summary>Fails, naming each text and codepoint, when some text has a character without a glyph.</summary>
+    /// <summary>Fails, naming each text and its characters without a glyph (each also as U+XXXX), when there are any.</summary>
     public static void AssertCovered(Font font, IEnumerable<string> texts)
     {
         var problems = new List<string>();
@@ -28,7 +28,7 @@ public static class FontCoverage
             IReadOnlyList<int> missing = FindMissing(font, text);
             if (missing.Count > 0)
             {
-                problems.Add($"\"{text}\": {string.Join(" ", missing.Select(c => $"U+{c:X4}"))}");
+                problems.Add($"\"{text}\": {string.Join(", ", missing.Select(c => $"{char.ConvertFromUtf32(c)} U+{c:X4}"))}");
             }
         }
         if (problems.Count > 0)

@@ -78,6 +78,21 @@ public sealed class FontFace
         return new FontFace(path, index, data, offset);
     }
 
+    /// <summary>Reads face 0 of a file; null, with the reason, when it cannot be read or is not a font this reader knows.</summary>
+    public static FontFace? TryLoad(string path, out string? error)
+    {
+        try
+        {
+            error = null;
+            return Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
     public bool HasGlyph(int codepoint) => _glyphOf.ContainsKey(codepoint);
 
     /// <summary>The advance in font units (the missing glyph's for a codepoint without one).</summary>

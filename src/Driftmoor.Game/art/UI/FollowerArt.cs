@@ -40,7 +40,7 @@ public static class FollowerArt
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = world;
         canvas.SortingOrder = -10;
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1920, 1080);
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UiStyle.ReferenceResolution;
         canvasObject.AddComponent<GraphicRaycaster>();
         CanvasGroup group = canvasObject.AddComponent<CanvasGroup>();
         UIFollowManager manager = canvasObject.AddComponent<UIFollowManager>();
@@ -48,19 +48,19 @@ public static class FollowerArt
         manager.UICamera = world;
         manager.CanvasGroup = group;
         Transform t = canvasObject.Transform;
-        manager.ResourceFollowRoot = UiArt.Stretch(t, "ResourceFollowRoot");
-        manager.BubbleFollowRoot = UiArt.Stretch(t, "BubbleFollowRoot");
-        manager.NameFollowRoot = UiArt.Stretch(t, "NameFollowRoot");
-        manager.HPFollowRoot = UiArt.Stretch(t, "HPFollowRoot");
-        manager.EffRoot = UiArt.Stretch(t, "EffRoot");
-        manager.ObjectRoot = UiArt.Stretch(t, "ObjectRoot");
-        WorkerManager.WorkerTalkParent = UiArt.Stretch(t, "WorkerTalkParent");
+        manager.ResourceFollowRoot = UiStyle.Stretch(t, "ResourceFollowRoot");
+        manager.BubbleFollowRoot = UiStyle.Stretch(t, "BubbleFollowRoot");
+        manager.NameFollowRoot = UiStyle.Stretch(t, "NameFollowRoot");
+        manager.HPFollowRoot = UiStyle.Stretch(t, "HPFollowRoot");
+        manager.EffRoot = UiStyle.Stretch(t, "EffRoot");
+        manager.ObjectRoot = UiStyle.Stretch(t, "ObjectRoot");
+        WorkerManager.WorkerTalkParent = UiStyle.Stretch(t, "WorkerTalkParent");
         manager.uiFollow = AssetCatalogue.Load<SceneObject>(BubblePath)?.GetComponent<UIFollow>();
         manager.UIResourceFollow = AssetCatalogue.Load<SceneObject>(GaugePath)?.GetComponent<UIResourceFollow>();
         manager.HPFollow = AssetCatalogue.Load<SceneObject>(HitPath)?.GetComponent<HPFollow>();
         manager.BuildingNameFollow = AssetCatalogue.Load<SceneObject>(NamePath)?.GetComponent<BuildingNameFollow>();
 
-        RectTransform icon = UiArt.Rect(t, "EditorModeIcon", new Vector2(0, 420), new Vector2(420, 80));
+        RectTransform icon = UiStyle.Rect(t, "EditorModeIcon", new Vector2(0, 420), new Vector2(420, 80));
         icon.AnchorMin = icon.AnchorMax = new Vector2(0.5f, 0.5f);
         UiStyle.AddImage(icon, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.8f)).RaycastTarget = false;
         UiStyle.Label(icon, "Text", Vector2.Zero, new Vector2(400, 70), UiStyle.BodySize, "Edit mode").Color = Color.White;
@@ -80,18 +80,18 @@ public static class FollowerArt
 
     private static void BuildMenu(Transform parent)
     {
-        RectTransform rt = UiArt.Rect(parent, "UIMenuFollow", Vector2.Zero, new Vector2(10, 10));
+        RectTransform rt = UiStyle.Rect(parent, "UIMenuFollow", Vector2.Zero, new Vector2(10, 10));
         CanvasGroup group = rt.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         UIMenuFollow menu = rt.SceneObject.AddComponent<UIMenuFollow>();
         menu.canvasGroup = group;
-        menu.namePartRt = UiArt.Rect(rt, "NamePart", new Vector2(0, 200), new Vector2(520, 76));
+        menu.namePartRt = UiStyle.Rect(rt, "NamePart", new Vector2(0, 200), new Vector2(520, 76));
         UiStyle.AddImage(menu.namePartRt, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.78f)).RaycastTarget = false;
         menu.nameText = UiStyle.Label(menu.namePartRt, "Name", Vector2.Zero, new Vector2(500, 70), UiStyle.BodySize, string.Empty);
         menu.nameText.Color = new Color(1f, 0.95f, 0.8f);
-        menu.optPartRt = UiArt.Rect(rt, "OptPart", new Vector2(0, -100), new Vector2(10, 10));
-        menu.btnRoot = UiArt.Rect(menu.optPartRt, "BtnRoot", Vector2.Zero, new Vector2(900, 150));
+        menu.optPartRt = UiStyle.Rect(rt, "OptPart", new Vector2(0, -100), new Vector2(10, 10));
+        menu.btnRoot = UiStyle.Rect(menu.optPartRt, "BtnRoot", Vector2.Zero, new Vector2(900, 150));
         // A wide, shallow arc: neighbours about 160 apart, the outer ones of six raised by a button's height.
         TestCircleLayout arc = menu.btnRoot.SceneObject.AddComponent<TestCircleLayout>();
         arc.radius = 700f;
@@ -101,7 +101,7 @@ public static class FollowerArt
 
     private static SpriteLoader Icon(RectTransform parent, string name, Vector2 position, float size)
     {
-        RectTransform rt = UiArt.Rect(parent, name, position, new Vector2(size, size));
+        RectTransform rt = UiStyle.Rect(parent, name, position, new Vector2(size, size));
         Image image = rt.SceneObject.AddComponent<Image>();
         image.RaycastTarget = false;
         SpriteLoader loader = rt.SceneObject.AddComponent<SpriteLoader>();
@@ -129,13 +129,13 @@ public static class FollowerArt
         UiStyle.AddImage(rt, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.8f)).RaycastTarget = false;
         UIResourceFollow gauge = t.AddComponent<UIResourceFollow>();
         gauge.spriteLoader = Icon(rt, "Icon", new Vector2(-58, 0), 48);
-        RectTransform bar = UiArt.Rect(rt, "Progress", new Vector2(24, 0), new Vector2(100, 22));
+        RectTransform bar = UiStyle.Rect(rt, "Progress", new Vector2(24, 0), new Vector2(100, 22));
         Image fill = UiStyle.AddImage(bar, UiStyle.White, Color.White, sliced: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         gauge.Progress = fill;
-        RectTransform warn = UiArt.Rect(rt, "Effect", new Vector2(70, 26), new Vector2(36, 36));
+        RectTransform warn = UiStyle.Rect(rt, "Effect", new Vector2(70, 26), new Vector2(36, 36));
         UiStyle.AddImage(warn, UiStyle.Circle, UiStyle.CloseRed, sliced: false).RaycastTarget = false;
         UiStyle.Label(warn, "Text", Vector2.Zero, new Vector2(36, 36), 28, "!").Color = Color.White;
         gauge.Effect = warn.SceneObject;
@@ -148,7 +148,7 @@ public static class FollowerArt
         HPFollow hit = t.AddComponent<HPFollow>();
         hit.CanvasGroup = t.AddComponent<CanvasGroup>();
         hit.CanvasGroup.BlocksRaycasts = false;
-        RectTransform root = UiArt.Rect(rt, "Root", new Vector2(0, 30), new Vector2(240, 90));
+        RectTransform root = UiStyle.Rect(rt, "Root", new Vector2(0, 30), new Vector2(240, 90));
         hit.Root = root;
         Text number = UiStyle.Label(root, "Text", Vector2.Zero, new Vector2(240, 90), 64, "+0");
         number.Color = Color.White;
@@ -168,7 +168,7 @@ public static class FollowerArt
         plate.m_CanvasGroup = t.AddComponent<CanvasGroup>();
         plate.m_CanvasGroup.BlocksRaycasts = false;
         plate.m_CanvasGroup.Interactable = false;
-        RectTransform back = UiArt.Rect(rt, "Plate", Vector2.Zero, new Vector2(300, 46));
+        RectTransform back = UiStyle.Rect(rt, "Plate", Vector2.Zero, new Vector2(300, 46));
         UiStyle.AddImage(back, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.72f)).RaycastTarget = false;
         HorizontalLayoutGroup row = back.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new RectOffset(18, 18, 2, 2);
@@ -195,11 +195,11 @@ public static class FollowerArt
         CanvasGroup group = t.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        RectTransform back = UiArt.Rect(rt, "Back", new Vector2(16, 0), new Vector2(196, 34));
+        RectTransform back = UiStyle.Rect(rt, "Back", new Vector2(16, 0), new Vector2(196, 34));
         UiStyle.AddImage(back, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.85f)).RaycastTarget = false;
-        RectTransform track = UiArt.Rect(back, "Track", new Vector2(12, 0), new Vector2(160, 20));
+        RectTransform track = UiStyle.Rect(back, "Track", new Vector2(12, 0), new Vector2(160, 20));
         UiStyle.AddImage(track, UiStyle.White, new Color(0.33f, 0.27f, 0.2f), sliced: false).RaycastTarget = false;
-        RectTransform bar = UiArt.Rect(track, "Progress", Vector2.Zero, new Vector2(160, 20));
+        RectTransform bar = UiStyle.Rect(track, "Progress", Vector2.Zero, new Vector2(160, 20));
         Image fill = UiStyle.AddImage(bar, UiStyle.White, new Color(0.42f, 0.82f, 0.3f), sliced: false);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -210,7 +210,7 @@ public static class FollowerArt
         time.Effect = TextEffect.Outline;
         time.EffectColor = UiStyle.Ink;
         progress.InfoText = time;
-        RectTransform ring = UiArt.Rect(rt, "IconBack", new Vector2(-88, 0), new Vector2(54, 54));
+        RectTransform ring = UiStyle.Rect(rt, "IconBack", new Vector2(-88, 0), new Vector2(54, 54));
         UiStyle.AddImage(ring, UiStyle.Circle, UiStyle.PanelFill, sliced: false).RaycastTarget = false;
         progress.SpriteLoader = Icon(ring, "Icon", Vector2.Zero, 46);
         progress.SetImage(BuildingProgressType.Worker);
@@ -222,9 +222,9 @@ public static class FollowerArt
         rt.SizeDelta = new Vector2(140, 150);
         Option option = t.AddComponent<Option>();
         option.CanvasGroup = t.AddComponent<CanvasGroup>();
-        RectTransform root = UiArt.Rect(rt, "Root", Vector2.Zero, new Vector2(140, 150));
+        RectTransform root = UiStyle.Rect(rt, "Root", Vector2.Zero, new Vector2(140, 150));
         option.Root = root;
-        RectTransform face = UiArt.Rect(root, "Button", new Vector2(0, 18), new Vector2(112, 112));
+        RectTransform face = UiStyle.Rect(root, "Button", new Vector2(0, 18), new Vector2(112, 112));
         Image back = UiStyle.AddImage(face, UiStyle.Circle, UiStyle.PanelFill, sliced: false);
         option.button = t.AddComponent<Button>();
         option.button.TargetGraphic = back;

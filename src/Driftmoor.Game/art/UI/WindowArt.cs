@@ -36,7 +36,7 @@ public static class WindowArt
         Canvas canvas = t.AddComponent<Canvas>();
         canvas.SortingOrder = 0;
         CanvasScaler scaler = t.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.ReferenceResolution = UiStyle.ReferenceResolution;
         t.AddComponent<UICanvasMatchScaler>();
         t.AddComponent<GraphicRaycaster>();
         t.AddComponent<CanvasGroup>();
@@ -51,7 +51,7 @@ public static class WindowArt
 
     private static void AddLayer(Transform parent, string name, UICanvasType type, int baseOrder)
     {
-        RectTransform rt = UiArt.Stretch(parent, name);
+        RectTransform rt = UiStyle.Stretch(parent, name);
         rt.SceneObject.AddComponent<CanvasGroup>();
         UICanvasLayer layer = rt.SceneObject.AddComponent<UICanvasLayer>();
         layer.m_CanvsType = type;
@@ -60,7 +60,7 @@ public static class WindowArt
 
     private static UIMask AddMask(Transform parent, string name, Color color)
     {
-        RectTransform rt = UiArt.Stretch(parent, name);
+        RectTransform rt = UiStyle.Stretch(parent, name);
         Canvas canvas = rt.SceneObject.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         CanvasGroup group = rt.SceneObject.AddComponent<CanvasGroup>();
@@ -99,9 +99,9 @@ public static class WindowArt
         dialog.m_Title = title;
         dialog.m_Content = UiStyle.Label(panel, "Content", new Vector2(0, 70), new Vector2(780, 220), UiStyle.BodySize, string.Empty);
 
-        RectTransform cost = UiArt.Rect(panel, "CostGo", new Vector2(260, -75), new Vector2(300, 60));
+        RectTransform cost = UiStyle.Rect(panel, "CostGo", new Vector2(260, -75), new Vector2(300, 60));
         dialog.m_CostGo = cost.SceneObject;
-        RectTransform icon = UiArt.Rect(cost, "CostIcon", new Vector2(-90, 0), new Vector2(54, 54));
+        RectTransform icon = UiStyle.Rect(cost, "CostIcon", new Vector2(-90, 0), new Vector2(54, 54));
         dialog.m_CostIcon = UiStyle.AddImage(icon, UiStyle.Circle, new Color(0.35f, 0.8f, 0.95f), sliced: false);
         dialog.m_CostText = UiStyle.Label(cost, "CostText", new Vector2(50, 0), new Vector2(180, 60), UiStyle.BodySize, string.Empty, TextAnchor.MiddleLeft);
 
@@ -127,10 +127,10 @@ public static class WindowArt
 
     private static Toggle BuildToggle(Transform parent, Vector2 position, out Text label)
     {
-        RectTransform rt = UiArt.Rect(parent, "Toggle", position, new Vector2(460, 64));
-        RectTransform box = UiArt.Rect(rt, "Background", new Vector2(-196, 0), new Vector2(56, 56));
+        RectTransform rt = UiStyle.Rect(parent, "Toggle", position, new Vector2(460, 64));
+        RectTransform box = UiStyle.Rect(rt, "Background", new Vector2(-196, 0), new Vector2(56, 56));
         Image boxImage = UiStyle.AddImage(box, UiStyle.Rounded, Color.White);
-        RectTransform mark = UiArt.Rect(box, "Checkmark", Vector2.Zero, new Vector2(36, 36));
+        RectTransform mark = UiStyle.Rect(box, "Checkmark", Vector2.Zero, new Vector2(36, 36));
         Image markImage = UiStyle.AddImage(mark, UiStyle.Rounded, UiStyle.ConfirmGreen);
         Toggle toggle = rt.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImage;
@@ -155,7 +155,7 @@ public static class WindowArt
         view.m_Transparent = false;
         view.m_Order = 20;
         FloatTipsPanel tips = t.AddComponent<FloatTipsPanel>();
-        RectTransform box = UiArt.Rect(t.Transform, "Root", new Vector2(0, 100), new Vector2(900, 110));
+        RectTransform box = UiStyle.Rect(t.Transform, "Root", new Vector2(0, 100), new Vector2(900, 110));
         Image back = UiStyle.AddImage(box, UiStyle.Rounded, new Color(0.16f, 0.12f, 0.08f, 0.86f));
         back.RaycastTarget = false;
         box.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
@@ -170,7 +170,7 @@ public static class WindowArt
         UIPanel view = AddPanel<UIPanel>(t, UICanvasType.Fixed, UIMaskType.Transparency);
         view.m_Order = 10;
         TipsPanel tips = t.AddComponent<TipsPanel>();
-        RectTransform box = UiArt.Rect(t.Transform, "Content", Vector2.Zero, new Vector2(520, 200));
+        RectTransform box = UiStyle.Rect(t.Transform, "Content", Vector2.Zero, new Vector2(520, 200));
         UiStyle.AddImage(box, UiStyle.Panel, Color.White);
         Button click = box.SceneObject.AddComponent<Button>();
         click.Transition = SelectionTransition.None;

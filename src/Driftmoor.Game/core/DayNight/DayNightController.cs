@@ -37,6 +37,13 @@ public class DayNightController : Component
     private static DayNightType s_Current = DayNightType.Day;
     private static MaterialPropertyBlock? s_PropertyBlock;
 
+    // A fresh world starts in the day, quietly: nothing listens yet.
+    static DayNightController() => WorldReset.Register(static () =>
+    {
+        s_Current = DayNightType.Day;
+        tick = 0f;
+    });
+
     public Settings day;
     public Settings night;
     public float duration = 2f;

@@ -16,6 +16,8 @@ public class DayNightInitialization : Component
 
     public static bool isRunning { get; set; } = true;
 
+    static DayNightInitialization() => WorldReset.Register(static () => isRunning = true);
+
     public DayNightController.DayNightType current
     {
         get => m_Current;

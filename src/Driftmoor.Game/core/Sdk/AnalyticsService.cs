@@ -12,8 +12,10 @@ using Driftmoor.Engine;
 /// Each call is turned into its line at once (so the dynamic properties are those of that moment) and queued;
 /// <see cref="Flush"/> appends the queue to the file, and the bridge flushes on pause and quit. When the setting
 /// <see cref="SdkSettings.ANALYTICS_COLLECTOR_KEY"/> holds an http(s) address, a flush also posts the same lines
-/// there as newline-delimited JSON, with a short time-out so a dead collector costs one brief stall and the file
-/// still holds everything. The device id is 32 lowercase hex digits, made once and kept in the preferences.
+/// there as newline-delimited JSON, from the background network queue with a short time-out: a slow or dead
+/// collector never holds up a frame, quitting waits at most a second for it, and the file holds every line
+/// whether the collector took it or not. The device id is 32 lowercase hex digits, made once and kept in the preferences and in
+/// its own file in the data folder.
 /// </summary>
 public static class AnalyticsService
 {
@@ -29,19 +31,25 @@ public static class AnalyticsService
     private static readonly List<string> s_Queue = new();
     private static readonly Dictionary<string, object?> s_SuperProperties = new(StringComparer.Ordinal);
     private static Func<Dictionary<string, object?>>? s_DynamicProperties;
-    private static HttpClient? s_Http;
+    private static readonly HttpClient s_Http = new() { Timeout = CollectorTimeout };
     private static bool s_AutoTrack;
     private static bool s_CrashHooked;
 
     /// <summary>Raised with the kind ("track", "user_set", ...) and, for events, the event name, as each line is queued.</summary>
     internal static event Action<string, string>? Recorded;
 
+    static AnalyticsService() => WorldReset.Register(Reset);
+
     public static string FilePath => Path.Combine(PersistentData.Folder, FILE_NAME);
 
     /// <summary>Lines waiting for the next flush.</summary>
     public static int PendingCount => s_Queue.Count;
 
-    /// <summary>This installation's id: made on first use and stored at once, so it never changes between runs.</summary>
+    /// <summary>
+    /// This installation's id, which also names the player's save: made on first use and stored at once, so it
+    /// never changes between runs. It is kept twice, in the preferences and in its own file in the data folder
+    /// (<see cref="DeviceIdFile"/>), so a damaged or hand-edited preferences file does not cost the player the island.
+    /// </summary>
     public static string DeviceId
     {
         get
@@ -49,13 +57,27 @@ public static class AnalyticsService
             string id = Preferences.GetString(DEVICE_ID_KEY);
             if (IsDeviceId(id))
             {
+                DeviceIdFile.Keep(id);
                 return id;
             }
-            id = Guid.NewGuid().ToString("N");
+            id = DeviceIdFile.Read() ?? AdoptTheOnlySave() ?? Guid.NewGuid().ToString("N");
             Preferences.SetString(DEVICE_ID_KEY, id);
             Preferences.Save();
+            DeviceIdFile.Keep(id);
             return id;
         }
+    }
+
+    /// <summary>When both copies of the id are gone and the folder holds exactly one player's save, that save's id.</summary>
+    private static string? AdoptTheOnlySave()
+    {
+        List<string> ids = SaveGenerations.SavedUids().FindAll(IsDeviceId);
+        if (ids.Count != 1)
+        {
+            return null;
+        }
+        Log.Warning("The device id was lost; the only save in the data folder gives it back: " + ids[0]);
+        return ids[0];
     }
 
     public static bool IsDeviceId(string? id) =>
@@ -156,9 +178,10 @@ public static class AnalyticsService
         PostToCollector(batch);
     }
 
-    /// <summary>Forgets the queue, the properties and the automatic events: a fresh run for the next test.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the queue, the properties and the automatic events: a fresh world starts a fresh run.</summary>
+    private static void Reset()
     {
+        DeviceIdFile.Forget();
         s_Queue.Clear();
         s_SuperProperties.Clear();
         s_DynamicProperties = null;
@@ -237,6 +260,7 @@ public static class AnalyticsService
         }
     }
 
+    /// <summary>Hands the batch to the network queue; the frame never waits for the collector.</summary>
     private static void PostToCollector(string batch)
     {
         string address = SdkSettings.AnalyticsCollectorUrl;
@@ -249,11 +273,18 @@ public static class AnalyticsService
             Log.Warning("The analytics collector address is not an http or https address; nothing is posted");
             return;
         }
-        s_Http ??= new HttpClient { Timeout = CollectorTimeout };
+        if (!Network.Queue.TryEnqueue(() => PostAsync(uri, batch)))
+        {
+            Log.Warning("The analytics collector is behind; this batch stays in the analytics file only");
+        }
+    }
+
+    private static async Task PostAsync(Uri uri, string batch)
+    {
         try
         {
             using var content = new StringContent(batch, new UTF8Encoding(false), "application/x-ndjson");
-            using HttpResponseMessage response = s_Http.Send(new HttpRequestMessage(HttpMethod.Post, uri) { Content = content });
+            using HttpResponseMessage response = await s_Http.PostAsync(uri, content).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Log.Warning("The analytics collector answered " + (int)response.StatusCode);
@@ -262,6 +293,15 @@ public static class AnalyticsService
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or NotSupportedException)
         {
             Log.Warning("The analytics collector could not be reached: " + e.Message);
+        }
+    }
+
+    /// <summary>Quitting: waits at most <see cref="Network.QuitDrainTime"/> for the collector posts still queued.</summary>
+    public static void WaitForCollector()
+    {
+        if (!Network.Queue.Drain(Network.QuitDrainTime))
+        {
+            Log.Warning("Quitting before the analytics collector took every batch; the analytics file holds them all");
         }
     }
 }

@@ -215,6 +215,9 @@ public class SDKManager : MonoSingleton<SDKManager>
         });
         AnalyticsService.OnAppQuit();
         AnalyticsService.Flush();
+        // The wait for the collector comes after every quit step, the save among them, has run.
+        Runtime.Quitting -= AnalyticsService.WaitForCollector;
+        Runtime.Quitting += AnalyticsService.WaitForCollector;
     }
 
     /// <summary>The current UTC date and time in the general date-and-time form.</summary>

@@ -8,6 +8,8 @@ public static class UIFollowTracker
     private static readonly HashSet<UIFollow> s_Tracked = new();
     private static readonly HashSet<UIFollowSorter> s_Sorters = new();
 
+    static UIFollowTracker() => Driftmoor.Engine.WorldReset.Register(Clear);
+
     public static void TrackFollow(UIFollow follow)
     {
         if (s_Tracked.Contains(follow))
@@ -47,7 +49,8 @@ public static class UIFollowTracker
         }
     }
 
-    internal static void ClearForTests()
+    /// <summary>Forgets every follower and sorter and leaves the canvases' before-draw notification.</summary>
+    internal static void Clear()
     {
         s_Tracked.Clear();
         s_Sorters.Clear();

@@ -8,6 +8,8 @@ public class InputModuleFallback : UIBehaviour
 {
     private static readonly List<InputModuleFallback> s_Modules = new();
 
+    static InputModuleFallback() => WorldReset.Register(s_Modules.Clear);
+
     public static void SetFallbackTarget(SceneObject? go)
     {
         if (EventSystem.Current?.CurrentInputModule is StandaloneFallbackInputModule module)
@@ -31,5 +33,5 @@ public class InputModuleFallback : UIBehaviour
         }
     }
 
-    internal static void ClearForTests() => s_Modules.Clear();
+    internal static void Clear() => s_Modules.Clear();
 }

@@ -6,33 +6,19 @@ using DayNightType = DayNightController.DayNightType;
 
 namespace Driftmoor.Game.Tests.core.DayNight;
 
-public sealed class DayNightInitializationTests : IDisposable
+public sealed class DayNightInitializationTests
 {
     private int _switches;
 
-    public DayNightInitializationTests()
-    {
-        DayNightController.current = DayNightType.Day;
-        Messenger.AddListener(MessengerType.ON_DAY_NIGHT_SWITCHED, OnSwitched);
-    }
-
-    public void Dispose()
-    {
-        Messenger.RemoveListener(MessengerType.ON_DAY_NIGHT_SWITCHED, OnSwitched);
-        DayNightController.current = DayNightType.Day;
-        NoviceGuideManager.Instance.isGuideEnabled = true;
-        NoviceGuideDataManager.Instance = new NoviceGuideDataManager();
-        DayNightInitialization.isRunning = true;
-    }
-
     private void OnSwitched() => _switches++;
 
-    /// <summary>A world whose local clock (two hours east of UTC) stands at that time of day.</summary>
-    private static HeadlessHost HostAt(TimeSpan localTime)
+    /// <summary>A fresh world (in the day) whose local clock (two hours east of UTC) stands at that time of day; its switches are counted.</summary>
+    private HeadlessHost HostAt(TimeSpan localTime)
     {
         var offset = TimeSpan.FromHours(2);
         long start = (long)(new DateTime(2026, 3, 14, 0, 0, 0, DateTimeKind.Utc) + localTime - offset - DateTime.UnixEpoch).TotalMilliseconds;
         var host = new HeadlessHost(start, offset) { FrameSeconds = 0.5f };
+        Messenger.AddListener(MessengerType.ON_DAY_NIGHT_SWITCHED, OnSwitched);
         NoviceGuideManager.Instance.isGuideEnabled = false;
         return host;
     }
@@ -99,11 +85,11 @@ public sealed class DayNightInitializationTests : IDisposable
     [InlineData(true, 7, true)]
     public void TutorialDecidesWhetherTheClockRuns(bool guideEnabled, int lastFinished, bool running)
     {
+        HeadlessHost host = HostAt(new TimeSpan(0, 21, 0));
         using var assets = new ConfigAssets();
         var factors = new FactorConfigArray();
         factors.items.Add(new FactorConfig { id = 41, name = "UNLOCK_DAY_NIGHT_GUIDE_ID", value = 3 });
         assets.Write(factors).Load();
-        HeadlessHost host = HostAt(new TimeSpan(0, 21, 0));
         NoviceGuideManager.Instance.isGuideEnabled = guideEnabled;
         NoviceGuideDataManager.Instance = new NoviceGuideDataManager { lastFinishGuideID = lastFinished };
         new SceneObject("clock").AddComponent<DayNightInitialization>();
