@@ -77,5 +77,36 @@ public sealed class FloatingTownTests : IDisposable
         Assert.NotEqual(Vector3.Zero, lodge.LocalPosition);
     }
 
+    [Fact]
+    public void The_ring_on_the_water_and_the_mist_follow_the_open_zones_radius()
+    {
+        ConfigManager.Instance.LoadConfigs();
+        m_World.EnterIsland();
+        ZoneEdge edge = SceneManager.FindObjectOfType<ZoneEdge>()!;
+        float first = GridManager.Instance!.GetUnlockZoneRadius();
+        AssertRingAt(first, edge.Ring!.Mesh!);
+        Assert.True(MinRadius(edge.Mist!.Mesh!) > first, "the mist starts beyond the ring");
+
+        // The castle reaches the next zone's level and the zone is unlocked: both move out with the radius.
+        UnlockZoneDataManager.Instance.m_LastUnlockLv = 2;
+        BuildController.Instance!.GetMainCastle()!.LV = 2;
+        float second = GridManager.Instance.GetUnlockZoneRadius();
+        Assert.True(second > first);
+        m_World.Host.RunFrame();
+        AssertRingAt(second, edge.Ring.Mesh!);
+        Assert.True(MinRadius(edge.Mist.Mesh!) > second, "the mist starts beyond the ring");
+    }
+
+    /// <summary>The ring is a thin band centred on the radius.</summary>
+    private static void AssertRingAt(float radius, Mesh ring)
+    {
+        float inner = MinRadius(ring);
+        float outer = ring.Vertices.Max(v => new Vector2(v.X, v.Z).Length());
+        Assert.Equal(radius, (inner + outer) / 2f, 0.01f);
+        Assert.InRange(outer - inner, 0.5f, 2f);
+    }
+
+    private static float MinRadius(Mesh mesh) => mesh.Vertices.Min(v => new Vector2(v.X, v.Z).Length());
+
     private static BuildingData Copy(BuildingData r) => new() { uid = r.uid, x = r.x, y = r.y, z = r.z, rx = r.rx, ry = r.ry, rz = r.rz, rw = r.rw };
 }

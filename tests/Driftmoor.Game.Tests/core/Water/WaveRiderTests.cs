@@ -13,15 +13,6 @@ public sealed class WaveRiderTests : IDisposable
 
     public void Dispose() => WaterSystem.Water.FloatingEnabled = true;
 
-    private static void Publish(params Wave[] waves)
-    {
-        var obj = new SceneObject("sea");
-        obj.SetActive(false);
-        obj.AddComponent<MeshRenderer>();
-        obj.AddComponent<WaterSystem.Water>().m_SurfaceData = new WaterSurfaceData { m_CustomWaves = true, m_Waves = [.. waves] };
-        obj.SetActive(true);
-    }
-
     private WaveRider Raft(Vector3 position, float yaw = 0f, float tiltScale = 1f)
     {
         var raft = new SceneObject("raft");
@@ -51,7 +42,7 @@ public sealed class WaveRiderTests : IDisposable
     [MemberData(nameof(Seas))]
     public void The_platform_rises_and_leans_with_the_wave_under_the_object_within_its_limits(string sea, float yaw, float tiltScale, float x)
     {
-        Publish(sea == "gentle" ? new Wave(0.12f, 20f, 14f, 0.3f) : new Wave(2f, 20f, 6f, 0.3f));
+        TestSea.Publish(sea == "gentle" ? new Wave(0.12f, 20f, 14f, 0.3f) : new Wave(2f, 20f, 6f, 0.3f));
         var position = new Vector3(x, 0f, 5f);
         WaveRider rider = Raft(position, yaw, tiltScale);
         Quaternion rotation = rider.Transform.Rotation;
@@ -85,7 +76,7 @@ public sealed class WaveRiderTests : IDisposable
     [Fact]
     public void Each_of_many_riders_rides_the_wave_under_itself_as_riders_leave_and_move()
     {
-        Publish(new Wave(0.15f, 20f, 9f, 0.4f), new Wave(0.1f, 120f, 15f, 0.2f));
+        TestSea.Publish(new Wave(0.15f, 20f, 9f, 0.4f), new Wave(0.1f, 120f, 15f, 0.2f));
         List<WaveRider> riders = Enumerable.Range(0, 37).Select(i => Raft(new Vector3(-60f + 3.3f * i, 0f, 7f * (i % 5)))).ToList();
         void AssertEachOnItsWave()
         {
@@ -117,7 +108,7 @@ public sealed class WaveRiderTests : IDisposable
     [Fact]
     public void Switching_floating_off_or_disabling_the_rider_for_a_drag_leaves_the_platform_at_rest()
     {
-        Publish(new Wave(0.2f, 45f, 10f, 0.5f));
+        TestSea.Publish(new Wave(0.2f, 45f, 10f, 0.5f));
         WaveRider rider = Raft(new Vector3(4f, 0f, -3f));
         Transform platform = rider.Platform!;
         void AssertAtRest()

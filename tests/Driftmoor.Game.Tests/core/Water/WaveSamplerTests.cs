@@ -13,15 +13,6 @@ public sealed class WaveSamplerTests
 
     private readonly HeadlessHost _host = new(0);
 
-    private static void Publish(params Wave[] waves)
-    {
-        var obj = new SceneObject("sea");
-        obj.SetActive(false);
-        obj.AddComponent<MeshRenderer>();
-        obj.AddComponent<WaterSystem.Water>().m_SurfaceData = new WaterSurfaceData { m_CustomWaves = true, m_Waves = [.. waves] };
-        obj.SetActive(true);
-    }
-
     public static TheoryData<float, float, float> Points => new()
     {
         { 0f, 0f, 0f },
@@ -36,7 +27,7 @@ public sealed class WaveSamplerTests
     public void A_single_wave_lifts_and_slopes_the_surface_as_a_sine_does(float x, float z, float t)
     {
         // Heading 0° runs along +z; with no steepness the points only rise and fall.
-        Publish(new Wave(0.5f, 0f, 10f, 0f));
+        TestSea.Publish(new Wave(0.5f, 0f, 10f, 0f));
         double k = Math.Tau / 10.0;
         double f = k * (z - Math.Sqrt(9.8 / k) * t);
         WaveSample s = WaveSampler.Sample(x, z, t);
@@ -49,7 +40,7 @@ public sealed class WaveSamplerTests
     public void A_steep_wave_also_sways_the_surface_along_its_heading(float x, float z, float t)
     {
         // Heading 90° runs along +x; a point of the trochoid sways by (steepness / k) cos f along it.
-        Publish(new Wave(0.3f, 90f, 12f, 0.1f));
+        TestSea.Publish(new Wave(0.3f, 90f, 12f, 0.1f));
         double k = Math.Tau / 12.0;
         double q = 0.1 / (k * 0.3);
         double f = k * (x - Math.Sqrt(9.8 / k) * t);
@@ -63,7 +54,7 @@ public sealed class WaveSamplerTests
     public void The_home_sea_matches_the_shaders_sum_of_waves(float x, float z, float t)
     {
         Wave[] waves = WaterSystem.Water.BuildWaves(WaterArt.SurfaceData);
-        Publish(waves);
+        TestSea.Publish(waves);
         (Vector3 offset, Vector3 normal) = ShaderFormula(waves, x, z, t);
         WaveSample s = WaveSampler.Sample(x, z, t);
         AssertClose(offset, s.Offset);
@@ -73,9 +64,9 @@ public sealed class WaveSamplerTests
     [Fact]
     public void The_sampler_follows_a_newly_published_set_and_the_counts_the_shader_is_given()
     {
-        Publish(new Wave(0.5f, 0f, 10f, 0f));
+        TestSea.Publish(new Wave(0.5f, 0f, 10f, 0f));
         float before = WaveSampler.Sample(1f, 2.5f, 0f).Height;
-        Publish(new Wave(0.2f, 0f, 10f, 0f));
+        TestSea.Publish(new Wave(0.2f, 0f, 10f, 0f));
         Assert.Equal(before * 0.4f, WaveSampler.Sample(1f, 2.5f, 0f).Height, 5);
 
         // The shader draws no more than the published count, the published vectors and ten.
