@@ -12,7 +12,8 @@ namespace WaterSystem;
 /// anchored to the object rather than to the platform stays still.
 /// While <see cref="Water.FloatingEnabled"/> is off, and while the component is disabled (a building being dragged
 /// switches off its rider), the platform rests at the pose it had when the rider first saw it. All riders are
-/// stepped together, after the frame's tasks and tweens.
+/// stepped together by <see cref="WaveRiders"/>, after the frame's tasks and tweens; an object that moves while
+/// it rides is noticed within <see cref="WaveRiders.PlaceCheckFrames"/> frames.
 /// </summary>
 public class WaveRider : Component
 {

@@ -65,8 +65,6 @@ public sealed class WaveRiders : IEngineModule
     /// <summary>After tweens and animation, which may move what the riders stand on.</summary>
     public int Order => 500;
 
-    public int Count => m_Riders.Count;
-
     public void Add(WaveRider rider)
     {
         Runtime.AddModule(this);
