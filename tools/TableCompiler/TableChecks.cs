@@ -59,6 +59,7 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        MonsterChecks.Run(tables, result);
         checks.Probabilities();
         checks.Guides();
     }
@@ -582,8 +583,8 @@ public sealed class TableChecks
         {
             for (int i = 0; i < monsters.items.Count; i++)
             {
-                ResourceMap("MonsterConfig", i, monsters.items[i], "frist_reward", monsters.items[i].frist_reward, ':');
-                ResourceMap("MonsterConfig", i, monsters.items[i], "reward", monsters.items[i].reward, ':');
+                ResourceMap("MonsterConfig", i, monsters.items[i], "frist_reward", monsters.items[i].frist_reward, ':', positive: true);
+                ResourceMap("MonsterConfig", i, monsters.items[i], "reward", monsters.items[i].reward, ':', positive: true);
             }
         }
         if (Get<ChapterConfigArray>() is { } chapters)

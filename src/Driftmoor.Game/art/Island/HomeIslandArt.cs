@@ -72,6 +72,8 @@ public static class HomeIslandArt
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
         audio.PlayHomeBGM();
+
+        MonsterArt.CreateMonsterManager(followers);
     }
 
     /// <summary>The ring on the water at the unlocked radius and the mist beyond it.</summary>
