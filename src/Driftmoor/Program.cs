@@ -60,6 +60,14 @@ static void BuildScene(LaunchOptions options)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
     }
+    else if (options.MonsterDemo is { } monsters)
+    {
+        MonsterDemo.Build(monsters);
+        if (monsters != MonsterDemo.Poses)
+        {
+            GameScenes.Start();
+        }
+    }
     else if (options.TownDemo)
     {
         TownDemo.Build(options.TownDemoMenu);

@@ -60,9 +60,9 @@ public static class MonsterFigures
 
     // ---- the sea serpent: humps and a neck rising to a horned head ----
 
-    private static readonly Color SerpentSkin = new(0.2f, 0.62f, 0.55f);
-    private static readonly Color SerpentBelly = new(0.86f, 0.9f, 0.62f);
-    private static readonly Color SerpentFin = new(0.12f, 0.4f, 0.42f);
+    private static readonly Color SerpentSkin = new(0.36f, 0.74f, 0.27f);
+    private static readonly Color SerpentBelly = new(0.98f, 0.9f, 0.5f);
+    private static readonly Color SerpentFin = new(0.96f, 0.55f, 0.18f);
     private static readonly Color EyeYellow = new(1f, 0.86f, 0.25f);
     private static readonly Color Pupil = new(0.08f, 0.06f, 0.05f);
 
@@ -71,14 +71,14 @@ public static class MonsterFigures
         float water = Water(Monster.SUNK_HEIGHT, 1.5f);
         var figure = new FigureBuilder(t.Transform, Material);
         var humps = new ModelKit();
-        foreach (float centre in new[] { -0.95f, -0.15f })
+        foreach (float centre in new[] { -0.95f, 0.1f })
         {
             for (int i = 0; i <= 6; i++)
             {
                 float a = MathF.PI * i / 6f;
-                humps.Sphere(SerpentSkin, 0f, water + 0.36f * MathF.Sin(a) - 0.05f, centre + 0.36f * MathF.Cos(a), 0.2f);
+                humps.Sphere(SerpentSkin, 0f, water + 0.5f * MathF.Sin(a) - 0.1f, centre + 0.5f * MathF.Cos(a), 0.36f);
             }
-            humps.Cone(SerpentFin, 0f, water + 0.48f, centre, 0.1f, 0.28f, 6);
+            humps.Cone(SerpentFin, 0f, water + 0.72f, centre, 0.16f, 0.38f, 6);
         }
         humps.Cone(SerpentSkin, 0f, water - 0.1f, -1.42f, 0.14f, 0.4f, 8);
         Transform body = figure.Joint(platform, "Body", Vector3.Zero, humps.ToMesh("serpent_humps"));
@@ -87,19 +87,21 @@ public static class MonsterFigures
         for (int i = 0; i <= 6; i++)
         {
             float s = i / 6f;
-            neck.Sphere(SerpentSkin, 0f, 1.2f * s, 0.3f * s * s, 0.25f - 0.05f * s);
-            neck.Sphere(SerpentBelly, 0f, 1.2f * s, 0.3f * s * s + 0.12f, 0.16f - 0.03f * s);
+            neck.Sphere(SerpentSkin, 0f, 1.55f * s, 0.35f * s * s, 0.46f - 0.1f * s);
+            neck.Sphere(SerpentBelly, 0f, 1.55f * s, 0.35f * s * s + 0.24f, 0.3f - 0.06f * s);
         }
-        neck.Cone(SerpentFin, 0f, 0.55f, -0.15f, 0.09f, 0.3f, 6);
-        Transform neckJoint = figure.Joint(body, "Neck", new Vector3(0f, water - 0.05f, 0.55f), neck.ToMesh("serpent_neck"));
+        neck.Cone(SerpentFin, 0f, 0.65f, -0.3f, 0.14f, 0.38f, 6).Cone(SerpentFin, 0f, 1.1f, -0.2f, 0.12f, 0.32f, 6);
+        Transform neckJoint = figure.Joint(body, "Neck", new Vector3(0f, water - 0.1f, 0.6f), neck.ToMesh("serpent_neck"));
 
         var head = new ModelKit()
             .Add(MeshBuilder.Sphere(0.32f, 12, 8), SerpentSkin, new Vector3(0f, 0f, 0.05f), new Vector3(1f, 0.8f, 1.35f))
             .Add(MeshBuilder.Sphere(0.22f, 10, 6), SerpentBelly, new Vector3(0f, -0.1f, 0.32f), new Vector3(1f, 0.55f, 1.2f))
             .Sphere(EyeYellow, -0.17f, 0.1f, 0.2f, 0.085f).Sphere(EyeYellow, 0.17f, 0.1f, 0.2f, 0.085f)
             .Sphere(Pupil, -0.2f, 0.11f, 0.26f, 0.04f).Sphere(Pupil, 0.2f, 0.11f, 0.26f, 0.04f)
-            .Cone(SerpentFin, -0.12f, 0.15f, -0.12f, 0.06f, 0.3f, 6).Cone(SerpentFin, 0.12f, 0.15f, -0.12f, 0.06f, 0.3f, 6);
-        figure.Joint(neckJoint, "Head", new Vector3(0f, 1.3f, 0.36f), head.ToMesh("serpent_head"));
+            .Cone(SerpentFin, -0.12f, 0.15f, -0.12f, 0.06f, 0.3f, 6).Cone(SerpentFin, 0.12f, 0.15f, -0.12f, 0.06f, 0.3f, 6)
+            .Beam(SerpentFin, new Vector3(-0.25f, 0f, -0.1f), new Vector3(-0.48f, 0.12f, -0.3f), 0.1f)
+            .Beam(SerpentFin, new Vector3(0.25f, 0f, -0.1f), new Vector3(0.48f, 0.12f, -0.3f), 0.1f);
+        figure.Joint(neckJoint, "Head", new Vector3(0f, 1.62f, 0.45f), head.ToMesh("serpent_head"), default, 1.55f);
 
         IReadOnlyList<FigureJoint> j = figure.Joints;
         const string b = "Float/Body";
@@ -139,19 +141,19 @@ public static class MonsterFigures
         float water = Water(Monster.SUNK_HEIGHT, 1.5f);
         var figure = new FigureBuilder(platform, Material);
         var shell = new ModelKit()
-            .Add(MeshBuilder.Sphere(1f, 16, 10), CrabShell, Vector3.Zero, new Vector3(1.15f, 0.6f, 0.95f))
-            .Add(MeshBuilder.Sphere(0.2f, 8, 6), CrabSpot, new Vector3(-0.45f, 0.42f, 0.2f), new Vector3(1f, 0.4f, 1f))
-            .Add(MeshBuilder.Sphere(0.16f, 8, 6), CrabSpot, new Vector3(0.4f, 0.45f, -0.15f), new Vector3(1f, 0.4f, 1f))
-            .Add(MeshBuilder.Sphere(0.14f, 8, 6), CrabSpot, new Vector3(0.05f, 0.52f, -0.45f), new Vector3(1f, 0.4f, 1f))
-            .Log(CrabShell, new Vector3(-0.25f, 0.35f, 0.6f), new Vector3(-0.32f, 1.05f, 0.75f), 0.06f)
-            .Log(CrabShell, new Vector3(0.25f, 0.35f, 0.6f), new Vector3(0.32f, 1.05f, 0.75f), 0.06f)
-            .Sphere(White, -0.32f, 1.1f, 0.76f, 0.14f).Sphere(White, 0.32f, 1.1f, 0.76f, 0.14f)
-            .Sphere(Pupil, -0.33f, 1.12f, 0.88f, 0.07f).Sphere(Pupil, 0.33f, 1.12f, 0.88f, 0.07f)
-            .Add(MeshBuilder.Sphere(0.12f, 8, 6), CrabTip, new Vector3(0f, 0.2f, 0.93f), new Vector3(1.6f, 0.5f, 0.6f));
-        figure.Joint(platform, "Shell", new Vector3(0f, water + 0.15f, 0f), shell.ToMesh("crab_shell"));
+            .Add(MeshBuilder.Sphere(1f, 16, 10), CrabShell, Vector3.Zero, new Vector3(1.3f, 0.75f, 1.05f))
+            .Add(MeshBuilder.Sphere(0.2f, 8, 6), CrabSpot, new Vector3(-0.5f, 0.55f, 0.2f), new Vector3(1f, 0.4f, 1f))
+            .Add(MeshBuilder.Sphere(0.16f, 8, 6), CrabSpot, new Vector3(0.45f, 0.6f, -0.15f), new Vector3(1f, 0.4f, 1f))
+            .Add(MeshBuilder.Sphere(0.14f, 8, 6), CrabSpot, new Vector3(0.05f, 0.62f, -0.5f), new Vector3(1f, 0.4f, 1f))
+            .Log(CrabShell, new Vector3(-0.25f, 0.45f, 0.7f), new Vector3(-0.32f, 1.15f, 0.8f), 0.07f)
+            .Log(CrabShell, new Vector3(0.25f, 0.45f, 0.7f), new Vector3(0.32f, 1.15f, 0.8f), 0.07f)
+            .Sphere(White, -0.32f, 1.2f, 0.81f, 0.15f).Sphere(White, 0.32f, 1.2f, 0.81f, 0.15f)
+            .Sphere(Pupil, -0.33f, 1.22f, 0.94f, 0.075f).Sphere(Pupil, 0.33f, 1.22f, 0.94f, 0.075f)
+            .Add(MeshBuilder.Sphere(0.12f, 8, 6), CrabTip, new Vector3(0f, 0.25f, 1.03f), new Vector3(1.6f, 0.5f, 0.6f));
+        figure.Joint(platform, "Shell", new Vector3(0f, water + 0.3f, 0f), shell.ToMesh("crab_shell"));
         Mesh claw = Claw().ToMesh("crab_claw");
-        figure.Joint(platform, "ClawL", new Vector3(-0.95f, water + 0.3f, 0.35f), claw, new Vector3(0f, 20f, 0f));
-        figure.Joint(platform, "ClawR", new Vector3(0.95f, water + 0.3f, 0.35f), claw, new Vector3(0f, -20f, 0f));
+        figure.Joint(platform, "ClawL", new Vector3(-1.1f, water + 0.5f, 0.45f), claw, new Vector3(0f, 20f, 0f), 0.9f);
+        figure.Joint(platform, "ClawR", new Vector3(1.1f, water + 0.5f, 0.45f), claw, new Vector3(0f, -20f, 0f), 0.9f);
 
         IReadOnlyList<FigureJoint> j = figure.Joints;
         Vector3 shellAt = j[0].Position;

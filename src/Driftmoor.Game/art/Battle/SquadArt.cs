@@ -6,7 +6,7 @@ namespace Driftmoor.Game.Art;
 
 /// <summary>
 /// The squad's pieces: "Monsters/soldier", a stocky soldier in a blue tunic and a round helmet, a shield on the
-/// right arm and the crowbar "SM_Item_Crowbar_01" in the left hand, built at a tenth of a unit so the crowbar's
+/// right arm and the crowbar "SM_Item_Crowbar_01" in the left hand, built small so the crowbar's
 /// place in the hand is the one the squad puts it back to; "Monsters/ship", the boat that carries the five over
 /// open water, with its explosion "EF_battle_baozha"; and "Monsters/BattleEffect", the banners raised over the
 /// squad at the end of a fight ("EF_battle_Victory", a spinning golden star, and "EF_battle_Defeat", a storm
@@ -14,8 +14,8 @@ namespace Driftmoor.Game.Art;
 /// </summary>
 public static class SquadArt
 {
-    /// <summary>The soldier's units: a tenth of a world unit, roughly 1.1 units tall.</summary>
-    public const float SoldierScale = 0.11f;
+    /// <summary>The soldier's units: about a sixth of a world unit, so a soldier stands nearly two units tall.</summary>
+    public const float SoldierScale = 0.16f;
 
     private static readonly Color Tunic = new(0.24f, 0.42f, 0.78f);
     private static readonly Color Trim = new(0.95f, 0.78f, 0.25f);
