@@ -133,10 +133,17 @@ public partial class MonsterManager : MonoSingleton<MonsterManager>
         Messenger.Broadcast(MessengerType.BATTLE_SYSTEM_UNLCOK);
     }
 
-    /// <summary>Replaces the field: the guide monster until it is beaten, then a wave; the refresh time is stamped.</summary>
+    /// <summary>
+    /// Replaces the field: the guide monster until it is beaten, then a wave; the refresh time is stamped. A boss
+    /// that stays holds its cells through the draws, also at a start, before it has its scene object.
+    /// </summary>
     public void RefreshMonster()
     {
         DestroyMonsters(false);
+        foreach (MonsterData kept in Data.MonsterDatas.Values)
+        {
+            SetGridSetMonsterGrid(kept, kept.GetConfig()?.grid_size ?? 0, false);
+        }
         if (Data.m_RefreshTimestamp != 0 && Data.m_AttackGuideMonster)
         {
             RefreshNormalMonsterData();

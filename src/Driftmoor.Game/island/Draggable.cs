@@ -1,4 +1,5 @@
 using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
 
 /// <summary>Turns the pointer into drags of the building being placed or moved on the ground plane.</summary>
 public class Draggable : Component
@@ -18,11 +19,19 @@ public class Draggable : Component
         }
     }
 
-    /// <summary>Whether the pointer is over a screen widget; world taps under a widget are ignored.</summary>
+    /// <summary>Whether the pointer (the first touch on a touch screen, else the mouse) is over a screen widget; world taps under a widget are ignored.</summary>
     public static bool IsSelectUI()
     {
-        // Stand-in until placing and moving buildings lands: the pointer is never over a widget.
-        return false;
+        EventSystem? events = EventSystem.Current;
+        if (events is null)
+        {
+            return false;
+        }
+        if (Input.TouchSupported)
+        {
+            return Input.TouchCount > 0 && events.IsPointerOverGameObject(Input.GetTouch(0).FingerId);
+        }
+        return events.IsPointerOverGameObject();
     }
 
     /// <summary>Starts dragging the building in hand from the current pointer position.</summary>

@@ -217,6 +217,35 @@ public sealed class MonsterFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_refresh_at_start_keeps_the_boss_on_its_way_clear_of_the_new_wave()
+    {
+        m_World.Dispose();
+        m_World = new FieldWorld(seed: 8, castleLv: 6, tables: FieldWorld.Zone(10));
+        for (int x = 0; x < GridManager.SQUARE_SIZE; x++)
+        {
+            for (int y = 0; y < GridManager.SQUARE_SIZE; y++)
+            {
+                bool free = (x is >= 33 and <= 36 && y is >= 33 and <= 36) || (x is 44 or 45 && y is 44 or 45);
+                m_World.Grid.Grids[x, y] = free ? GridManager.Air : GridManager.Building;
+            }
+        }
+        // As a save read at start has it: the records, and no scene object or cell yet.
+        Data.m_AttackGuideMonster = true;
+        Data.m_RefreshTimestamp = 1;
+        Data.m_BossAttackTime = TimeUtils.UnixTimeSeconds + 3600;
+        MonsterData boss = m_World.Place(401, 34, 34);
+        m_World.Place(101, 44, 44);
+
+        Monsters.InitMonster(true);
+
+        Assert.Contains(boss.Uid, Data.MonsterDatas.Keys);
+        List<Vector2Int> cells = FieldWorld.Footprints();
+        Assert.True(Data.MonsterDatas.Count >= 2, "placed " + Data.MonsterDatas.Count);
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        Assert.Equal(Sorted(cells), Sorted(m_World.MonsterCells()));
+    }
+
+    [Fact]
     public void A_refresh_is_due_strictly_after_the_interval_and_never_before_the_guide_is_beaten()
     {
         int interval = ConfigManager.Instance.GetFactor(MonsterDataManager.REFRESH_INTERVAL_FACTOR);
