@@ -17,22 +17,7 @@ public class MonsterAnimatorController : Component
     /// <summary>The animator on the same object, fetched on first use.</summary>
     public Animator? Animator => m_Animator ??= GetComponent<Animator>();
 
-    public void Play(string name)
-    {
-        if (Animator is not { } animator)
-        {
-            return;
-        }
-        IReadOnlyList<AnimatorParameter> parameters = animator.Parameters;
-        for (int i = 0; i < parameters.Count; i++)
-        {
-            if (parameters[i].Type == AnimatorParameterType.Trigger)
-            {
-                animator.ResetTrigger(parameters[i].Name);
-            }
-        }
-        animator.SetTrigger(name);
-    }
+    public void Play(string name) => Animator?.SetOnlyTrigger(name);
 
     /// <summary>Stores <paramref name="action"/> under the lower-cased name, replacing an earlier one.</summary>
     public void RegisterEvent(string name, Action action) => m_ClipEvents[name.ToLowerInvariant()] = action;

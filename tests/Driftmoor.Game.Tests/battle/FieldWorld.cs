@@ -19,6 +19,8 @@ internal sealed class FieldWorld : IDisposable
     public FieldWorld(int seed = 12345, int castleLv = 3, int lastUnlockLv = 1, TimeSpan utcOffset = default, long startMs = 1_700_000_000_000,
         bool art = false, params IConfigArray[] tables)
     {
+        // Art registered by an earlier test would give the placeholders death clips.
+        AssetCatalogue.Clear();
         Host = new HeadlessHost(startMs, utcOffset, seed);
         Driftmoor.Engine.Log.MessageLogged += OnLog;
         if (tables.Length > 0)
@@ -117,6 +119,7 @@ internal sealed class FieldWorld : IDisposable
     {
         Driftmoor.Engine.Log.MessageLogged -= OnLog;
         m_Tables?.Dispose();
+        AssetCatalogue.Clear();
         new HeadlessHost(0);
     }
 

@@ -333,10 +333,11 @@ public static class MonsterFigures
     // ---- the controller ----
 
     /// <summary>
-    /// The four states on the animated object, each entered from any other by the trigger of its name; an
-    /// attack or a hit goes back to idling, the death stays.
+    /// The states on the animated object (a walk too when one is given), each entered from any other by the
+    /// trigger of its name; an attack or a hit goes back to idling, the death stays.
     /// </summary>
-    internal static void AddController(SceneObject animated, string name, AnimationClip idle, AnimationClip attack, AnimationClip hit, AnimationClip dead)
+    internal static void AddController(SceneObject animated, string name, AnimationClip idle, AnimationClip attack, AnimationClip hit, AnimationClip dead,
+        AnimationClip? walk = null)
     {
         var machine = new AnimationStateMachine(name);
         foreach (string trigger in BattleClips.Triggers)
@@ -346,8 +347,12 @@ public static class MonsterFigures
         AnimatorState idling = machine.AddState(BattleClips.Idle, idle);
         AnimatorState attacking = machine.AddState(BattleClips.Attack, attack);
         AnimatorState hurt = machine.AddState(BattleClips.Hit, hit);
-        AnimatorState dying = machine.AddState(BattleClips.Dead, dead);
-        foreach (AnimatorState state in new[] { idling, attacking, hurt, dying })
+        var states = new List<AnimatorState> { idling, attacking, hurt, machine.AddState(BattleClips.Dead, dead) };
+        if (walk is not null)
+        {
+            states.Add(machine.AddState(BattleClips.Walk, walk));
+        }
+        foreach (AnimatorState state in states)
         {
             machine.AddAnyStateTransition(state).OnTrigger(state.Name);
         }

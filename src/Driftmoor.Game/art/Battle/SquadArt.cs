@@ -122,24 +122,7 @@ public static class SquadArt
             .Move(body, (0f, Vector3.Zero), (0.35f, new Vector3(0f, 0.5f, -0.5f)), (1f, new Vector3(0f, 0.8f, -2.5f)))
             .EndEvent(MonsterAnimatorController.COMPLETED_EVENT, BattleClips.DeadEvent)
             .Build();
-        var machine = new AnimationStateMachine("Soldier");
-        foreach (string trigger in BattleClips.Triggers)
-        {
-            machine.AddParameter(trigger, AnimatorParameterType.Trigger);
-        }
-        AnimatorState idling = machine.AddState(BattleClips.Idle, idle);
-        AnimatorState walking = machine.AddState(BattleClips.Walk, walk);
-        AnimatorState attacking = machine.AddState(BattleClips.Attack, attack);
-        AnimatorState hurt = machine.AddState(BattleClips.Hit, hit);
-        AnimatorState dying = machine.AddState(BattleClips.Dead, dead);
-        foreach (AnimatorState state in new[] { idling, walking, attacking, hurt, dying })
-        {
-            machine.AddAnyStateTransition(state).OnTrigger(state.Name);
-        }
-        attacking.AddTransition(idling).AfterExitTime(1f);
-        hurt.AddTransition(idling).AfterExitTime(1f);
-        machine.DefaultState = idling;
-        t.AddComponent<Animator>().StateMachine = machine;
+        MonsterFigures.AddController(t, "Soldier", idle, attack, hit, dead, walk);
     }
 
     // ---- the boat and its explosion ----
