@@ -80,6 +80,11 @@ public class BuildController : IGetNoviceGuideObject
     public Dictionary<int, int> m_CategoryTypeRedDotDict = new();
     public float m_lastCamDist;
 
+    /// <summary>The gem price shown by the pending speed-up and the building it is for.</summary>
+    public int GemCount;
+    public int buildingUid;
+    public const string NOT_BUILDING_ERROR = "建筑未正在建筑，加速无效";
+
     /// <summary>The tutorial's footprint marker.</summary>
     public SceneObject? BuildingMarkGo;
 
@@ -959,10 +964,105 @@ public class BuildController : IGetNoviceGuideObject
         return factors.GetFactor("Freight_factor1") / 10000f + factors.GetFactor("Freight_factor2") / 10000f * manned;
     }
 
-    /// <summary>Finishes the building's running construction or upgrade for gems.</summary>
+    // ---- gem speed-up and close-up ----
+
+    /// <summary>
+    /// Finishes the building's running construction or upgrade for the gem price of what is left of its queue,
+    /// after a confirmation unless the player waived it today. The price shown is kept in <see cref="GemCount"/>;
+    /// the finish checks the construction again, prices what is left then (never above the price shown) and
+    /// takes the gems only when it shortened the queue, so a construction that ended while the confirmation was
+    /// open costs nothing.
+    /// </summary>
     public void SpeedUpByBuildingUID(int uid)
     {
-        // Stand-in until the build rules land: nothing is sped up.
+        if (RunningQueueId(uid) is not { } queue)
+        {
+            Log.Error(NOT_BUILDING_ERROR);
+            return;
+        }
+        buildingUid = uid;
+        GemCount = VeskUtility.CovertTimeToGemCount((float)JobDataManager.Instance.GetJobListResidueTimeById(queue));
+        if (BuildingDataManager.Instance.BuildBuildingTodayIsClick)
+        {
+            FinishSpeedUp();
+            return;
+        }
+        string name = GetBuildingByUID(uid)?.GetName() ?? string.Empty;
+        VeskUtility.ConfirmToggle("Speedup", "Diamonds can be spent to instantly upgrade " + name, " Don't show today", false, ChangeToggle, FinishSpeedUp,
+            "OK", null, null, GemCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void FinishSpeedUp()
+    {
+        int uid = buildingUid;
+        if (RunningQueueId(uid) is not { } queue)
+        {
+            Log.Error(NOT_BUILDING_ERROR);
+            return;
+        }
+        JobDataManager jobs = JobDataManager.Instance;
+        double before = jobs.GetJobListResidueTimeById(queue);
+        int price = Math.Min(GemCount, VeskUtility.CovertTimeToGemCount((float)before));
+        GoodsDataManager wallet = GoodsDataManager.Instance;
+        if (wallet.GetResourceCountByResourceType(ResourceType.Gem) < price)
+        {
+            VeskUtility.OpenGemNotEnoughtPanel();
+            return;
+        }
+        BuildBuildingSpeedUp(uid, double.MaxValue);
+        if (jobs.GetJobListResidueTimeById(queue) < before)
+        {
+            wallet.AddResourceCountByResourceType(ResourceType.Gem, -price, ItemChangeType.ICT_GemFastBuilding, true);
+        }
+    }
+
+    /// <summary>Shortens the building's construction or upgrade queue by that many seconds; the dolphin's help uses it too.</summary>
+    public void BuildBuildingSpeedUp(int uid, double speedUpTime)
+    {
+        if (RunningQueueId(uid) is not { } queue)
+        {
+            Log.Error(NOT_BUILDING_ERROR);
+            return;
+        }
+        JobDataManager.Instance.SpeedUpJobListById(queue, speedUpTime);
+    }
+
+    /// <summary>The upgrade queue of a building under construction, or null when it is not upgrading or its queue is not stored.</summary>
+    private int? RunningQueueId(int uid)
+    {
+        if (GetBuildingByUID(uid) is not { BuildingStatus: BuildingStatus.LvUpStatus } building
+            || !JobDataManager.Instance.JobListDic.ContainsKey(building.BuildingLvUpJobQueueId))
+        {
+            return null;
+        }
+        return building.BuildingLvUpJobQueueId;
+    }
+
+    /// <summary>The speed-up confirmation's "don't show today".</summary>
+    public void ChangeToggle(bool isTrue) => BuildingDataManager.Instance.BuildBuildingTodayIsClick = isTrue;
+
+    /// <summary>
+    /// The building dialogs' close-up: remembers the camera's distance, glides in 0.3 s to the building (less its
+    /// type's camera offset) at the type's camera distance and holds the camera's input off.
+    /// </summary>
+    public void CameraLookMoveToTargetBuilding(int buildingUid)
+    {
+        if (CameraController.Instance is not { } camera || GetBuildingByUID(buildingUid) is not { } building)
+        {
+            return;
+        }
+        m_lastCamDist = camera.getCameraForwardToLandDistance();
+        BuildingConfig? row = building.GetBuildingConfig();
+        var offset = new Vector3(row?.camera_offsetX ?? 0, 0f, row?.camera_offsetZ ?? 0);
+        camera.TweenToTargetAndLength(building.Transform.Position - offset, row?.camera_length ?? m_lastCamDist, 0.3f);
+        CameraController.Enabled = false;
+    }
+
+    /// <summary>Gives the camera its input back at the distance it had before the close-up.</summary>
+    public void RollBackCamera()
+    {
+        CameraController.Enabled = true;
+        CameraController.Instance?.MoveCameraToTargetLength(m_lastCamDist);
     }
 
     /// <summary>Lays every building of the island out anew along side roads.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Game.Tests.configs;
 using Driftmoor.Game.Tests.economy;
+using Driftmoor.Game.Tests.jobs;
 using Vesk;
 using Vesk.Manager;
 using Vesk.UISystem;
@@ -316,5 +317,142 @@ public sealed class BuildRuleTests : IDisposable
         // No barracks row: the build shortcut runs and finds no type to open the menu on, yet the handler acted.
         Assert.True(ShortCutManager.Instance.ExecuteShortcut(ShortCutType.SCT_TrainSoldier, []));
         Assert.Null(RecordedWindows.Shown("SoldierTrainingPanel"));
+    }
+
+    // ---- gem speed-up and close-up ----
+
+    private const int GemsOwned = 30;
+
+    /// <summary>A sawmill upgrading through a queue of a 300 s walk and a 600 s build (the clock at its start), 30 gems owned, a gem a minute.</summary>
+    private (Building Sawmill, int Queue) Upgrading(bool running = false)
+    {
+        m_Tables.Factor("Time_Cost1", 60).Factor("Time_Cost2", 90).Factor("Time_Cost3", 120).Factor("Time_Cost4", 180);
+        Island(castleLv: 1);
+        RecordedWindows.Register(m_World.Host, "GemDetailsPanel");
+        Set(ResourceType.Gem, GemsOwned);
+        Building sawmill = Add(Sawmill, 1, BuildingStatus.LvUpStatus);
+        double now = TimeUtils.DoubleUnixTimeSeconds;
+        var walk = new RecordingJob("walk", now, now + 300);
+        var build = new RecordingJob("build", now + 300, now + 900) { onEnd = _ => sawmill.BuildingStatus = BuildingStatus.Idle };
+        RecordingJob.Chain(walk, build);
+        if (running)
+        {
+            new SceneObject("JobManager").AddComponent<JobManager>().AddJobToRun(walk);
+        }
+        sawmill.BuildingLvUpJobQueueId = JobDataManager.Instance.AddJobQueue([walk, build]);
+        return (sawmill, sawmill.BuildingLvUpJobQueueId);
+    }
+
+    private static ConfirmDialog? OpenConfirm() => UIManager.FindView("ConfirmDialog")?.GetComponent<ConfirmDialog>();
+
+    private static double Residue(int queue) => JobDataManager.Instance.GetJobListResidueTimeById(queue);
+
+    [Fact]
+    public void The_speed_up_asks_first_and_its_toggle_waives_the_question_for_the_rest_of_the_day()
+    {
+        (Building sawmill, int queue) = Upgrading();
+
+        Registry.SpeedUpByBuildingUID(sawmill.UID);
+        ConfirmDialog confirm = OpenConfirm()!;
+        Assert.Equal(("Speedup", "Diamonds can be spent to instantly upgrade sawmill", " Don't show today", "15"),
+            (confirm.Params!.Title, confirm.Params.Content, confirm.Params.ToggleText, confirm.Params.CostText));
+        Assert.Equal(GemsOwned, Wallet.GetResourceCountByResourceType(ResourceType.Gem));
+        confirm.Toggle!.IsOn = true;
+        confirm.OnConfirm();
+
+        Assert.Equal(0, Residue(queue));
+        Assert.Equal(GemsOwned - 15, Wallet.GetResourceCountByResourceType(ResourceType.Gem));
+        Assert.True(BuildingDataManager.Instance.BuildBuildingTodayIsClick);
+        Assert.Null(OpenConfirm());
+
+        // The next upgrade of the day finishes at once, as the toggle asked; the next day asks again.
+        double now = TimeUtils.DoubleUnixTimeSeconds;
+        var again = new RecordingJob("again", now, now + 60);
+        sawmill.BuildingLvUpJobQueueId = JobDataManager.Instance.AddJobQueue([again]);
+        Registry.SpeedUpByBuildingUID(sawmill.UID);
+        Assert.Null(OpenConfirm());
+        Assert.Equal((0d, GemsOwned - 16), (Residue(sawmill.BuildingLvUpJobQueueId), Wallet.GetResourceCountByResourceType(ResourceType.Gem)));
+        m_World.Host.Clock.Advance(86400);
+        Assert.False(BuildingDataManager.Instance.BuildBuildingTodayIsClick);
+    }
+
+    [Fact]
+    public void A_speed_up_without_the_gems_opens_the_gem_alert_and_changes_nothing()
+    {
+        (Building sawmill, int queue) = Upgrading();
+        Set(ResourceType.Gem, 14);
+        BuildingDataManager.Instance.BuildBuildingTodayIsClick = true;
+
+        Registry.SpeedUpByBuildingUID(sawmill.UID);
+
+        Assert.Equal("You are short of gems, go buy some now!", OpenConfirm()!.Params!.Content);
+        Assert.Equal((900d, 14), (Residue(queue), Wallet.GetResourceCountByResourceType(ResourceType.Gem)));
+    }
+
+    [Theory]
+    [InlineData(600, 5)]
+    [InlineData(901, 0)]
+    public void The_answer_prices_what_is_left_then_and_a_construction_ended_meanwhile_costs_nothing(int secondsOpen, int paid)
+    {
+        (Building sawmill, int queue) = Upgrading(running: true);
+        Registry.SpeedUpByBuildingUID(sawmill.UID);
+        m_World.Host.FrameSeconds = 0.5f;
+        m_World.Host.RunSeconds(secondsOpen);
+        Assert.Equal(secondsOpen > 900, sawmill.BuildingStatus == BuildingStatus.Idle);
+
+        // Half of the build left: its price, 5 gems, below the 15 the question showed.
+        OpenConfirm()!.OnConfirm();
+
+        Assert.Equal((0d, GemsOwned - paid), (Residue(queue), Wallet.GetResourceCountByResourceType(ResourceType.Gem)));
+        Assert.Equal(paid == 0, m_World.Log.Contains(BuildController.NOT_BUILDING_ERROR));
+        Assert.True(m_World.Host.RunUntil(() => sawmill.BuildingStatus == BuildingStatus.Idle, 3));
+    }
+
+    [Fact]
+    public void Only_a_building_under_construction_with_a_stored_queue_is_sped_up()
+    {
+        (Building sawmill, int queue) = Upgrading();
+        Building idle = Add(Sawmill, 1);
+        Building unknownQueue = Add(Sawmill, 1, BuildingStatus.LvUpStatus);
+        unknownQueue.BuildingLvUpJobQueueId = 77;
+
+        foreach (Building building in new[] { idle, unknownQueue })
+        {
+            m_World.Log.Clear();
+            Registry.SpeedUpByBuildingUID(building.UID);
+            Registry.BuildBuildingSpeedUp(building.UID, 100);
+            Assert.Equal(2, m_World.Log.Count(line => line == BuildController.NOT_BUILDING_ERROR));
+            Assert.Null(OpenConfirm());
+        }
+        Registry.BuildBuildingSpeedUp(sawmill.UID, 100);
+        Assert.Equal(800d, Residue(queue));
+        Assert.Equal(GemsOwned, Wallet.GetResourceCountByResourceType(ResourceType.Gem));
+    }
+
+    [Fact]
+    public void The_close_up_glides_to_the_building_at_its_camera_distance_and_gives_the_view_back()
+    {
+        BuildingConfigOf(Sawmill).camera_length = 30;
+        BuildingConfigOf(Sawmill).camera_offsetX = 4;
+        Island(castleLv: 1);
+        CameraController camera = Camera();
+        camera.settingOptions = [new CameraSettingData { cameraMinLength = 10f, cameraMaxLength = 200f, cameraBeginLength = 100f, limitPosition = [new(-90f, -90f), new(-90f, 90f), new(90f, 90f), new(90f, -90f)] }];
+        m_World.Host.RunFrame();
+        float before = camera.getCameraForwardToLandDistance();
+        Building sawmill = Add(Sawmill, 1);
+        sawmill.Transform.Position = new Vector3(24f, 0f, 16f);
+
+        Registry.CameraLookMoveToTargetBuilding(sawmill.UID);
+        m_World.Host.RunSeconds(0.4);
+
+        Assert.False(CameraController.Enabled);
+        Transform eye = camera.Transform;
+        Vector3 look = eye.Position + eye.Forward * (-eye.Position.Y / eye.Forward.Y);
+        Assert.True(Vector3.Distance(new Vector3(20f, 0f, 16f), look) < 0.01f, "looks at " + look);
+        Assert.Equal(30f, camera.getCameraForwardToLandDistance(), 2);
+
+        Registry.RollBackCamera();
+        Assert.True(CameraController.Enabled);
+        Assert.Equal(before, camera.getCameraForwardToLandDistance(), 2);
     }
 }
