@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu
+          --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
+                              lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
+                              question ("speedup") or the level signs' arrows ("signs")
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
@@ -48,6 +51,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
+
+    /// <summary>The view of the upgrade demo, or null.</summary>
+    public string? UpgradeDemo { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -100,6 +106,14 @@ internal sealed record LaunchOptions
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu };
                     break;
+                case "--upgrade-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--upgrade-demo needs one of: " + string.Join(", ", Driftmoor.Game.UpgradeDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { UpgradeDemo = args[++i] };
+                    break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };
                     break;
@@ -141,6 +155,11 @@ internal sealed record LaunchOptions
                     error = "Unknown option: " + arg;
                     return null;
             }
+        }
+        if (options.UpgradeDemo is not null && options.DataDir is null)
+        {
+            error = "--upgrade-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
         }
         if (options.TownDemo && options.DataDir is null)
         {
