@@ -22,6 +22,9 @@ internal sealed record LaunchOptions
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
+          --worker-poses [crew]
+                              developer: show the worker models in their poses; with "crew", every worker
+                              in a row at the island camera's distance
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
@@ -54,6 +57,10 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
+    public bool WorkerPoses { get; init; }
+
+    /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
+    public bool WorkerPosesCrew { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -113,6 +120,14 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     options = options with { UpgradeDemo = args[++i] };
+                    break;
+                case "--worker-poses":
+                    bool crew = i + 1 < args.Count && args[i + 1] == "crew";
+                    if (crew)
+                    {
+                        i++;
+                    }
+                    options = options with { WorkerPoses = true, WorkerPosesCrew = crew };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };

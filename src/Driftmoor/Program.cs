@@ -66,6 +66,10 @@ static void BuildScene(LaunchOptions options)
         UpgradeDemo.Build(view);
         GameScenes.Start();
     }
+    else if (options.WorkerPoses)
+    {
+        WorkerPoseDemo.Build(options.WorkerPosesCrew);
+    }
     else if (options.TownDemo)
     {
         TownDemo.Build(options.TownDemoMenu);
