@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu
+          --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
+                              lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
+                              question ("speedup") or the level signs' arrows ("signs")
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -52,6 +55,8 @@ internal sealed record LaunchOptions
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
 
+    /// <summary>The view of the upgrade demo, or null.</summary>
+    public string? UpgradeDemo { get; init; }
     public bool WorkerPoses { get; init; }
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
@@ -108,6 +113,14 @@ internal sealed record LaunchOptions
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu };
                     break;
+                case "--upgrade-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--upgrade-demo needs one of: " + string.Join(", ", Driftmoor.Game.UpgradeDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { UpgradeDemo = args[++i] };
+                    break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
                     if (crew)
@@ -157,6 +170,11 @@ internal sealed record LaunchOptions
                     error = "Unknown option: " + arg;
                     return null;
             }
+        }
+        if (options.UpgradeDemo is not null && options.DataDir is null)
+        {
+            error = "--upgrade-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
         }
         if (options.TownDemo && options.DataDir is null)
         {

@@ -61,6 +61,11 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.UpgradeDemo is { } view)
+    {
+        UpgradeDemo.Build(view);
+        GameScenes.Start();
+    }
     else if (options.WorkerPoses)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);

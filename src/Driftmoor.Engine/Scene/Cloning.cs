@@ -145,6 +145,11 @@ internal static class Cloning
                         {
                             copy.SetValue(remap(element), i);
                         }
+                        else if (element is ICloneRemappable custom)
+                        {
+                            // Records held in arrays (a screen's list of named buttons) point at the copies too.
+                            copy.SetValue(custom.CloneWith(remap), i);
+                        }
                     }
                     return copy;
                 }

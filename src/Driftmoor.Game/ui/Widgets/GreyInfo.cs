@@ -5,9 +5,11 @@ namespace Vesk;
 
 /// <summary>An image of a greyable control with its sprite for each state.</summary>
 [Serializable]
-public struct GreyInfo
+public struct GreyInfo : ICloneRemappable
 {
     public Image? target;
     public Sprite? normalSprite;
     public Sprite? greySprite;
+
+    public readonly object CloneWith(Func<object?, object?> remap) => this with { target = remap(target) as Image };
 }
