@@ -94,7 +94,7 @@ public static class BuildingDialogArt
     }
 
     /// <summary>A row of the requirement list: icon, count or condition, tick or cross, and its "+" or "Go" button.</summary>
-    private static SceneObject RequirementRow(Transform parent)
+    internal static SceneObject RequirementRow(Transform parent)
     {
         RectTransform rt = UiStyle.Rect(parent, "ResInfo", Vector2.Zero, new Vector2(760, 96));
         UiStyle.AddImage(rt, UiStyle.Rounded, RowFill).RaycastTarget = false;
@@ -214,7 +214,7 @@ public static class BuildingDialogArt
 
     // ---- pieces ----
 
-    private static RawImage RawIcon(Transform parent, string name, Vector2 position, float size)
+    internal static RawImage RawIcon(Transform parent, string name, Vector2 position, float size)
     {
         RawImage image = UiStyle.Rect(parent, name, position, new Vector2(size, size)).SceneObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
@@ -232,7 +232,7 @@ public static class BuildingDialogArt
     }
 
     /// <summary>A fixed icon of the common atlas.</summary>
-    private static void IconBadge(Transform parent, string sprite, Vector2 position, float size)
+    internal static void IconBadge(Transform parent, string sprite, Vector2 position, float size)
     {
         SpriteLoader loader = AtlasIcon(parent, sprite, position, size);
         loader.m_SpriteName = sprite;

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Driftmoor.Game.Art;
+using Vesk;
+
+namespace Driftmoor.Game.Tests.island;
+
+/// <summary>Road editing on the home scene, driven by a scripted mouse through the island camera.</summary>
+public sealed class RoadEditingScenarioTests : IDisposable
+{
+    private const string Uid = "roads";
+    private readonly GameWorld m_World = new();
+
+    public RoadEditingScenarioTests() => EnterAs(Uid);
+
+    public void Dispose() => m_World.Dispose();
+
+    private static RoadController Editor => RoadController.Instance!;
+
+    private static GridManager Grid => GridManager.Instance!;
+
+    private static BuildController Registry => BuildController.Instance!;
+
+    private void EnterAs(string uid)
+    {
+        ConfigManager.Instance.LoadConfigs();
+        GameArt.EnsureRegistered(force: true);
+        new SceneObject("LocalDataManager").AddComponent<LocalDataManager>().Load(uid);
+        m_World.EnterHomeScene();
+        m_World.Host.RunFrame();
+    }
+
+    /// <summary>The screen point of the cell's centre on the ground.</summary>
+    private static Vector2 ScreenOf(int x, int y)
+    {
+        Vector3 p = Grid.GetPositionByGrid(x, y) with { Y = 0f };
+        Vector3 s = Camera.Main!.WorldToScreenPoint(p);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void Mouse(int x, int y, bool held)
+    {
+        Input.FeedMousePosition(ScreenOf(x, y));
+        Input.FeedMouseButton(0, held);
+        m_World.Host.RunFrame();
+    }
+
+    private static List<Vector2Int> RoadCells() =>
+        Registry.BuildingDic.Values.Where(b => b.IsRoad()).Select(b => b.GridPos).OrderBy(c => c.x).ThenBy(c => c.y).ToList();
+
+    private static IEnumerable<Vector2Int> Row(int y, params int[] xs) => xs.Select(x => new Vector2Int(x, y));
+
+    private int Plays(string clip) => VeskAudioManager.Instance!.ActiveSources.Count(s => s.Clip?.Name == clip);
+
+    [Fact]
+    public void A_stroke_across_a_building_lays_a_road_around_nothing_and_on_past_it_and_ok_keeps_what_is_still_free()
+    {
+        RoadController.EnterBuildRoadMode();
+        m_World.Host.RunFrame();
+        Assert.True(Editor.IsBuildRoadMode());
+        Assert.False(Registry.WaterMesh!.ActiveSelf);
+
+        // Press a free cell, hold it to grab the start flag, then sweep ten cells in three frames across the lodge (37-38, 43-44).
+        Mouse(31, 44, held: true);
+        Mouse(31, 44, held: true);
+        Assert.False(CameraController.Enabled);
+        Mouse(35, 44, held: true);
+        Mouse(38, 44, held: true);
+        Mouse(41, 44, held: true);
+        Mouse(41, 44, held: false);
+        Assert.True(CameraController.Enabled);
+
+        Vector2Int[] preview = [.. Row(44, 31, 32, 33, 34, 35, 36, 39, 40, 41)];
+        Assert.Equal(preview, Editor.SelectedV2!.OrderBy(c => c.x));
+        Assert.Equal((new Vector2Int(41, 44), new Vector2Int(31, 44)), (Editor.m_StartPoint, Editor.m_EndPoint));
+        Assert.Empty(RoadCells());
+        Assert.All(preview, c => Assert.Equal(GridManager.Air, Grid.Grids[c.x, c.y]));
+
+        // Goods drift onto a preview cell while the editor is open.
+        Grid.SetObstacle(33, 44, true);
+        var field = new CountingField(Grid.m_field);
+        Grid.m_field = field;
+        int before = Plays("sfx_build_road_establish");
+        Editor.OnClickOk();
+
+        Vector2Int[] laid = [.. preview.Where(c => c != new Vector2Int(33, 44))];
+        Assert.Equal(laid, RoadCells());
+        Assert.All(laid, c => Assert.Equal(GridManager.Road, Grid.Grids[c.x, c.y]));
+        Assert.Equal(GridManager.Obstacle, Grid.Grids[33, 44]);
+        Assert.Equal(1, field.Builds);
+        Assert.Equal(before + 1, Plays("sfx_build_road_establish"));
+        Assert.False(Editor.IsInRoadMode());
+        Assert.True(Registry.WaterMesh.ActiveSelf);
+        m_World.Host.RunFrame();
+        Assert.Empty(Editor.roadParent!.Children);
+
+        Registry.SaveAllBuildingData();
+        Dictionary<int, Vector3> records = BuildingDataManager.Instance.BuildingDic.Values.Where(r => r.name == Building.ROAD_NAME)
+            .ToDictionary(r => r.uid, r => new Vector3(r.x, r.y, r.z));
+        Assert.Equal(8, records.Count);
+        m_World.Restart();
+        EnterAs(Uid);
+
+        Assert.Equal(laid, RoadCells());
+        Assert.All(laid, c => Assert.Equal(GridManager.Road, Grid.Grids[c.x, c.y]));
+        Assert.Equal(records, BuildingDataManager.Instance.BuildingDic.Values.Where(r => r.name == Building.ROAD_NAME)
+            .ToDictionary(r => r.uid, r => new Vector3(r.x, r.y, r.z)));
+    }
+
+    /// <summary>The distance field, counting its rebuilds; it takes over the search bounds of the one it replaces.</summary>
+    private sealed class CountingField : GridField
+    {
+        public CountingField(GridField from)
+            : base(GridManager.SQUARE_SIZE, GridManager.SQUARE_SIZE)
+        {
+            (m_minRows, m_maxRows, m_minCols, m_maxCols) = (from.m_minRows, from.m_maxRows, from.m_minCols, from.m_maxCols);
+            Array.Copy(from.m_field, m_field, from.m_field.Length);
+        }
+
+        public int Builds { get; private set; }
+
+        public override void Build(int[,] grids)
+        {
+            Builds++;
+            base.Build(grids);
+        }
+    }
+}
