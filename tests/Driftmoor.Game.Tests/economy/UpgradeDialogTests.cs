@@ -208,6 +208,31 @@ public sealed class UpgradeDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_rows_button_opens_the_resources_details_or_closes_the_dialog_for_the_required_buildings_upgrade()
+    {
+        Next(Sawmill, 1).condition = "40001|3";
+        Island();
+        Set(ResourceType.Wood, 0);
+        Add(Barracks, 2);
+        var details = new List<ResourceType>();
+        var upgrades = new List<int>();
+        Messenger.AddListener<ResourceType>(MessengerType.SHOW_RESOURCE_DETAILS, details.Add);
+        Vesk.Manager.ShortCutManager.Instance.Register(Vesk.Manager.ShortCutType.SCT_BuildingUpgrade, args =>
+        {
+            upgrades.Add((int)args[0]);
+            return true;
+        });
+        List<BuildingLvUpOneResource> rows = Rows(Open(Add(Sawmill, 1)));
+
+        rows[1].ResourceNoEnoughtOnClick();
+        Assert.Equal([ResourceType.Wood], details);
+        Assert.NotNull(Dialog());
+        rows[0].ResourceNoEnoughtOnClick();
+        Assert.Equal([Barracks], upgrades);
+        Assert.Null(Dialog());
+    }
+
+    [Fact]
     public void A_population_shortfall_shows_its_row_yet_neither_blocks_nor_costs()
     {
         Next(Sawmill, 1).human_condition = 20;

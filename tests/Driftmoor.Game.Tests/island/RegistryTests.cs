@@ -91,6 +91,48 @@ public sealed class RegistryTests : IDisposable
         Assert.Equal(expected, ChapterTaskManager.Instance.ExecuteTaskHandler((int)goal, Goal(para)));
     }
 
+    [Fact]
+    public void The_speed_up_toggle_its_day_and_the_checks_scratch_list_come_back_from_the_save()
+    {
+        new GameDataManager { m_BuildingDataManager = Town(20001, 1, 0) }.OnLoadComplete();
+        BuildingDataManager records = BuildingDataManager.Instance;
+        records.BuildBuildingTodayIsClick = true;
+        Assert.False(records.CheckBuildingCreate(Goal(20001, 2)));
+
+        var serializer = new ObjectGraphSerializer(typeof(GameDataManager).Assembly);
+        var stream = new MemoryStream();
+        serializer.Serialize(stream, new GameDataManager { m_BuildingDataManager = records });
+        BuildingDataManager loaded = serializer.Deserialize<GameDataManager>(new MemoryStream(stream.ToArray())).m_BuildingDataManager!;
+
+        Assert.Equal((true, Clock.LocalNow.Day), (loaded.m_buildBuildingTodayIsClick, loaded.buildBuildingLastOnClickDayTime));
+        Assert.Equal([10, 11], loaded.m_reusedList.Select(r => r.uid));
+        Assert.Same(loaded.m_buildingDic[10], loaded.m_reusedList[0]);
+        Assert.True(loaded.BuildBuildingTodayIsClick);
+        // The flag holds for the day of the month it was set on.
+        m_World.Host.Clock.Advance(86400);
+        Assert.False(loaded.BuildBuildingTodayIsClick);
+    }
+
+    [Fact]
+    public void Level_signs_show_the_arrow_where_the_next_level_is_met_and_catch_up_with_the_wallets_recount()
+    {
+        GameArt.RegisterAll();
+        EnterIsland(Town(20001, 1));
+        Building castle = Registry.GetMainCastle()!;
+        Building farm = Registry.GetBuildingByUID(10)!;
+        Assert.True(castle.lvUpBrand!.isLvUp);
+        // The farm's level 2 waits for the castle's level 2.
+        Assert.False(farm.lvUpBrand!.isLvUp);
+
+        castle.LV = 2;
+        Assert.False(farm.lvUpBrand.isLvUp);
+        m_World.Host.RunSeconds(6);
+
+        Assert.True(farm.lvUpBrand.isLvUp);
+        farm.BuildingStatus = BuildingStatus.LvUpStatus;
+        Assert.False(farm.lvUpBrand.isLvUp);
+    }
+
     /// <summary>A window template that only keeps what it was opened with.</summary>
     private static void RegisterInfoPanel() => AssetCatalogue.Register("UI/ItemInfoPanel", () =>
     {

@@ -58,15 +58,7 @@ public static class BuildingDialogArt
         dialog.lvUpDeswc.Color = UiStyle.FadedInk with { R = 0.42f, G = 0.34f, B = 0.26f };
         dialog.bottomTitle = UiStyle.Label(panel, "BottomTitle", new Vector2(0, 218), new Vector2(760, 54), UiStyle.BodySize, string.Empty, TextAnchor.MiddleLeft);
 
-        RectTransform list = UiStyle.Rect(panel, "VerticalList", new Vector2(0, 20), new Vector2(780, 340));
-        VerticalLayoutGroup layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 12;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        dialog.verticalTrans = list;
+        dialog.verticalTrans = List<VerticalLayoutGroup>(panel, "VerticalList", new Vector2(0, 20), new Vector2(780, 340), 12, TextAnchor.UpperCenter);
         dialog.resInfo = RequirementRow(panel);
 
         dialog.BottomLabel = UiStyle.Label(panel, "BottomLabel", new Vector2(-190, -190), new Vector2(380, 50), UiStyle.BodySize - 6, string.Empty, TextAnchor.MiddleLeft);
@@ -134,15 +126,7 @@ public static class BuildingDialogArt
         ResourceLackTipPanel dialog = Panel<ResourceLackTipPanel>(t, UICanvasType.Auto, UIMaskType.Default);
         RectTransform panel = UiStyle.TitledPanel(t.Transform, new Vector2(940, 640), "Resources", out _);
         dialog.Desc = UiStyle.Label(panel, "Desc", new Vector2(0, 190), new Vector2(820, 110), UiStyle.BodySize - 2, string.Empty);
-        RectTransform list = UiStyle.Rect(panel, "ResourceParent", new Vector2(0, 40), new Vector2(820, 150));
-        HorizontalLayoutGroup row = list.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
-        dialog.ResourceParent = list;
+        dialog.ResourceParent = List<HorizontalLayoutGroup>(panel, "ResourceParent", new Vector2(0, 40), new Vector2(820, 150), 24, TextAnchor.MiddleCenter);
         dialog.ResourceItem = CostCell(panel);
 
         Button buy = UiStyle.Button(panel, "BuyBtn", new Vector2(0, -200), new Vector2(400, 130), Color.White, string.Empty, out Text label);
@@ -178,15 +162,7 @@ public static class BuildingDialogArt
         RectTransform panel = UiStyle.TitledPanel(t.Transform, new Vector2(940, 700), "Storage full", out _);
         UiStyle.Label(panel, "Content", new Vector2(0, 220), new Vector2(820, 100), UiStyle.BodySize - 4,
             "Some of this will not fit in your storage and will be lost. Go on?");
-        RectTransform list = UiStyle.Rect(panel, "ItemParent", new Vector2(0, 30), new Vector2(820, 260));
-        VerticalLayoutGroup layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 10;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        dialog.itemParent = list;
+        dialog.itemParent = List<VerticalLayoutGroup>(panel, "ItemParent", new Vector2(0, 30), new Vector2(820, 260), 10, TextAnchor.UpperCenter);
         dialog.OneResourceFullItem = FullRow(panel);
 
         Button ok = UiStyle.Button(panel, "OkBtn", new Vector2(180, -250), new Vector2(300, 100), UiStyle.ConfirmGreen, "OK", out _);
@@ -213,6 +189,21 @@ public static class BuildingDialogArt
     }
 
     // ---- pieces ----
+
+    /// <summary>A list that stacks its rows at their own sizes.</summary>
+    internal static RectTransform List<T>(Transform parent, string name, Vector2 position, Vector2 size, float spacing, TextAnchor alignment)
+        where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        RectTransform list = UiStyle.Rect(parent, name, position, size);
+        T layout = list.SceneObject.AddComponent<T>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return list;
+    }
 
     internal static RawImage RawIcon(Transform parent, string name, Vector2 position, float size)
     {

@@ -34,14 +34,7 @@ public static class LimitOperationArt
         window.castleLimit = row;
         window.IsEnoughImg = BuildingDialogArt.RawIcon(castle, "IsEnough", new Vector2(310, 0), 64);
 
-        RectTransform list = UiStyle.Rect(panel, "ResourceContainer", new Vector2(0, -10), new Vector2(780, 330));
-        VerticalLayoutGroup layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 12;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        RectTransform list = BuildingDialogArt.List<VerticalLayoutGroup>(panel, "ResourceContainer", new Vector2(0, -10), new Vector2(780, 330), 12, TextAnchor.UpperCenter);
         window.resourceContainerTrans = list;
         window.resInfo = BuildingDialogArt.RequirementRow(panel);
 
