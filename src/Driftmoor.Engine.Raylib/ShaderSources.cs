@@ -221,11 +221,11 @@ internal static class ShaderSources
             float r = length(d);
             vec2 drift = vec2(time * 0.004, time * 0.0025);
             float wisps = 0.6 * noise(fragTexCoord * 18.0 + drift * 3.0) + 0.4 * noise(fragTexCoord * 47.0 - drift * 5.0);
-            // The edge wavers a little around the clear radius, and the mist thickens over a few units past it.
-            float edge = clearRadius + (wisps - 0.5) * 0.006;
-            float rise = smoothstep(edge, edge + 0.035, r);
-            float body = smoothstep(edge, edge + 0.22, r);
-            float density = rise * (0.42 + 0.22 * wisps) + body * 0.3;
+            // The edge wavers a little about the clear radius; the mist rises within a few units past it, then thickens.
+            float edge = clearRadius + (wisps - 0.5) * 0.004;
+            float rise = smoothstep(edge - 0.002, edge + 0.012, r);
+            float body = smoothstep(edge, edge + 0.2, r);
+            float density = rise * (0.5 + 0.22 * wisps) + body * 0.26;
             if (density < 0.004) discard;
             vec3 color = colDiffuse.rgb * fragColor.rgb * (0.92 + 0.12 * wisps);
             color = mix(color, vec3(1.0), clamp(mainVal, 0.0, 1.0));

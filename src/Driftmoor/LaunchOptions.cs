@@ -22,6 +22,10 @@ internal sealed record LaunchOptions
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
+          --edit-demo VIEW    developer: as --town-demo with the castle at level 6, road laying mid-stroke
+                              ("lay"), road pieces marked for removal ("remove"), the zone unlock window with
+                              wood short ("unlock"), or the island from high up before ("before") and after
+                              ("after") the next zone's unlock
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -57,6 +61,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
+    /// <summary>The view of the road and zone demo, or null.</summary>
+    public string? EditDemo { get; init; }
+
     public bool WorkerPoses { get; init; }
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
@@ -121,6 +128,14 @@ internal sealed record LaunchOptions
                     }
                     options = options with { UpgradeDemo = args[++i] };
                     break;
+                case "--edit-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.EditDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--edit-demo needs one of: " + string.Join(", ", Driftmoor.Game.EditDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { EditDemo = args[++i] };
+                    break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
                     if (crew)
@@ -174,6 +189,11 @@ internal sealed record LaunchOptions
         if (options.UpgradeDemo is not null && options.DataDir is null)
         {
             error = "--upgrade-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.EditDemo is not null && options.DataDir is null)
+        {
+            error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         if (options.TownDemo && options.DataDir is null)

@@ -29,6 +29,9 @@ public static class ZoneArt
 
     private const float MistReach = 4f;
 
+    /// <summary>The sign is modelled about 7 units tall and shown at twice that, a landmark on the disc's edge.</summary>
+    private const float SignSize = 2f;
+
     private static readonly Color MistColor = new(0.9f, 0.93f, 0.97f);
     private static readonly Color Fog = new(0.95f, 0.97f, 1f, 0.7f);
     private static readonly Color Buoy = new(0.86f, 0.3f, 0.24f);
@@ -110,13 +113,14 @@ public static class ZoneArt
 
     /// <summary>
     /// A buoy with a post and a board bearing a padlock, standing on the water at the anchor; its highlight is a
-    /// golden ring around it and a halo over the board. The anchor's parent scale is undone here.
+    /// golden ring around it and a halo over the board. The anchor's parent scale is undone here, and the sign
+    /// shown at <see cref="SignSize"/>.
     /// </summary>
     private static void LockSign(Transform anchor)
     {
         var sign = new SceneObject("ZoneLock");
         sign.Transform.SetParent(anchor, false);
-        sign.Transform.LocalScale = new Vector3(1f / AnchorScale);
+        sign.Transform.LocalScale = new Vector3(SignSize / AnchorScale);
         ZoneLock lockSign = sign.AddComponent<ZoneLock>();
         var kit = new ModelKit();
         kit.Cylinder(Buoy, 0f, -1.2f, 0f, 2.2f, 1.5f, 16)
