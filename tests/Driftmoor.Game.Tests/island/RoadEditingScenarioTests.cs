@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Game.Art;
 using Vesk;
+using Vesk.Manager;
 
 namespace Driftmoor.Game.Tests.island;
 
@@ -105,6 +106,127 @@ public sealed class RoadEditingScenarioTests : IDisposable
         Assert.All(laid, c => Assert.Equal(GridManager.Road, Grid.Grids[c.x, c.y]));
         Assert.Equal(records, BuildingDataManager.Instance.BuildingDic.Values.Where(r => r.name == Building.ROAD_NAME)
             .ToDictionary(r => r.uid, r => new Vector3(r.x, r.y, r.z)));
+    }
+
+    [Fact]
+    public void Cancel_after_twelve_cells_leaves_the_island_and_the_next_save_as_they_were()
+    {
+        int[,] grid = (int[,])Grid.Grids.Clone();
+        int[] uids = [.. Registry.BuildingDic.Keys];
+        RoadController.EnterBuildRoadMode();
+        Mouse(30, 46, held: true);
+        Mouse(30, 46, held: true);
+        Mouse(35, 46, held: true);
+        Mouse(41, 46, held: true);
+        Mouse(41, 46, held: false);
+        Assert.Equal(12, Editor.SelectedV2!.Count);
+        Assert.Empty(m_World.Tips);
+
+        // The preview blinks: shown while the blink clock's remainder of 2 s is past 0.5 s.
+        var seen = new HashSet<bool>();
+        for (int i = 0; i < 130; i++)
+        {
+            m_World.Host.RunFrame();
+            bool shown = Editor.meshTime % 2f > 0.5f;
+            Assert.All(Editor.RoadMeshs!, r => Assert.Equal(shown, r.Enabled));
+            seen.Add(shown);
+        }
+        Assert.Equal(2, seen.Count);
+
+        // A tap on the lodge lays nothing and opens no menu, and is refused with a tip.
+        Mouse(37, 43, held: true);
+        Mouse(37, 43, held: false);
+        Assert.Equal(["The area cannot be paved"], m_World.Tips);
+        Assert.Null(UIMenuFollow.Instance!.currBuilding);
+        Assert.Equal(12, Editor.SelectedV2.Count);
+
+        Editor.OnClickCancel();
+        m_World.Host.RunFrame();
+        Assert.False(Editor.IsInRoadMode());
+        Assert.Equal(grid, Grid.Grids);
+        Assert.Equal(uids, Registry.BuildingDic.Keys);
+        Assert.Empty(Editor.roadParent!.Children);
+        Assert.Empty(Editor.FlagParent!.Children);
+        Assert.True(Registry.WaterMesh!.ActiveSelf);
+
+        m_World.Restart();
+        EnterAs(Uid);
+        Assert.Equal(uids.Order(), BuildingDataManager.Instance.BuildingDic.Keys.Order());
+        Assert.Empty(RoadCells());
+    }
+
+    [Theory]
+    [InlineData(RoadController.MODE_BUILD)]
+    [InlineData(RoadController.MODE_DELETE)]
+    public void Ok_with_nothing_laid_or_marked_plays_nothing_and_leaves_the_mode(int mode)
+    {
+        if (mode == RoadController.MODE_BUILD)
+        {
+            RoadController.EnterBuildRoadMode();
+        }
+        else
+        {
+            RoadController.EnterDeleteRoadMode();
+        }
+        m_World.Host.RunFrame();
+        int sounds = Plays("sfx_build_road_establish") + Plays("sfx_build_road_abandon");
+
+        Editor.OnClickOk();
+
+        Assert.Equal(sounds, Plays("sfx_build_road_establish") + Plays("sfx_build_road_abandon"));
+        Assert.False(Editor.IsInRoadMode());
+        Assert.True(CameraController.Enabled);
+        Assert.Empty(RoadCells());
+    }
+
+    [Fact]
+    public void A_removal_stroke_marks_pieces_but_not_the_castle_ring_and_ok_removes_the_marked_one_for_good()
+    {
+        m_World.Restart();
+        var saved = new BuildingDataManager();
+        saved.m_buildingDic[-99] = TownDemo.Record(-99, 10001, 0, 38, 38);
+        saved.m_buildingDic[-1] = TownDemo.Record(-1, 10006, 1, 37, 43);
+        foreach ((int uid, int x) in new[] { (20, 34), (21, 35), (22, 36) })
+        {
+            Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, 40), 1, 1);
+            saved.m_buildingDic[uid] = new BuildingData { uid = uid, name = Building.ROAD_NAME, x = at.X, z = at.Z, rw = 1f };
+        }
+        byte[] content = new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]).SerializeFile(new GameDataManager { m_BuildingDataManager = saved });
+        Directory.CreateDirectory(PersistentData.Folder);
+        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(Uid), content);
+        EnterAs(Uid);
+        RoadController.EnterDeleteRoadMode();
+        m_World.Host.RunFrame();
+
+        // Two pieces, then two cells of the castle's ring; back over the second piece (the cell the stroke last
+        // marked, so nothing changes) to the first, which is unmarked.
+        Mouse(35, 40, held: true);
+        Assert.False(CameraController.Enabled);
+        Mouse(36, 40, held: true);
+        Mouse(37, 40, held: true);
+        Mouse(37, 41, held: true);
+        Assert.Equal([new(35, 40), new(36, 40)], Editor.SelectedV2!);
+        Assert.Equal([21, 22], Editor.DelRoads!.Values.Select(b => b.UID));
+        Mouse(37, 40, held: true);
+        Mouse(36, 40, held: true);
+        Mouse(35, 40, held: true);
+        Mouse(35, 40, held: false);
+        Assert.True(CameraController.Enabled);
+        Assert.Equal([new(36, 40)], Editor.SelectedV2!);
+        Assert.Equal([new(36, 40)], Editor.RoadSizes!.Keys);
+
+        int before = Plays("sfx_build_road_abandon");
+        Editor.OnClickOk();
+        Assert.Equal(before + 1, Plays("sfx_build_road_abandon"));
+        Assert.Equal((GridManager.Road, GridManager.Road, GridManager.Air), (Grid.Grids[34, 40], Grid.Grids[35, 40], Grid.Grids[36, 40]));
+        Assert.Null(Registry.GetBuildingByUID(22));
+        Assert.False(BuildingDataManager.Instance.BuildingDic.ContainsKey(22));
+        Assert.False(Grid.HasARoadToHome(35, 40));
+
+        m_World.Restart();
+        EnterAs(Uid);
+        Assert.Equal([new(34, 40), new(35, 40)], RoadCells());
+        Assert.False(BuildingDataManager.Instance.BuildingDic.ContainsKey(22));
     }
 
     /// <summary>The distance field, counting its rebuilds; it takes over the search bounds of the one it replaces.</summary>
