@@ -20,6 +20,7 @@ public static class Runtime
     private static readonly List<Component> s_FirstFrameQueue = new();
     private static readonly List<object> s_DestroyQueue = new();
     private static readonly List<IEngineModule> s_Modules = new();
+    private static IEngineModule[] s_ModuleSnapshot = Array.Empty<IEngineModule>();
     private static float s_FixedAccumulator;
     private static bool s_NeedsCompaction;
 
@@ -46,7 +47,9 @@ public static class Runtime
             return;
         }
         s_Modules.Add(module);
-        s_Modules.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        s_Modules.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // A new array rather than a changed one: a phase that is stepping keeps walking the array it began with.
+        s_ModuleSnapshot = s_Modules.ToArray();
     }
 
     /// <summary>Forgets every object, scene, task and listener, and runs every <see cref="WorldReset"/>: a fresh world for the next test or run.</summary>
@@ -486,7 +489,8 @@ public static class Runtime
 
     private static void StepModules(FramePhase phase)
     {
-        foreach (IEngineModule module in s_Modules)
+        IEngineModule[] modules = s_ModuleSnapshot;
+        foreach (IEngineModule module in modules)
         {
             if (module.Phase != phase)
             {

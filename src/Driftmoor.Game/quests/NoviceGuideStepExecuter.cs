@@ -27,4 +27,14 @@ public class NoviceGuideStepExecuter : Singleton<NoviceGuideStepExecuter>
     public void OnBuildBubbleFinded(UIFollow bubble)
     {
     }
+
+    /// <summary>A category entry of the build menu was made or found.</summary>
+    public void OnBuildMenuInited(BuildListOneResItem item)
+    {
+    }
+
+    /// <summary>A catalogue entry of the build menu was made or found.</summary>
+    public void OnBuildItemInited(OneBuildItemController item)
+    {
+    }
 }
