@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using WaterSystem;
 
 /// <summary>
 /// Turns the pointer into drags of the building being placed or moved on the ground plane y = 0.
@@ -242,9 +243,12 @@ public class Draggable : Component
 
     private static Ray? ScreenRay(Vector3 screen) => Camera.Main is { } camera ? camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)) : null;
 
-    /// <summary>A dragged building stops riding the waves until it is let go.</summary>
+    /// <summary>A dragged building stops riding the waves (its raft rests level) until it is let go.</summary>
     private static void SetWaveRiding(SceneObject building, bool on)
     {
-        // Stand-in until the wave riders of the sea town land: the building's rider is switched off and on here.
+        if (building.GetComponent<WaveRider>() is { } rider)
+        {
+            rider.Enabled = on;
+        }
     }
 }

@@ -140,6 +140,9 @@ public sealed class PlacingScenarioTests : IDisposable
         Vector2 pressed = LongPress(home);
         Assert.True(Registry.IsMoveMode() && Draggable.IsDragging);
         Assert.Equal(CameraMoveType.ScreenMarginDrag, CameraController.Instance!.cameraMoveType);
+        // Its raft rests level while it is dragged.
+        WaterSystem.WaveRider rider = home.GetComponent<WaterSystem.WaveRider>()!;
+        Assert.False(rider.Enabled);
 
         // The grab point stays on the cursor: two cells east on the ground is two cells east for the building.
         Vector3 grabbed = home.Transform.Position + new Vector3(1.3f, 0f, -0.7f);
@@ -148,6 +151,7 @@ public sealed class PlacingScenarioTests : IDisposable
         Assert.Equal(new Vector2Int(39, 43), home.GridPos);
         Mouse(ScreenOf(grabbed + new Vector3(8f, 0f, 0f)), held: false);
         Assert.False(Draggable.IsDragging);
+        Assert.True(rider.Enabled);
         Assert.Equal(CameraMoveType.Normal, CameraController.Instance.cameraMoveType);
         Assert.Same(home, Registry.CurBuilding);
         Assert.True(home.IsMoving && Registry.IsMoveMode());
