@@ -85,24 +85,37 @@ public static class BuildMenuArt
 
     private static SceneObject CategoryEntry(RectTransform parent)
     {
-        RectTransform rt = UiStyle.Rect(parent, "ResourceItem", Vector2.Zero, new Vector2(236, 176));
-        Image back = UiStyle.AddImage(rt, Tile, Color.White);
-        Button button = rt.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = back;
-        rt.SceneObject.AddComponent<BtnAnimation>();
+        (RectTransform rt, Button button) = TileButton(parent, "ResourceItem", new Vector2(236, 176));
         BuildListOneResItem item = rt.SceneObject.AddComponent<BuildListOneResItem>();
         button.OnClick.AddListener(item.BtnOnClick);
         item.RawImage = Icon(rt, new Vector2(0, 24), 104);
         item.NameText = UiStyle.Label(rt, "NameText", new Vector2(0, -56), new Vector2(232, 44), 27, string.Empty);
         item.RedDotItem = Badge(rt, new Vector2(100, 70));
-        BtnGreyModify grey = rt.SceneObject.AddComponent<BtnGreyModify>();
-        grey.normalColor = UiStyle.Ink;
-        grey.greyColor = UiStyle.FadedInk;
-        grey.texts = [item.NameText];
-        grey.images = [new GreyInfo { target = back, normalSprite = Tile, greySprite = GreyTile }];
-        item.CanvasColorGroup = grey;
+        item.CanvasColorGroup = Greying(button, item.NameText);
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
+    }
+
+    /// <summary>A cream tile that bounces when pressed: the base of a menu entry.</summary>
+    private static (RectTransform, Button) TileButton(RectTransform parent, string name, Vector2 size)
+    {
+        RectTransform rt = UiStyle.Rect(parent, name, Vector2.Zero, size);
+        Image back = UiStyle.AddImage(rt, Tile, Color.White);
+        Button button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        rt.SceneObject.AddComponent<BtnAnimation>();
+        return (rt, button);
+    }
+
+    /// <summary>The grey state of a tile: the texts fade and the tile turns grey.</summary>
+    private static BtnGreyModify Greying(Button tile, params Text[] texts)
+    {
+        BtnGreyModify grey = tile.SceneObject.AddComponent<BtnGreyModify>();
+        grey.normalColor = UiStyle.Ink;
+        grey.greyColor = UiStyle.FadedInk;
+        grey.texts = texts;
+        grey.images = [new GreyInfo { target = (Image?)tile.TargetGraphic, normalSprite = Tile, greySprite = GreyTile }];
+        return grey;
     }
 
     private static RedDotItem Badge(RectTransform parent, Vector2 position)
@@ -198,11 +211,7 @@ public static class BuildMenuArt
 
     private static SceneObject CatalogueEntry(RectTransform parent)
     {
-        RectTransform rt = UiStyle.Rect(parent, "OneBuild", Vector2.Zero, new Vector2(196, 206));
-        Image back = UiStyle.AddImage(rt, Tile, Color.White);
-        Button button = rt.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = back;
-        rt.SceneObject.AddComponent<BtnAnimation>();
+        (RectTransform rt, Button button) = TileButton(parent, "OneBuild", new Vector2(196, 206));
         OneBuildItemController entry = rt.SceneObject.AddComponent<OneBuildItemController>();
         button.OnClick.AddListener(entry.OnBuildingBtnOnClick);
         entry.rawImage = Icon(rt, new Vector2(0, 30), 96);
@@ -222,12 +231,7 @@ public static class BuildMenuArt
         Coin(rt, new Vector2(-46, -76), 40);
         entry.bottomText = UiStyle.Label(rt, "BottomText", new Vector2(30, -76), new Vector2(110, 40), 30, string.Empty, TextAnchor.MiddleLeft);
 
-        BtnGreyModify grey = rt.SceneObject.AddComponent<BtnGreyModify>();
-        grey.normalColor = UiStyle.Ink;
-        grey.greyColor = UiStyle.FadedInk;
-        grey.texts = [entry.nameText, entry.bottomText];
-        grey.images = [new GreyInfo { target = back, normalSprite = Tile, greySprite = GreyTile }];
-        entry.CanvasColorGroup = grey;
+        entry.CanvasColorGroup = Greying(button, entry.nameText, entry.bottomText);
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
     }

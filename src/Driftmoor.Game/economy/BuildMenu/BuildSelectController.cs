@@ -220,13 +220,13 @@ public class BuildSelectController : IView
             base.TryGetNoviceGuideObject(type, arg);
             return;
         }
-        if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
+        if (!TryGetSearchId(arg, out int id))
         {
             return;
         }
         foreach (OneBuildItemController entry in Items)
         {
-            if (entry.buildingId == (int)id)
+            if (entry.buildingId == id)
             {
                 NoviceGuideStepExecuter.Instance.OnBuildItemInited(entry);
                 return;

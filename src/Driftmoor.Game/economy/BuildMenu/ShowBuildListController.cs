@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
@@ -104,13 +103,13 @@ public class ShowBuildListController : IView
             base.TryGetNoviceGuideObject(type, arg);
             return;
         }
-        if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
+        if (!TryGetSearchId(arg, out int id))
         {
             return;
         }
         foreach (BuildListOneResItem item in m_ItemList)
         {
-            if (item.id == (int)id)
+            if (item.id == id)
             {
                 NoviceGuideStepExecuter.Instance.OnBuildMenuInited(item);
                 return;
