@@ -279,6 +279,23 @@ public sealed class PlacingScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_type_at_its_count_or_without_a_model_starts_no_placement()
+    {
+        EnterTown(gold: 5000);
+
+        Assert.Null(Registry.OnClickBuildingButton(10006));
+        Assert.Contains("This type of building has reached its upper limit", m_World.Tips);
+        // A level-1 model nobody drew gives the placeholder, which is no building.
+        AssetCatalogue.Register("Building/" + BuildingConfigs.GetUpgradeConfig(FarmType, 1)!.res, () => SceneObject.CreateTemplate("Missing"));
+        Assert.Null(Registry.OnClickBuildingButton(FarmType));
+        Assert.Contains("Path: Resources - Building - " + BuildingConfigs.GetUpgradeConfig(FarmType, 1)!.res + " Not Found GameObject This Name", m_World.Log);
+
+        Assert.True(Registry.IsNormalMode());
+        Assert.Null(Registry.CurBuilding);
+        Assert.Equal(4, Registry.BuildingDic.Count);
+    }
+
+    [Fact]
     public void Cancel_throws_a_new_building_away_and_leaves_the_grid_as_it_was()
     {
         EnterTown(gold: 500);
