@@ -104,30 +104,35 @@ public class Draggable : Component
         }
     }
 
+    /// <summary>The left button's presses and releases of this frame in the order they happened (a quick click brings both), else the held button's move.</summary>
     private void MousePath()
     {
-        var mouse = new Vector3(Input.MousePosition, 0f);
-        bool down = Input.GetMouseButtonDown(0);
-        if (down)
+        bool changed = false;
+        for (int i = 0; i < Input.MouseButtonEventCount; i++)
         {
-            beginDragPos = mouse;
-            DragBegin(mouse);
-        }
-        // A press and its release may arrive in one frame: the release is handled after the press.
-        if (IsDragging)
-        {
-            if (Input.GetMouseButtonUp(0))
+            MouseButtonEvent change = Input.GetMouseButtonEvent(i);
+            if (change.Button != 0)
+            {
+                continue;
+            }
+            changed = true;
+            if (change.Pressed)
+            {
+                beginDragPos = new Vector3(change.Position, 0f);
+                DragBegin(beginDragPos);
+            }
+            else if (IsDragging)
             {
                 DragEnd();
             }
-            else if (!down && Input.GetMouseButton(0))
+            else
             {
-                DragMove(mouse);
+                MoveBuildingToTargetPos();
             }
         }
-        else if (Input.GetMouseButtonUp(0))
+        if (!changed && IsDragging && Input.GetMouseButton(0))
         {
-            MoveBuildingToTargetPos();
+            DragMove(new Vector3(Input.MousePosition, 0f));
         }
     }
 

@@ -228,6 +228,15 @@ public sealed class PlacingScenarioTests : IDisposable
         Click(ScreenOfCell(33, 44));
         Assert.Equal(new Vector2Int(33, 44), home.GridPos);
 
+        // A quick click, pressed and released between two frames, is a tap too.
+        Input.FeedMousePosition(ScreenOfCell(29, 44));
+        Input.FeedMouseButton(0, true);
+        Input.FeedMouseButton(0, false);
+        Host.RunFrame();
+        Assert.Equal(new Vector2Int(29, 44), home.GridPos);
+        Click(ScreenOfCell(33, 44));
+        Assert.Equal(new Vector2Int(33, 44), home.GridPos);
+
         // The pointer moved more than 0.05 pixels between press and release: no jump.
         Vector2 far = ScreenOfCell(31, 46);
         Mouse(far, held: true);
