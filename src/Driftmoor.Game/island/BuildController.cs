@@ -516,14 +516,14 @@ public partial class BuildController : IGetNoviceGuideObject
             Transform? anchor = LockImgTargetTrans.Length > 0 ? LockImgTargetTrans[0] : null;
             return anchor is { ChildCount: > 0 } ? anchor.GetChild(0).SceneObject.GetComponent<ZoneLock>() : null;
         }
-        if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
+        if (!TryGetSearchId(arg, out int id))
         {
             Log.Error("TryGetNoviceGuideObject: no building type in the search");
             return null;
         }
         OnBuildBtnCancel();
         RoadController.Instance?.ExitRoadMode();
-        return GetBuildingByBuildingType((int)id);
+        return GetBuildingByBuildingType(id);
     }
 
     /// <summary>Road editing's creation of one road piece; the distance field is left for the caller to rebuild.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using WaterSystem;
 
 /// <summary>
 /// Turns the pointer into drags of the building being placed or moved on the ground plane y = 0.
@@ -103,30 +104,35 @@ public class Draggable : Component
         }
     }
 
+    /// <summary>The left button's presses and releases of this frame in the order they happened (a quick click brings both), else the held button's move.</summary>
     private void MousePath()
     {
-        var mouse = new Vector3(Input.MousePosition, 0f);
-        bool down = Input.GetMouseButtonDown(0);
-        if (down)
+        bool changed = false;
+        for (int i = 0; i < Input.MouseButtonEventCount; i++)
         {
-            beginDragPos = mouse;
-            DragBegin(mouse);
-        }
-        // A press and its release may arrive in one frame: the release is handled after the press.
-        if (IsDragging)
-        {
-            if (Input.GetMouseButtonUp(0))
+            MouseButtonEvent change = Input.GetMouseButtonEvent(i);
+            if (change.Button != 0)
+            {
+                continue;
+            }
+            changed = true;
+            if (change.Pressed)
+            {
+                beginDragPos = new Vector3(change.Position, 0f);
+                DragBegin(beginDragPos);
+            }
+            else if (IsDragging)
             {
                 DragEnd();
             }
-            else if (!down && Input.GetMouseButton(0))
+            else
             {
-                DragMove(mouse);
+                MoveBuildingToTargetPos();
             }
         }
-        else if (Input.GetMouseButtonUp(0))
+        if (!changed && IsDragging && Input.GetMouseButton(0))
         {
-            MoveBuildingToTargetPos();
+            DragMove(new Vector3(Input.MousePosition, 0f));
         }
     }
 
@@ -242,9 +248,12 @@ public class Draggable : Component
 
     private static Ray? ScreenRay(Vector3 screen) => Camera.Main is { } camera ? camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)) : null;
 
-    /// <summary>A dragged building stops riding the waves until it is let go.</summary>
+    /// <summary>A dragged building stops riding the waves (its raft rests level) until it is let go.</summary>
     private static void SetWaveRiding(SceneObject building, bool on)
     {
-        // Stand-in until the wave riders of the sea town land: the building's rider is switched off and on here.
+        if (building.GetComponent<WaveRider>() is { } rider)
+        {
+            rider.Enabled = on;
+        }
     }
 }

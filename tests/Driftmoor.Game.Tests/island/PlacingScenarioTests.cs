@@ -140,6 +140,9 @@ public sealed class PlacingScenarioTests : IDisposable
         Vector2 pressed = LongPress(home);
         Assert.True(Registry.IsMoveMode() && Draggable.IsDragging);
         Assert.Equal(CameraMoveType.ScreenMarginDrag, CameraController.Instance!.cameraMoveType);
+        // Its raft rests level while it is dragged.
+        WaterSystem.WaveRider rider = home.GetComponent<WaterSystem.WaveRider>()!;
+        Assert.False(rider.Enabled);
 
         // The grab point stays on the cursor: two cells east on the ground is two cells east for the building.
         Vector3 grabbed = home.Transform.Position + new Vector3(1.3f, 0f, -0.7f);
@@ -148,6 +151,7 @@ public sealed class PlacingScenarioTests : IDisposable
         Assert.Equal(new Vector2Int(39, 43), home.GridPos);
         Mouse(ScreenOf(grabbed + new Vector3(8f, 0f, 0f)), held: false);
         Assert.False(Draggable.IsDragging);
+        Assert.True(rider.Enabled);
         Assert.Equal(CameraMoveType.Normal, CameraController.Instance.cameraMoveType);
         Assert.Same(home, Registry.CurBuilding);
         Assert.True(home.IsMoving && Registry.IsMoveMode());
@@ -224,6 +228,15 @@ public sealed class PlacingScenarioTests : IDisposable
         Click(ScreenOfCell(33, 44));
         Assert.Equal(new Vector2Int(33, 44), home.GridPos);
 
+        // A quick click, pressed and released between two frames, is a tap too.
+        Input.FeedMousePosition(ScreenOfCell(29, 44));
+        Input.FeedMouseButton(0, true);
+        Input.FeedMouseButton(0, false);
+        Host.RunFrame();
+        Assert.Equal(new Vector2Int(29, 44), home.GridPos);
+        Click(ScreenOfCell(33, 44));
+        Assert.Equal(new Vector2Int(33, 44), home.GridPos);
+
         // The pointer moved more than 0.05 pixels between press and release: no jump.
         Vector2 far = ScreenOfCell(31, 46);
         Mouse(far, held: true);
@@ -272,6 +285,23 @@ public sealed class PlacingScenarioTests : IDisposable
 
         ClickButton(Registry.OKButtonCanvasGroup);
         Assert.Equal(150, Gold);
+    }
+
+    [Fact]
+    public void A_type_at_its_count_or_without_a_model_starts_no_placement()
+    {
+        EnterTown(gold: 5000);
+
+        Assert.Null(Registry.OnClickBuildingButton(10006));
+        Assert.Contains("This type of building has reached its upper limit", m_World.Tips);
+        // A level-1 model nobody drew gives the placeholder, which is no building.
+        AssetCatalogue.Register("Building/" + BuildingConfigs.GetUpgradeConfig(FarmType, 1)!.res, () => SceneObject.CreateTemplate("Missing"));
+        Assert.Null(Registry.OnClickBuildingButton(FarmType));
+        Assert.Contains("Path: Resources - Building - " + BuildingConfigs.GetUpgradeConfig(FarmType, 1)!.res + " Not Found GameObject This Name", m_World.Log);
+
+        Assert.True(Registry.IsNormalMode());
+        Assert.Null(Registry.CurBuilding);
+        Assert.Equal(4, Registry.BuildingDic.Count);
     }
 
     [Fact]

@@ -38,15 +38,8 @@ public static class PlacingArt
     /// <summary>The canvas of the OK and Cancel buttons, seen through the island camera like the followers.</summary>
     public static void CreateBuildControls(BuildController controller, Camera? camera)
     {
-        var canvasObject = new SceneObject("BuildUICanvas", new RectTransform());
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = -5;
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UiStyle.ReferenceResolution;
-        canvasObject.AddComponent<GraphicRaycaster>();
-
-        RectTransform trans = UiStyle.Rect(canvasObject.Transform, "BuildingUITrans", Vector2.Zero, new Vector2(10, 10));
+        Canvas canvas = UiStyle.CameraCanvas("BuildUICanvas", camera, -5);
+        RectTransform trans = UiStyle.Rect(canvas.Transform, "BuildingUITrans", Vector2.Zero, new Vector2(10, 10));
         controller.BuildingUITrans = trans;
         controller.BuildUICanvasGroup = trans.SceneObject.AddComponent<CanvasGroup>();
 

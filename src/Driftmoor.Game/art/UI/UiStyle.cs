@@ -84,6 +84,22 @@ public static class UiStyle
         return canvas;
     }
 
+    /// <summary>
+    /// A canvas seen through a world camera at the reference resolution, with a raycaster: widgets that stand over
+    /// world objects are placed on it at their objects' points (<see cref="UIFollowManager.GetFollowPosition(System.Numerics.Vector3)"/>).
+    /// </summary>
+    public static Canvas CameraCanvas(string name, Camera? camera, int sortingOrder)
+    {
+        var canvasObject = new SceneObject(name, new RectTransform());
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = sortingOrder;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
     /// <summary>A child rectangle centred on its parent at <paramref name="position"/>.</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size)
     {
