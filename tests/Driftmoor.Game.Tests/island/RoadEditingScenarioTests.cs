@@ -1,8 +1,10 @@
 using System.Numerics;
 using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
 using Driftmoor.Game.Art;
 using Vesk;
 using Vesk.Manager;
+using Vesk.UISystem;
 
 namespace Driftmoor.Game.Tests.island;
 
@@ -227,6 +229,32 @@ public sealed class RoadEditingScenarioTests : IDisposable
         EnterAs(Uid);
         Assert.Equal([new(34, 40), new(35, 40)], RoadCells());
         Assert.False(BuildingDataManager.Instance.BuildingDic.ContainsKey(22));
+    }
+
+    [Fact]
+    public void A_click_on_ok_before_anything_is_laid_leaves_the_cell_under_the_button_alone()
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>().SceneObject.AddComponent<StandaloneFallbackInputModule>();
+        RoadController.EnterBuildRoadMode();
+        m_World.Host.RunFrame();
+        m_World.Host.RunFrame();
+        Transform ok = Editor.RoadCanvas!.Transform.Find("Buttons/OkBtn")!;
+        Vector3 s = Camera.Main!.WorldToScreenPoint(ok.Position);
+        var at = new Vector2(s.X, s.Y);
+        Input.FeedMousePosition(at);
+        m_World.Host.RunFrame();
+        Assert.True(Editor.IsAir(Editor.GetCurPressPoint()), "the cell under the button is taken");
+        Assert.True(Draggable.IsSelectUI(), "the pointer is not over the button");
+
+        foreach (bool held in new[] { true, false })
+        {
+            Input.FeedMousePosition(at);
+            Input.FeedMouseButton(0, held);
+            m_World.Host.RunFrame();
+        }
+
+        Assert.False(Editor.IsInRoadMode());
+        Assert.Empty(RoadCells());
     }
 
     /// <summary>The distance field, counting its rebuilds; it takes over the search bounds of the one it replaces.</summary>

@@ -119,6 +119,15 @@ public sealed class ZoneUnlockScenarioTests : IDisposable
         Assert.Equal(2, window.buildingResourceObjDic.Count);
         Assert.False(CameraController.Enabled);
 
+        // The rows follow the wallet while the window is open.
+        BuildingLvUpOneResource wood = window.buildingResourceObjDic[ResourceType.Wood];
+        Assert.Equal("400/300", wood.text!.Content);
+        Own(ResourceType.Wood, 250);
+        Wallet.UpdateAllResource();
+        Assert.Equal("<color=#ff4444>250</color>/300", wood.text.Content);
+        Own(ResourceType.Wood, 400);
+        Wallet.UpdateAllResource();
+
         window.OnClickButton();
         Assert.Equal(2, Zones.m_LastUnlockLv);
         JsonElement report = Assert.Single(Reports("unlock_area"));

@@ -43,9 +43,7 @@ public static class RoadEditorArt
     /// <summary>The road controls over the island camera: the flags' layer and OK and Cancel at the bottom; hidden until a mode is on.</summary>
     public static void CreateControls(RoadController editor, Camera camera)
     {
-        Canvas canvas = UiStyle.ScreenCanvas("RoadCanvas", 20);
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
+        Canvas canvas = UiStyle.CameraCanvas("RoadCanvas", camera, 20);
         Transform t = canvas.Transform;
         editor.FlagParent = UiStyle.Stretch(t, "FlagParent");
         RectTransform bar = UiStyle.Rect(t, "Buttons", new Vector2(0, 110), new Vector2(760, 150));

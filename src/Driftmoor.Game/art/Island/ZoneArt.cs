@@ -91,10 +91,16 @@ public static class ZoneArt
         registry.LockImgTargetTrans = anchors;
     }
 
-    /// <summary>The four lock badges on a screen canvas under the windows; the registry keeps each on its anchor's screen point.</summary>
+    /// <summary>
+    /// The four lock badges on an overlay canvas under the windows (where a point's world place is its screen
+    /// point); the registry keeps each on its anchor's screen point. They take no clicks.
+    /// </summary>
     public static void CreateLockIcons(BuildController registry)
     {
-        Canvas canvas = UiStyle.ScreenCanvas("LockImgCanvas", -5);
+        var canvasObject = new SceneObject("LockImgCanvas", new RectTransform());
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortingOrder = -5;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UiStyle.ReferenceResolution;
         var badge = new Sprite(PadlockTexture()) { Name = "zone_lock" };
         var icons = new Transform[4];
         for (int i = 0; i < icons.Length; i++)
