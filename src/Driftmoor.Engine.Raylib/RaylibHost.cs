@@ -35,6 +35,7 @@ public sealed class RaylibHost
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        StartupTrace.Mark(StartupTrace.WindowOpen);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
         GraphicsCapabilities.DeviceType = GraphicsDeviceType.OpenGLCore;

@@ -4,6 +4,7 @@ using Driftmoor.Engine;
 using Driftmoor.Engine.Raylib;
 using Driftmoor.Game;
 
+StartupTrace.Mark(StartupTraceLines.ProgramStarted);
 LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
 if (options is null)
 {
@@ -17,6 +18,10 @@ if (options.Help)
     return 0;
 }
 
+if (options.Bench)
+{
+    StartupTraceLines.PrintAsReached();
+}
 if (options.DataDir is not null)
 {
     if (!PersistentData.TrySetFolder(options.DataDir, out string? problem))
@@ -50,10 +55,11 @@ else
 }
 return 0;
 
-// The bench measures its own scene; otherwise the game starts in its login scene.
+// The game starts in its login scene, unless a developer scene is asked for.
 static void BuildScene(LaunchOptions options)
 {
-    if (options.Bench)
+    StartupTrace.MarkWhenDrawn(StartupTrace.FirstFrameDrawn);
+    if (options.BenchScene)
     {
         BenchScene.Build();
     }

@@ -1,4 +1,5 @@
 using Driftmoor.Engine;
+using Driftmoor.Game;
 using Vesk.Core.Configs;
 
 namespace Vesk;
@@ -45,6 +46,7 @@ public class ConfigManager : Singleton<ConfigManager>
             }
             DeserializeConfig(type);
         }
+        StartupTrace.Mark(StartupMilestones.TablesDecoded);
     }
 
     /// <summary>

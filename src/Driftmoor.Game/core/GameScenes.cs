@@ -31,6 +31,7 @@ public static class GameScenes
         // The home music starts in this scene, so its clips must be known from the start.
         SoundArt.Register();
         GameArt.EnsureRegistered();
+        StartupTrace.Mark(StartupMilestones.ArtRegistered);
         if (!UIManager.HasRoot)
         {
             WindowArt.CreateRoot();
@@ -41,6 +42,7 @@ public static class GameScenes
         AudioManagerArt.CreateAudioManager();
         PrologueArt.Build();
         LoginScreenArt.Build(save);
+        StartupTrace.MarkWhenDrawn(StartupMilestones.LoginScreenDrawn);
     }
 
     /// <summary>The home scene: the island with its grid and buildings, made over a few frames.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Driftmoor.Game;
 using Vesk;
 using Vesk.Data;
 using Vesk.Manager;
@@ -185,6 +186,8 @@ public class BuildController : IGetNoviceGuideObject
         Log.Info("建筑加载完毕");
         CheckBuildRedDot();
         m_AllInited = true;
+        StartupTrace.Mark(StartupMilestones.IslandBuilt);
+        StartupTrace.MarkWhenDrawn(StartupMilestones.IslandDrawn);
         Messenger.Broadcast(MessengerType.BUILDING_CONTROLLER_INITED);
         Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
     }
