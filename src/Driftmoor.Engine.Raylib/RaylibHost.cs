@@ -28,10 +28,16 @@ public sealed class RaylibHost
     /// <summary>The frame-time summary (filled in bench runs).</summary>
     public FrameTimeReport Report => _report;
 
-    /// <summary>Opens the window and runs until it is closed, the frame limit is reached or the game quits.</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window, when <see cref="Run"/> has not yet: a start that has work of its own to do on other threads
+    /// opens it first, so that the window's own start overlaps that work.
+    /// </summary>
+    public void OpenWindow()
     {
-        string? screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        if (_renderer is not null)
+        {
+            return;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -43,6 +49,13 @@ public sealed class RaylibHost
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer = new SceneRenderer(new GpuTextureCache());
         _canvasDrawer = new RaylibCanvasDrawer(_renderer.Textures);
+    }
+
+    /// <summary>Opens the window (unless <see cref="OpenWindow"/> did) and runs until it is closed, the frame limit is reached or the game quits.</summary>
+    public void Run()
+    {
+        string? screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        OpenWindow();
         _audio.Start();
         try
         {
@@ -51,8 +64,8 @@ public sealed class RaylibHost
         finally
         {
             _audio.Stop();
-            _canvasDrawer.Clear();
-            _renderer.Textures.Clear();
+            _canvasDrawer!.Clear();
+            _renderer!.Textures.Clear();
             _renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }

@@ -50,6 +50,9 @@ else
         ScreenshotPath = options.ScreenshotPath,
         Bench = options.Bench,
     });
+    // The tables and the music are made on worker threads while the window opens.
+    StartupPreload.Begin();
+    host.OpenWindow();
     BuildScene(options);
     host.Run();
 }
@@ -103,6 +106,7 @@ static void RunHeadless(LaunchOptions options)
         e.Cancel = true;
         Runtime.RequestQuit();
     };
+    StartupPreload.Begin();
     BuildScene(options);
     var report = new FrameTimeReport { WarmUpFrames = 10 };
     var watch = Stopwatch.StartNew();

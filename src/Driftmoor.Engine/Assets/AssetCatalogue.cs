@@ -99,12 +99,13 @@ public static class AssetCatalogue
         {
             prefix += "/";
         }
-        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        // Each path with the file found for it: the folder is listed once, not again for every path in it.
+        var keys = new SortedDictionary<string, string?>(StringComparer.Ordinal);
         foreach (string key in s_Builders.Keys)
         {
             if (key.StartsWith(prefix, StringComparison.Ordinal))
             {
-                keys.Add(key);
+                keys[key] = null;
             }
         }
         string directory = Path.Combine(RootFolder, prefix);
@@ -113,13 +114,13 @@ public static class AssetCatalogue
             foreach (string file in Directory.EnumerateFiles(directory, "*", SearchOption.AllDirectories))
             {
                 string relative = Path.GetRelativePath(RootFolder, file).Replace('\\', '/');
-                keys.Add(StripExtension(relative));
+                keys.TryAdd(StripExtension(relative), file);
             }
         }
         var result = new List<T>();
-        foreach (string key in keys)
+        foreach (var (key, file) in keys)
         {
-            if (LoadObject(key) is T typed)
+            if (LoadObject(key, file) is T typed)
             {
                 result.Add(typed);
             }
@@ -138,7 +139,8 @@ public static class AssetCatalogue
         s_LoggedMissing.Clear();
     }
 
-    private static object? LoadObject(string key)
+    /// <param name="knownFile">The file behind the path when the caller has already found it.</param>
+    private static object? LoadObject(string key, string? knownFile = null)
     {
         if (s_Cache.TryGetValue(key, out object? cached))
         {
@@ -157,7 +159,7 @@ public static class AssetCatalogue
                 return null;
             }
         }
-        else if (FileFor(key) is { } file)
+        else if ((knownFile ?? FileFor(key)) is { } file)
         {
             built = new BinaryAsset(LastPart(key), File.ReadAllBytes(file));
         }

@@ -5,10 +5,11 @@ namespace Driftmoor.Engine;
 
 /// <summary>
 /// The moments of one start (tables decoded, login screen drawn, island built, ...), each kept the first time it
-/// is reached, as time since the process began. A mark costs a clock read, so the game marks every start, and a
-/// bench run asks to hear of each moment as it comes (<see cref="Follow"/>). It is the process's record, like the
-/// log, so a new world does not forget it. Marks may come from any thread; a follower hears each one once, on the
-/// thread that reached it, in the order reached.
+/// is reached, as a <see cref="Stopwatch"/> timestamp that <see cref="SinceProcessStart"/> turns into time since the
+/// process began. A mark costs a clock read, so the game marks every start, and a bench run asks to hear of each
+/// moment as it comes (<see cref="Follow"/>). It is the process's record, like the log, so a new world does not
+/// forget it. Marks may come from any thread; a follower hears each one once, on the thread that reached it, in
+/// the order reached, and must be quick: it is called inside the trace's lock.
 /// </summary>
 public static class StartupTrace
 {
@@ -19,8 +20,13 @@ public static class StartupTrace
     public const string FirstFrameDrawn = "first frame drawn";
 
     private static readonly Lock s_Gate = new();
-    private static readonly List<(string Milestone, long Timestamp)> s_Marks = new();
-    private static Action<string, TimeSpan>? s_Followers;
+    // Plain arrays: a collection of value tuples would be compiled on the first mark, inside the start it measures.
+    private static string[] s_Milestones = new string[16];
+    private static long[] s_Timestamps = new long[16];
+    private static int s_Count;
+    private static Action<string, long>? s_Followers;
+    private static bool s_KnowsProcessStart;
+    private static DateTime s_ProcessStart;
 
     /// <summary>Notes that <paramref name="milestone"/> is reached now, unless it was reached before.</summary>
     public static void Mark(string milestone)
@@ -32,8 +38,15 @@ public static class StartupTrace
             {
                 return;
             }
-            s_Marks.Add((milestone, now));
-            s_Followers?.Invoke(milestone, SinceProcessStart(now));
+            if (s_Count == s_Milestones.Length)
+            {
+                Array.Resize(ref s_Milestones, s_Count * 2);
+                Array.Resize(ref s_Timestamps, s_Count * 2);
+            }
+            s_Milestones[s_Count] = milestone;
+            s_Timestamps[s_Count] = now;
+            s_Count++;
+            s_Followers?.Invoke(milestone, now);
         }
     }
 
@@ -55,39 +68,46 @@ public static class StartupTrace
         }
     }
 
-    /// <summary>Hands <paramref name="follower"/> every moment reached so far, then each later one as it is reached.</summary>
-    public static void Follow(Action<string, TimeSpan> follower)
+    /// <summary>Hands <paramref name="follower"/> every moment reached so far, then each later one as it is reached, with its timestamp.</summary>
+    public static void Follow(Action<string, long> follower)
     {
         lock (s_Gate)
         {
-            foreach (var (milestone, timestamp) in s_Marks)
+            for (int i = 0; i < s_Count; i++)
             {
-                follower(milestone, SinceProcessStart(timestamp));
+                follower(s_Milestones[i], s_Timestamps[i]);
             }
             s_Followers += follower;
         }
     }
 
-    /// <summary>The time from the process's start to a <see cref="Stopwatch"/> timestamp of this process.</summary>
+    /// <summary>
+    /// The time from the process's start to a timestamp of a mark. The runtime's own start-up comes before any code
+    /// of ours, so the origin is the operating system's start time of the process (to its clock's tick, 10 ms on
+    /// Linux). The first call asks the operating system, which takes milliseconds: a bench run does it off the
+    /// thread it measures.
+    /// </summary>
     public static TimeSpan SinceProcessStart(long timestamp)
     {
-        // The runtime's own start-up comes before any code of ours, so the origin is the operating system's start
-        // time of the process (to its clock's tick, 10 ms on Linux).
-        TimeSpan sinceStart = DateTime.Now - s_ProcessStart.Value;
-        return sinceStart - Stopwatch.GetElapsedTime(timestamp);
+        DateTime start;
+        lock (s_Gate)
+        {
+            if (!s_KnowsProcessStart)
+            {
+                using var process = Process.GetCurrentProcess();
+                s_ProcessStart = process.StartTime;
+                s_KnowsProcessStart = true;
+            }
+            start = s_ProcessStart;
+        }
+        return DateTime.Now - start - Stopwatch.GetElapsedTime(timestamp);
     }
-
-    private static readonly Lazy<DateTime> s_ProcessStart = new(() =>
-    {
-        using var process = Process.GetCurrentProcess();
-        return process.StartTime;
-    });
 
     private static int IndexOf(string milestone)
     {
-        for (int i = 0; i < s_Marks.Count; i++)
+        for (int i = 0; i < s_Count; i++)
         {
-            if (s_Marks[i].Milestone == milestone)
+            if (s_Milestones[i] == milestone)
             {
                 return i;
             }

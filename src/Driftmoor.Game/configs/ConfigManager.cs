@@ -8,7 +8,9 @@ namespace Vesk;
 /// Owns every configuration table for the run. <see cref="LoadConfigs"/> reads the table assets of
 /// <see cref="ROOT_PATH"/> and decodes each one into its container (<c>&lt;Row&gt;Array</c>) with an index of the
 /// rows by id. A table that fails to decode is left out (its stream is closed, so later requests fail again) and
-/// logged once; a repeated id ends its index at the row before the repeat. Rows are shared and read-only.
+/// logged once; a repeated id ends its index at the row before the repeat. Rows are shared and read-only. At the
+/// game's start the tables are decoded on a worker thread while the window opens (<see cref="ConfigPreload"/>);
+/// <see cref="LoadConfigs"/> then takes that work over.
 /// </summary>
 public class ConfigManager : Singleton<ConfigManager>
 {
@@ -23,8 +25,20 @@ public class ConfigManager : Singleton<ConfigManager>
     private readonly HashSet<string> m_LoggedFailures = new();
     private Dictionary<string, int>? m_FactorDict;
 
-    /// <summary>Decodes every table asset; called once during the game manager's creation.</summary>
+    /// <summary>Decodes every table asset (or takes over the start's decoding of them); called once during the game manager's creation.</summary>
     public void LoadConfigs()
+    {
+        if (ConfigPreload.Take() is { } decoded)
+        {
+            Adopt(decoded);
+            return;
+        }
+        ReadAssets();
+        DecodeAll();
+    }
+
+    /// <summary>Reads every table asset of <see cref="ROOT_PATH"/> from the catalogue (on the main thread, as every catalogue use).</summary>
+    internal void ReadAssets()
     {
         foreach (BinaryAsset asset in AssetCatalogue.LoadAll<BinaryAsset>(ROOT_PATH))
         {
@@ -36,6 +50,11 @@ public class ConfigManager : Singleton<ConfigManager>
             }
             m_Bytes.Add(key, new MemoryStream(asset.Bytes, 0, asset.Bytes.Length, writable: false, publiclyVisible: true));
         }
+    }
+
+    /// <summary>Decodes every table read; it uses nothing but this manager and the codec, so it may run on a worker thread.</summary>
+    internal void DecodeAll()
+    {
         foreach (string key in m_Bytes.Keys.ToList())
         {
             Type? type = ProtoSerializer.FindType(CONFIG_NAMESPACE_PREFIX + key);
@@ -47,6 +66,24 @@ public class ConfigManager : Singleton<ConfigManager>
             DeserializeConfig(type);
         }
         StartupTrace.Mark(StartupMilestones.TablesDecoded);
+    }
+
+    /// <summary>Takes over the tables another manager read and decoded (the start's worker).</summary>
+    private void Adopt(ConfigManager decoded)
+    {
+        foreach (var (key, stream) in decoded.m_Bytes)
+        {
+            m_Bytes[key] = stream;
+        }
+        foreach (var (key, table) in decoded.m_Pbs)
+        {
+            m_Pbs[key] = table;
+        }
+        foreach (var (key, rows) in decoded.m_ConfigDic)
+        {
+            m_ConfigDic[key] = rows;
+        }
+        m_LoggedFailures.UnionWith(decoded.m_LoggedFailures);
     }
 
     /// <summary>

@@ -28,8 +28,9 @@ public static class GameScenes
 
     private static void BuildLogin(Scene scene)
     {
-        // The home music starts in this scene, so its clips must be known from the start.
-        SoundArt.Register();
+        // The home music starts in this scene, so its clips must be known from the start (and the start may
+        // already be making the music).
+        SoundArt.EnsureRegistered();
         GameArt.EnsureRegistered();
         StartupTrace.Mark(StartupMilestones.ArtRegistered);
         if (!UIManager.HasRoot)

@@ -16,11 +16,11 @@ public sealed class StartupTraceTests
         StartupTrace.Mark(first);
         var heard = new List<(string Milestone, TimeSpan At)>();
 
-        StartupTrace.Follow((milestone, at) =>
+        StartupTrace.Follow((milestone, timestamp) =>
         {
             if (milestone == first || milestone == second)
             {
-                heard.Add((milestone, at));
+                heard.Add((milestone, StartupTrace.SinceProcessStart(timestamp)));
             }
         });
         StartupTrace.Mark(first);
