@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using System.Runtime.Serialization;
 using System.Text.RegularExpressions;
 using Driftmoor.Engine;
@@ -25,7 +26,10 @@ public partial class LocalDataManager : Component
 
     private bool m_isLoaded;
     private string m_uid = "";
-    private readonly ObjectGraphSerializer m_binFormatter = new(typeof(GameDataManager).Assembly);
+    /// <summary>The assemblies whose saved classes a save may hold: the game's own (tests admit their fixture records).</summary>
+    internal static readonly List<Assembly> SavedAssemblies = [typeof(GameDataManager).Assembly];
+
+    private readonly ObjectGraphSerializer m_binFormatter = new([.. SavedAssemblies]);
     private GameDataManager m_dataManager = new();
 
     // The length and time of the file this run last read or wrote whole under the save's name. Only that file

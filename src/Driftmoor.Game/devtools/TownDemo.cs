@@ -16,6 +16,7 @@ public sealed class TownDemo : Component
 {
     public const int CastleLevel = 4;
     public const int MenuBuildingUid = 12;
+    public const int CanteenUid = 20;
 
     private bool m_Shown;
 
@@ -64,6 +65,9 @@ public sealed class TownDemo : Component
         {
             town.m_buildingDic[id] = Record(id, type, lv, x, y);
         }
+        // The canteen and the power plant were just stocked, so they work from the first tick.
+        Stock(town.m_buildingDic[CanteenUid], (30002, 780f), (30003, 400f));
+        Stock(town.m_buildingDic[MenuBuildingUid], (30004, 250f));
         return town;
     }
 
@@ -78,7 +82,7 @@ public sealed class TownDemo : Component
         (13, 20001, 3, 38, 31),
         (14, 20001, 2, 40, 31),
         (15, 40001, 2, 38, 43),
-        (20, 10002, 3, 38, 47),
+        (CanteenUid, 10002, 3, 38, 47),
         (21, 20002, 2, 40, 47),
         (22, 30002, 2, 43, 34),
         (23, 30001, 2, 43, 31),
@@ -156,6 +160,15 @@ public sealed class TownDemo : Component
             createTime = BuiltAt,
             lastProductionTime = BuiltAt,
         };
+    }
+
+    private static void Stock(BuildingData record, params (int Id, float Amount)[] goods)
+    {
+        foreach ((int id, float amount) in goods)
+        {
+            record.resources[id] = amount;
+        }
+        record.lastProductionTime = 0;
     }
 
     private static BuildingData Road(int uid, int x, int y)

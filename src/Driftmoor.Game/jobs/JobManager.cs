@@ -1,10 +1,150 @@
 using Vesk;
 
-/// <summary>The job engine and the worker jobs it sends.</summary>
+/// <summary>
+/// The job engine of the home scene: the current job of every running chain, advanced against the clock once
+/// per frame. Each frame walks the jobs that were running when the walk began, from last to first, each once: a
+/// job that ended on an earlier frame hands its place to the next job of its chain (found by identity, so hooks
+/// that add or remove jobs never make the wrong entry move), a job whose effective end has passed or that was
+/// force-ended ends (beginning first if it never ran), and a job whose start has passed begins and runs. Jobs
+/// added by a hook during the walk are first visited on the next frame, and jobs removed by one are skipped. A
+/// chain therefore moves at most one job per frame. Not saved: the chains live in <see cref="JobDataManager"/>.
+/// </summary>
 public class JobManager : MonoSingleton<JobManager>
 {
-    // Stand-in until the job engine lands: nobody is sent.
-    public void SendFlotageJob(int uid)
+    /// <summary>The current job of every running chain, in the order they were added.</summary>
+    public List<BaseJob> runningJob = new();
+
+    // The jobs of the walk under way, copied when it began; kept to spare an allocation per frame.
+    private readonly List<BaseJob> m_Walk = new();
+
+    /// <summary>Registers <paramref name="job"/> in the job table (giving it an id when it has none) and runs it from the next frame.</summary>
+    public void AddJobToRun(BaseJob job)
     {
+        JobDataManager.Instance.AddJob(job);
+        runningJob.Add(job);
+    }
+
+    /// <summary>Ends the first running job with that id on its next visit; nothing when none runs.</summary>
+    public void ForceEndJob(int jobId)
+    {
+        if (GetJobById(jobId) is { } job)
+        {
+            job.JobStatus = JobStatus.ForceEnd;
+        }
+    }
+
+    /// <summary>Clears the id in the job table and drops the first running job with it, whose chain then ends; null when none runs.</summary>
+    public BaseJob? RemoveJobByJobId(int jobId)
+    {
+        JobDataManager.Instance.RemoveJobById(jobId);
+        for (int i = 0; i < runningJob.Count; i++)
+        {
+            BaseJob job = runningJob[i];
+            if (job.JobId == jobId)
+            {
+                runningJob.RemoveAt(i);
+                return job;
+            }
+        }
+        return null;
+    }
+
+    public BaseJob? GetJobById(int jobId)
+    {
+        foreach (BaseJob job in runningJob)
+        {
+            if (job.JobId == jobId)
+            {
+                return job;
+            }
+        }
+        return null;
+    }
+
+    public BaseJob? GetJobByType(JobType type)
+    {
+        foreach (BaseJob job in runningJob)
+        {
+            if (job.jobType == type)
+            {
+                return job;
+            }
+        }
+        return null;
+    }
+
+    // Stand-in until the collection chain lands: nobody is sent.
+    public void SendFlotageJob(int floatId)
+    {
+    }
+
+    protected override void OnFrame()
+    {
+        m_Walk.Clear();
+        m_Walk.AddRange(runningJob);
+        for (int i = m_Walk.Count - 1; i >= 0; i--)
+        {
+            BaseJob job = m_Walk[i];
+            int index = IndexOfRunning(job, i);
+            if (index >= 0)
+            {
+                Advance(job, index);
+            }
+        }
+        m_Walk.Clear();
+    }
+
+    /// <summary>Where <paramref name="job"/> now stands in the running list (most often still at <paramref name="hint"/>), or −1 when it was removed.</summary>
+    private int IndexOfRunning(BaseJob job, int hint)
+    {
+        if (hint < runningJob.Count && ReferenceEquals(runningJob[hint], job))
+        {
+            return hint;
+        }
+        for (int i = runningJob.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(runningJob[i], job))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void Advance(BaseJob job, int index)
+    {
+        if (job.jobStatus == JobStatus.EndJob)
+        {
+            BaseJob? next = job.nextJob;
+            JobDataManager.Instance.RemoveJobById(job.JobId);
+            if (next is null)
+            {
+                runningJob.RemoveAt(index);
+                return;
+            }
+            runningJob[index] = next;
+            next.InitNextJob();
+            JobDataManager.Instance.AddJob(next);
+            return;
+        }
+        double now = TimeUtils.DoubleUnixTimeSeconds;
+        if (now > job.GetSpeedUpEndTime() || job.jobStatus == JobStatus.ForceEnd)
+        {
+            if (job.jobStatus == JobStatus.UnDo)
+            {
+                job.BeginJob();
+            }
+            job.JobStatus = JobStatus.EndJob;
+            job.EndJob();
+        }
+        else if (now > job.m_startTime)
+        {
+            if (job.jobStatus == JobStatus.UnDo)
+            {
+                job.JobStatus = JobStatus.Doing;
+                job.BeginJob();
+            }
+            job.ExecuteJob();
+        }
     }
 }

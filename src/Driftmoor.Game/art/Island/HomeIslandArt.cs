@@ -8,16 +8,20 @@ namespace Driftmoor.Game;
 /// <summary>
 /// The home scene's world: sky and sea, the island's sand and grass following the unlocked disc, the castle's
 /// ring road, the grid and the building registry with its layer and level sign, the island camera's view and
-/// the follower canvas over it.
+/// the follower canvas over it, and the job engine.
 /// </summary>
 public static class HomeIslandArt
 {
+    /// <summary>The island camera's vertical field of view, degrees; the presets' flattest tilt must exceed half of it.</summary>
+    public const float CameraFieldOfView = 40f;
+
     public static void Build()
     {
         SoundArt.Register();
         SkyArt.Register();
         WaterArt.Register();
         BuildingArt.Register(BuildingArt.ModelNames());
+        WorkerArt.Register(WorkerArt.Rows());
         LevelSignArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
@@ -35,6 +39,8 @@ public static class HomeIslandArt
 
         var grid = new SceneObject("GridManager");
         grid.AddComponent<GridManager>();
+        // The job engine exists before the registry announces the island, when the saved chains are restored.
+        new SceneObject("JobManager").AddComponent<JobManager>();
         var registry = new SceneObject("BuildController");
         var layer = new SceneObject("BuildLayer");
         layer.Transform.SetParent(registry.Transform, false);
@@ -53,11 +59,11 @@ public static class HomeIslandArt
         eye.Transform.Position = new Vector3(0f, 70f, -78f);
         eye.Transform.LookAt(Vector3.Zero);
         Camera camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
+        camera.FieldOfView = CameraFieldOfView;
         camera.FarClip = 1500f;
         camera.BackgroundColor = PlaceholderIsland.Sky;
         CameraController view = eye.AddComponent<CameraController>();
-        view.settingOptions = CameraPresets();
+        view.settingOptions = CameraSettingAsset.Load();
         eye.SetActive(true);
         controller.Camera = camera;
         QualityArt.CreateGameSettings(camera);
@@ -71,26 +77,6 @@ public static class HomeIslandArt
         audio.InitMixerVolume();
         audio.PlayHomeBGM();
     }
-
-    /// <summary>
-    /// The island camera's presets by tutorial stage: the first frames the starting disc and the town around the
-    /// castle, the second lets the player see the wider island once the first zones are open.
-    /// </summary>
-    private static List<CameraSettingData> CameraPresets() =>
-    [
-        new CameraSettingData
-        {
-            cameraMinLength = 45f, cameraMaxLength = 150f, cameraBeginLength = 118f, damp = 60f,
-            minAnglar = 32f, maxAnglar = 50f, CameraBeginRotationDistance = 100f,
-            limitPosition = [new(-60f, -70f), new(-60f, 60f), new(60f, 60f), new(60f, -70f)],
-        },
-        new CameraSettingData
-        {
-            cameraMinLength = 45f, cameraMaxLength = 190f, cameraBeginLength = 130f, damp = 60f,
-            minAnglar = 32f, maxAnglar = 52f, CameraBeginRotationDistance = 110f,
-            limitPosition = [new(-150f, -160f), new(-150f, 150f), new(150f, 150f), new(150f, -160f)],
-        },
-    ];
 
     private static SceneObject Disc(SceneObject parent, string name, Color color, float y, float height)
     {
