@@ -30,4 +30,4 @@ fi
 
 echo
 echo "BenchmarkDotNet, warm, on the same late-game save:"
-"$bench" --filter '*SaveFile*' --join
+"$bench" --filter '*SaveFile*' '*SaveReadHalves*' --join
