@@ -50,10 +50,13 @@ else
         ScreenshotPath = options.ScreenshotPath,
         Bench = options.Bench,
     });
-    // The tables and the music are made on worker threads while the window opens.
+    // The window takes a quarter of a second to open, so everything else is done meanwhile: the tables and the
+    // music on workers, and the first scene on a worker of its own. Opening the window touches nothing of the
+    // world (and building the scene calls nothing of the window), and the frames begin once both are done.
     StartupPreload.Begin();
+    Task building = Task.Run(() => BuildScene(options));
     host.OpenWindow();
-    BuildScene(options);
+    building.GetAwaiter().GetResult();
     host.Run();
 }
 return 0;

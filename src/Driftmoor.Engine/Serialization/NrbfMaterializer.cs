@@ -34,9 +34,14 @@ internal sealed class NrbfMaterializer
 
     // Records of one class layout share their type name and member names, so what those decide is worked out
     // once per layout (compared by reference) instead of once per record or per member.
-    private readonly Dictionary<TypeName, (SerializedType Declared, SerializedType Resolved)> m_Names = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, (SerializedType Declared, SerializedType Resolved)> m_Names = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, MemberPlan> m_Plans = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> m_ReportedMembers = new(StringComparer.Ordinal);
+    // The last layout planned, tried before the table of plans.
+    private object? m_LastLayout;
+    private MemberPlan? m_LastPlan;
+    private object?[] m_LayoutByDeclared = [];
+    private SerializedType?[] m_ResolvedByDeclared = [];
     private long m_ArrayElements;
 
     /// <summary>How long the last <see cref="Read"/> spent in the decoder, and then in materialising (for the benchmarks).</summary>
@@ -181,7 +186,7 @@ internal sealed class NrbfMaterializer
             case SerializedKind.Class:
             {
                 ClassRecord classRecord = record as ClassRecord ?? throw Mismatch(record, declared);
-                type = Resolve(classRecord.TypeName, declared);
+                type = Resolve(classRecord, declared);
                 if (type.Type.IsAbstract)
                 {
                     throw Damaged($"'{type.Type}' is abstract.");
@@ -191,7 +196,7 @@ internal sealed class NrbfMaterializer
             }
             case SerializedKind.List:
             case SerializedKind.Dictionary:
-                if (record is not ClassRecord collection || !Matches(collection.TypeName, declared))
+                if (record is not ClassRecord collection || !Matches(collection, declared))
                 {
                     throw Mismatch(record, declared);
                 }
@@ -377,34 +382,88 @@ internal sealed class NrbfMaterializer
     }
 
     private ClassRecord ValueRecord(object? raw, SerializedType declared, string name) =>
-        raw is ClassRecord record && Matches(record.TypeName, declared)
+        raw is ClassRecord record && Matches(record, declared)
             ? record
             : throw MemberMismatch(name, declared, raw);
 
     /// <summary>The type a class record of <paramref name="name"/> is made into, for a field declared <paramref name="declared"/>.</summary>
-    private SerializedType Resolve(TypeName name, SerializedType declared)
+    /// <summary>The type a class record is made into, for a field declared <paramref name="declared"/>.</summary>
+    private SerializedType Resolve(ClassRecord record, SerializedType declared)
     {
-        if (m_Names.TryGetValue(name, out var known) && known.Declared == declared)
+        if (Known(record, declared) is { } known)
         {
-            return known.Resolved;
+            return known;
         }
-        SerializedType resolved = SerializedType.Get(m_Catalog.Resolve(name, declared.Type));
-        m_Names[name] = (declared, resolved);
+        SerializedType resolved = SerializedType.Get(m_Catalog.Resolve(record.TypeName, declared.Type));
+        Remember(record, declared, resolved);
         return resolved;
     }
 
-    private bool Matches(TypeName name, SerializedType declared)
+    private bool Matches(ClassRecord record, SerializedType declared)
     {
-        if (m_Names.TryGetValue(name, out var known) && known.Declared == declared)
+        if (Known(record, declared) is { } known)
         {
-            return known.Resolved == declared;
+            return known == declared;
         }
-        if (!m_Catalog.MatchesCached(name, declared.Type))
+        if (!m_Catalog.MatchesCached(record.TypeName, declared.Type))
         {
             return false;
         }
-        m_Names[name] = (declared, declared);
+        Remember(record, declared, declared);
         return true;
+    }
+
+    /// <summary>
+    /// What a record of this class layout was made into for a field declared <paramref name="declared"/>, when this
+    /// read has met them before. A layout has one type name, and its member list is an object of its own that is
+    /// cheaper to look up than the name.
+    /// </summary>
+    private SerializedType? Known(ClassRecord record, SerializedType declared)
+    {
+        object layout = record.MemberNames;
+        // A field's type mostly meets one or two layouts (every record of a list's items; a dictionary with pairs
+        // and one without), so the last two layouts met for each declared type are kept by the type's number and
+        // tried before the table.
+        int slot = 2 * declared.Id;
+        if (slot < m_LayoutByDeclared.Length)
+        {
+            if (ReferenceEquals(m_LayoutByDeclared[slot], layout))
+            {
+                return m_ResolvedByDeclared[slot];
+            }
+            if (ReferenceEquals(m_LayoutByDeclared[slot + 1], layout))
+            {
+                return m_ResolvedByDeclared[slot + 1];
+            }
+        }
+        if (m_Names.TryGetValue(layout, out var known) && known.Declared == declared)
+        {
+            KeepLast(slot, layout, known.Resolved);
+            return known.Resolved;
+        }
+        return null;
+    }
+
+    private void Remember(ClassRecord record, SerializedType declared, SerializedType resolved)
+    {
+        object layout = record.MemberNames;
+        m_Names[layout] = (declared, resolved);
+        KeepLast(2 * declared.Id, layout, resolved);
+    }
+
+    private void KeepLast(int slot, object layout, SerializedType resolved)
+    {
+        if (slot >= m_LayoutByDeclared.Length)
+        {
+            int length = Math.Max(128, slot * 2 + 2);
+            Array.Resize(ref m_LayoutByDeclared, length);
+            Array.Resize(ref m_ResolvedByDeclared, length);
+        }
+        // The newest goes first; the one it replaces is kept second.
+        m_LayoutByDeclared[slot + 1] = m_LayoutByDeclared[slot];
+        m_ResolvedByDeclared[slot + 1] = m_ResolvedByDeclared[slot];
+        m_LayoutByDeclared[slot] = layout;
+        m_ResolvedByDeclared[slot] = resolved;
     }
 
     /// <summary>
@@ -415,8 +474,13 @@ internal sealed class NrbfMaterializer
     private string?[] Keys(ClassRecord record, SerializedType type, string[] names)
     {
         object layout = record.MemberNames;
+        if (ReferenceEquals(layout, m_LastLayout) && m_LastPlan!.Type == type && m_LastPlan.Names == names)
+        {
+            return m_LastPlan.Keys;
+        }
         if (m_Plans.TryGetValue(layout, out MemberPlan? plan) && plan.Type == type && plan.Names == names)
         {
+            (m_LastLayout, m_LastPlan) = (layout, plan);
             return plan.Keys;
         }
         var keys = new string?[names.Length];
@@ -437,7 +501,8 @@ internal sealed class NrbfMaterializer
                 ReportUnknownMember(type, name);
             }
         }
-        m_Plans[layout] = new MemberPlan(type, names, keys);
+        m_Plans[layout] = m_LastPlan = new MemberPlan(type, names, keys);
+        m_LastLayout = layout;
         return keys;
     }
 

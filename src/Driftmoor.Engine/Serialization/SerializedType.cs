@@ -44,8 +44,11 @@ internal sealed class SerializedType
     private SerializedType? m_FullShape;
     private Array? m_EmptyItems;
 
+    private static int s_Count;
+
     private SerializedType(Type type, SerializedKind kind, string? name = null)
     {
+        Id = Interlocked.Increment(ref s_Count) - 1;
         Type = type;
         Kind = kind;
         IsSystem = type.Assembly == s_CoreLibrary;
@@ -53,6 +56,9 @@ internal sealed class SerializedType
     }
 
     public Type Type { get; }
+
+    /// <summary>A small number of its own among the types worked out, so a reader can keep what it learnt of each in an array.</summary>
+    public int Id { get; }
 
     public SerializedKind Kind { get; }
 

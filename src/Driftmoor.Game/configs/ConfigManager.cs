@@ -25,6 +25,9 @@ public class ConfigManager : Singleton<ConfigManager>
     private readonly HashSet<string> m_LoggedFailures = new();
     private Dictionary<string, int>? m_FactorDict;
 
+    // The codec of a manager that decodes on a worker thread (ConfigPreload); the service's own otherwise.
+    internal ProtoManager? m_Codec;
+
     /// <summary>Decodes every table asset (or takes over the start's decoding of them); called once during the game manager's creation.</summary>
     public void LoadConfigs()
     {
@@ -33,14 +36,14 @@ public class ConfigManager : Singleton<ConfigManager>
             Adopt(decoded);
             return;
         }
-        ReadAssets();
+        ReadAssets(AssetCatalogue.LoadAll<BinaryAsset>(ROOT_PATH));
         DecodeAll();
     }
 
-    /// <summary>Reads every table asset of <see cref="ROOT_PATH"/> from the catalogue (on the main thread, as every catalogue use).</summary>
-    internal void ReadAssets()
+    /// <summary>Takes the table assets of <see cref="ROOT_PATH"/>, in the order of their paths.</summary>
+    internal void ReadAssets(IEnumerable<BinaryAsset> assets)
     {
-        foreach (BinaryAsset asset in AssetCatalogue.LoadAll<BinaryAsset>(ROOT_PATH))
+        foreach (BinaryAsset asset in assets)
         {
             string key = asset.Name + CONFIG_STUFFIX;
             if (m_Bytes.ContainsKey(key))
@@ -187,7 +190,7 @@ public class ConfigManager : Singleton<ConfigManager>
             IConfigArray container;
             using (stream)
             {
-                container = (IConfigArray)ProtoManager.Instance.Deserialize(stream, null, type);
+                container = (IConfigArray)(m_Codec ?? ProtoManager.Instance).Deserialize(stream, null, type);
             }
             m_Pbs[name] = container;
             var index = new Dictionary<int, IConfigRow>(128);

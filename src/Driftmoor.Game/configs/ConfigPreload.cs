@@ -3,11 +3,12 @@ using Driftmoor.Engine;
 namespace Vesk;
 
 /// <summary>
-/// The configuration tables decoded on a worker thread while the game's window opens. <see cref="Begin"/> reads the
-/// table assets at once (the catalogue is used on the main thread only) and decodes them into a manager of their
-/// own on a worker; the first <see cref="ConfigManager.LoadConfigs"/> takes that manager over, waiting for the
-/// worker only when it is not done yet. Nothing starts it but the executable, so tests and tools decode as
-/// always; a new world forgets a decoding it did not take.
+/// The configuration tables read and decoded on a worker thread while the game's window opens, into a manager of
+/// their own with a codec of its own; the first <see cref="ConfigManager.LoadConfigs"/> takes that manager over,
+/// waiting for the worker only when it is not done yet. The worker reads the table files itself, without the
+/// catalogue (which the main thread uses meanwhile); when the catalogue has builders registered under the tables'
+/// folder, the assets are read from it at once instead, on the main thread. Nothing starts it but the
+/// executable, so tests and tools decode as always; a new world forgets a decoding it did not take.
 /// </summary>
 public static class ConfigPreload
 {
@@ -22,12 +23,13 @@ public static class ConfigPreload
         {
             return;
         }
-        // The codec is made here, on the main thread, so that the worker only uses it.
-        _ = ProtoManager.Instance;
-        var tables = new ConfigManager();
-        tables.ReadAssets();
+        var tables = new ConfigManager { m_Codec = new ProtoManager() };
+        IReadOnlyList<BinaryAsset>? registered = AssetCatalogue.HasBuildersUnder(ConfigManager.ROOT_PATH)
+            ? AssetCatalogue.LoadAll<BinaryAsset>(ConfigManager.ROOT_PATH)
+            : null;
         s_Decoding = Task.Run(() =>
         {
+            tables.ReadAssets(registered ?? AssetCatalogue.ReadFilesUnder(ConfigManager.ROOT_PATH));
             tables.DecodeAll();
             return tables;
         });

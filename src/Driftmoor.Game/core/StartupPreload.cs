@@ -13,8 +13,9 @@ public static class StartupPreload
 {
     public static void Begin()
     {
-        ConfigPreload.Begin();
+        // The music first: it is the longest to make.
         SoundArt.EnsureRegistered();
         AssetCatalogue.TryLoad<AudioClip>(SoundArt.HomePath)?.LoadAudioDataInBackground();
+        ConfigPreload.Begin();
     }
 }

@@ -20,21 +20,18 @@ public sealed class ConfigPreloadTests : IDisposable
         m_Assets.Write("BuildingConfig", [0x0A, 0x02, 0x18, 0x02]).Write(canteens);
 
         ConfigPreload.Begin();
-        // The assets are read when the decoding begins: what the folder holds later changes nothing.
-        foreach (string file in Directory.GetFiles(m_Assets.Folder))
-        {
-            File.Delete(file);
-        }
-        AssetCatalogue.ReleaseCache();
         ConfigManager.Instance.LoadConfigs();
 
+        Assert.Null(ConfigPreload.Take());
         Assert.NotNull(ConfigManager.Instance.GetConfigById<CanteenConfig>(3));
         Assert.Single(m_Assets.Errors, e => e.StartsWith("Config table BuildingConfig cannot be decoded", StringComparison.Ordinal));
         Assert.Null(ConfigManager.Instance.GetConfigArray<BuildingConfigArray>());
         Assert.Single(m_Assets.Errors);
         Assert.DoesNotContain(ConfigManager.Instance.CheckTables(), t => t.StartsWith("CanteenConfig", StringComparison.Ordinal) || t.StartsWith("BuildingConfig", StringComparison.Ordinal));
 
-        // The decoding is taken over once: the next load of a fresh service reads the (now empty) folder itself.
+        // The decoding is taken over once: the next load of a fresh service reads the folder itself.
+        File.Delete(Path.Combine(m_Assets.Folder, "CanteenConfig.bytes"));
+        AssetCatalogue.ReleaseCache();
         ConfigManager.UnInitialize();
         ConfigManager.Instance.LoadConfigs();
         Assert.Null(ConfigManager.Instance.GetConfigArray<CanteenConfigArray>());
