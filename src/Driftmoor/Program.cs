@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Driftmoor;
 using Driftmoor.Engine;
 using Driftmoor.Engine.Raylib;
@@ -40,26 +39,22 @@ if (options.LocalTime is { } localTime)
 
 if (options.Headless)
 {
-    RunHeadless(options);
+    return RunHeadless(options);
 }
-else
+var window = new RaylibHost(new RaylibHostOptions
 {
-    var host = new RaylibHost(new RaylibHostOptions
-    {
-        FrameLimit = options.Frames,
-        ScreenshotPath = options.ScreenshotPath,
-        Bench = options.Bench,
-    });
-    // The window takes a quarter of a second to open, so everything else is done meanwhile: the tables and the
-    // music on workers, and the first scene on a worker of its own. Opening the window touches nothing of the
-    // world (and building the scene calls nothing of the window), and the frames begin once both are done.
-    StartupPreload.Begin();
-    Task building = Task.Run(() => BuildScene(options));
-    host.OpenWindow();
-    building.GetAwaiter().GetResult();
-    host.Run();
-}
-return 0;
+    FrameLimit = options.Frames,
+    ScreenshotPath = options.ScreenshotPath,
+    Bench = options.Bench,
+});
+// The window takes a quarter of a second to open, so everything else is done meanwhile: the tables and the music
+// on workers, and the first scene on a worker of its own. Opening the window touches nothing of the world (and
+// building the scene calls nothing of the window), and the frames begin once both are done.
+StartupPreload.Begin();
+Task building = Task.Run(() => BuildScene(options));
+window.OpenWindow();
+building.GetAwaiter().GetResult();
+return window.Run();
 
 // The game starts in its login scene, unless a developer scene is asked for.
 static void BuildScene(LaunchOptions options)
@@ -100,7 +95,7 @@ static void BuildScene(LaunchOptions options)
     }
 }
 
-static void RunHeadless(LaunchOptions options)
+static int RunHeadless(LaunchOptions options)
 {
     if (options.ScreenshotPath is not null)
     {
@@ -116,16 +111,10 @@ static void RunHeadless(LaunchOptions options)
     StartupPreload.Begin();
     BuildScene(options);
     var report = new FrameTimeReport { WarmUpFrames = 10 };
-    var watch = Stopwatch.StartNew();
-    while (!Runtime.QuitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
-    {
-        double start = watch.Elapsed.TotalMilliseconds;
-        host.RunFrame();
-        report.Add(watch.Elapsed.TotalMilliseconds - start);
-    }
-    host.Quit();
+    int exitCode = host.Run(options.Frames, report.Add);
     if (options.Bench)
     {
         Console.WriteLine(report.Format("Headless bench"));
     }
+    return exitCode;
 }
