@@ -246,6 +246,7 @@ public class LoginPanel : Component
         Messenger.AddListener(MessengerType.ON_SCENE_LOADED, NoviceGuideManager.Instance.OnEnterGame);
         SwitchCanvasGroup(CanvasGroupDebugLogin, false);
         SwitchCanvasGroup(CanvasGroupProgress, true);
+        ShowProgress(0f);
         StartTask(EnterGame(uid));
     }
 
@@ -265,12 +266,17 @@ public class LoginPanel : Component
         operation.Completed += done => OnSceneLoaded(done, sceneName, panelObject);
         while (!operation.IsDone)
         {
-            SetProgress(operation.Progress / 0.9f);
-            if (TxtProgress is not null)
-            {
-                TxtProgress.Content = string.Format(PercentFormat, "Loading...{0:P0}", ImgProgress?.FillAmount ?? 0f);
-            }
+            ShowProgress(operation.Progress / 0.9f);
             yield return null;
+        }
+    }
+
+    private void ShowProgress(float percent)
+    {
+        SetProgress(percent);
+        if (TxtProgress is not null)
+        {
+            TxtProgress.Content = string.Format(PercentFormat, "Loading...{0:P0}", ImgProgress?.FillAmount ?? 0f);
         }
     }
 

@@ -18,16 +18,19 @@ public sealed class LoginDrawnBeforeSaveReadTests : IDisposable
         LoginPanel panel = SceneManager.FindObjectOfType<LoginPanel>()!;
         bool? loadedWhenDrawn = null;
         float progressWhenDrawn = -1f;
+        string? textWhenDrawn = null;
         m_World.Host.Draw = () =>
         {
             loadedWhenDrawn ??= save.IsLoaded;
             progressWhenDrawn = progressWhenDrawn < 0f ? panel.CanvasGroupProgress!.Alpha : progressWhenDrawn;
+            textWhenDrawn ??= panel.TxtProgress!.Content;
         };
 
         m_World.Host.RunFrame();
 
         Assert.False(loadedWhenDrawn);
         Assert.Equal(1f, progressWhenDrawn);
+        Assert.Equal("Loading...0%", textWhenDrawn);
         Assert.True(save.IsLoaded);
     }
 }
