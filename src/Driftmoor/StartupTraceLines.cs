@@ -16,36 +16,23 @@ internal static class StartupTraceLines
     /// <summary>The executable's first line of code ran (what comes before is the runtime's own start).</summary>
     public const string ProgramStarted = "program started";
 
-    private static readonly Lock s_Gate = new();
     private static readonly SemaphoreSlim s_Waiting = new(0);
     private static readonly ManualResetEventSlim s_Drained = new(true);
-    private static string[] s_Milestones = new string[16];
-    private static long[] s_Timestamps = new long[16];
-    private static int s_Count;
+    private static int s_Reached;
     private static int s_Printed;
 
     public static void PrintAsReached()
     {
         new Thread(PrintLines) { IsBackground = true, Name = "Start-up trace" }.Start();
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => s_Drained.Wait(TimeSpan.FromSeconds(1));
-        StartupTrace.Follow(Enqueue);
-    }
-
-    private static void Enqueue(string milestone, long timestamp)
-    {
-        lock (s_Gate)
+        // The trace keeps the moments; it is only told here that one more is waiting.
+        StartupTrace.Follow(static (_, _) =>
         {
-            if (s_Count == s_Milestones.Length)
-            {
-                Array.Resize(ref s_Milestones, s_Count * 2);
-                Array.Resize(ref s_Timestamps, s_Count * 2);
-            }
-            s_Milestones[s_Count] = milestone;
-            s_Timestamps[s_Count] = timestamp;
-            s_Count++;
+            // Counted before the reset, so the printer cannot call the lines drained between the two.
+            Interlocked.Increment(ref s_Reached);
             s_Drained.Reset();
-        }
-        s_Waiting.Release();
+            s_Waiting.Release();
+        });
     }
 
     private static void PrintLines()
@@ -53,22 +40,14 @@ internal static class StartupTraceLines
         while (true)
         {
             s_Waiting.Wait();
-            string milestone;
-            long timestamp;
-            lock (s_Gate)
+            if (StartupTrace.TryGetMark(s_Printed, out string milestone, out long timestamp))
             {
-                milestone = s_Milestones[s_Printed];
-                timestamp = s_Timestamps[s_Printed];
+                double milliseconds = StartupTrace.SinceProcessStart(timestamp).TotalMilliseconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{milestone} at {milliseconds:F0} ms"));
             }
-            double milliseconds = StartupTrace.SinceProcessStart(timestamp).TotalMilliseconds;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{milestone} at {milliseconds:F0} ms"));
-            lock (s_Gate)
+            if (++s_Printed == Volatile.Read(ref s_Reached))
             {
-                s_Printed++;
-                if (s_Printed == s_Count)
-                {
-                    s_Drained.Set();
-                }
+                s_Drained.Set();
             }
         }
     }

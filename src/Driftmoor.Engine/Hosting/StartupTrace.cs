@@ -68,6 +68,18 @@ public static class StartupTrace
         }
     }
 
+    /// <summary>The <paramref name="index"/>th moment reached (from 0, in the order reached); false while fewer were.</summary>
+    public static bool TryGetMark(int index, out string milestone, out long timestamp)
+    {
+        lock (s_Gate)
+        {
+            bool known = index >= 0 && index < s_Count;
+            milestone = known ? s_Milestones[index] : "";
+            timestamp = known ? s_Timestamps[index] : 0;
+            return known;
+        }
+    }
+
     /// <summary>Hands <paramref name="follower"/> every moment reached so far, then each later one as it is reached, with its timestamp.</summary>
     public static void Follow(Action<string, long> follower)
     {
