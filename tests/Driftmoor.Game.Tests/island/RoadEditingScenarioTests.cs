@@ -24,14 +24,7 @@ public sealed class RoadEditingScenarioTests : IDisposable
 
     private static BuildController Registry => BuildController.Instance!;
 
-    private void EnterAs(string uid)
-    {
-        ConfigManager.Instance.LoadConfigs();
-        GameArt.EnsureRegistered(force: true);
-        new SceneObject("LocalDataManager").AddComponent<LocalDataManager>().Load(uid);
-        m_World.EnterHomeScene();
-        m_World.Host.RunFrame();
-    }
+    private void EnterAs(string uid) => m_World.EnterAs(uid);
 
     /// <summary>The screen point of the cell's centre on the ground.</summary>
     private static Vector2 ScreenOf(int x, int y)
@@ -193,9 +186,7 @@ public sealed class RoadEditingScenarioTests : IDisposable
             Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, 40), 1, 1);
             saved.m_buildingDic[uid] = new BuildingData { uid = uid, name = Building.ROAD_NAME, x = at.X, z = at.Z, rw = 1f };
         }
-        byte[] content = new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]).SerializeFile(new GameDataManager { m_BuildingDataManager = saved });
-        Directory.CreateDirectory(PersistentData.Folder);
-        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(Uid), content);
+        GameWorld.WriteSave(Uid, new GameDataManager { m_BuildingDataManager = saved });
         EnterAs(Uid);
         RoadController.EnterDeleteRoadMode();
         m_World.Host.RunFrame();

@@ -26,10 +26,7 @@ public sealed class ZoneUnlockScenarioTests : IDisposable
         var buildings = new BuildingDataManager();
         buildings.m_buildingDic[-99] = TownDemo.Record(-99, 10001, 2, 38, 38);
         buildings.m_buildingDic[-1] = TownDemo.Record(-1, 10006, 1, 37, 43);
-        var save = new GameDataManager { m_BuildingDataManager = buildings, m_UnlockZoneDataManager = new UnlockZoneDataManager() };
-        byte[] content = new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]).SerializeFile(save);
-        Directory.CreateDirectory(PersistentData.Folder);
-        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(Uid), content);
+        GameWorld.WriteSave(Uid, new GameDataManager { m_BuildingDataManager = buildings, m_UnlockZoneDataManager = new UnlockZoneDataManager() });
         EnterAs(Uid);
     }
 
@@ -45,12 +42,10 @@ public sealed class ZoneUnlockScenarioTests : IDisposable
 
     private static LimitOperation? Window => UIManager.FindView(LimitOperation.VIEW_NAME)?.GetComponent<LimitOperation>();
 
+    /// <summary>Enters the island with the window root the login would have made, counting the ends of unlock shows.</summary>
     private void EnterAs(string uid)
     {
-        ConfigManager.Instance.LoadConfigs();
-        GameArt.EnsureRegistered(force: true);
-        new SceneObject("LocalDataManager").AddComponent<LocalDataManager>().Load(uid);
-        m_World.EnterHomeScene();
+        m_World.EnterAs(uid);
         if (!UIManager.HasRoot)
         {
             WindowArt.CreateRoot();
