@@ -107,6 +107,12 @@ public sealed class ZoneUnlockScenarioTests : IDisposable
         CameraController view = CameraController.Instance!;
         float height = view.Transform.Position.Y;
 
+        // While roads are edited the sign takes no taps.
+        RoadController.EnterDeleteRoadMode();
+        ClickSign();
+        Assert.Null(Window);
+        RoadController.Instance!.OnClickCancel();
+
         ClickSign();
         LimitOperation window = Window!;
         Assert.Equal("<color=#FFFFFF>CastleLV2</color>", window.castleLimit!.text!.Content);
