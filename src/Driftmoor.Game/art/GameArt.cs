@@ -12,6 +12,7 @@ public static class GameArt
         AtlasArt.Register();
         FollowerArt.Register();
         SettingsPanelArt.Register();
+        FeedbackArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>
