@@ -119,7 +119,13 @@ public static class AtlasArt
     }
 
     /// <summary>Both atlases, in the order every loader searches them.</summary>
-    public static SpriteAtlas[] All() => [AssetCatalogue.Load<SpriteAtlas>(CommonPath)!, AssetCatalogue.Load<SpriteAtlas>(IconsPath)!];
+    public static SpriteAtlas[] All()
+    {
+        // A world without the art registered (a unit test's) has no atlases: its loaders search none.
+        SpriteAtlas? common = AssetCatalogue.TryLoad<SpriteAtlas>(CommonPath);
+        SpriteAtlas? icons = AssetCatalogue.TryLoad<SpriteAtlas>(IconsPath);
+        return common is null || icons is null ? [.. new[] { common, icons }.OfType<SpriteAtlas>()] : [common, icons];
+    }
 
     private static SpriteAtlas Atlas(string tag, (string Name, Color Color, int Shape)[] entries)
     {
