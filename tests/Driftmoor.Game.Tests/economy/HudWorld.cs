@@ -15,19 +15,54 @@ internal sealed class HudWorld : IDisposable
 {
     public readonly List<string> OpenedLinks = new();
 
-    public HudWorld(GameDataManager? save = null, Action? beforeEnter = null)
+    public const string Uid = "hudplayer";
+
+    private readonly bool m_Saved;
+    private readonly Action? m_BeforeEnter;
+
+    /// <summary>
+    /// Enters the town; with <paramref name="saved"/> it is the player's save file, which a restart reads again.
+    /// <paramref name="beforeEnter"/> runs before each entry (settings the HUD reads when it starts).
+    /// </summary>
+    public HudWorld(bool saved = false, Action? beforeEnter = null)
     {
         World = new GameWorld();
+        m_Saved = saved;
+        m_BeforeEnter = beforeEnter;
         Links.Starter = start =>
         {
             OpenedLinks.Add(start.ArgumentList[^1]);
             return true;
         };
+        if (saved)
+        {
+            TownDemo.WriteSave(Uid);
+        }
+        Enter();
+    }
+
+    /// <summary>Quits as closing the window does (which saves) and enters the island again from the save.</summary>
+    public void Restart()
+    {
+        UIManager.s_Root = null;
+        World.Restart();
+        Enter();
+    }
+
+    private void Enter()
+    {
         ConfigManager.Instance.LoadConfigs();
         GameArt.EnsureRegistered(force: true);
         WindowArt.CreateRoot();
-        beforeEnter?.Invoke();
-        (save ?? TownDemo.Save()).OnLoadComplete();
+        m_BeforeEnter?.Invoke();
+        if (m_Saved)
+        {
+            new SceneObject("LocalDataManager").AddComponent<LocalDataManager>().Load(Uid);
+        }
+        else
+        {
+            TownDemo.Save().OnLoadComplete();
+        }
         World.EnterHomeScene();
         Host.RunFrames(3);
     }
