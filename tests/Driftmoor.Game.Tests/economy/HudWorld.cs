@@ -19,16 +19,19 @@ internal sealed class HudWorld : IDisposable
 
     private readonly bool m_Saved;
     private readonly Action? m_BeforeEnter;
+    private readonly GameDataManager? m_Save;
 
     /// <summary>
     /// Enters the town; with <paramref name="saved"/> it is the player's save file, which a restart reads again.
-    /// <paramref name="beforeEnter"/> runs before each entry (settings the HUD reads when it starts).
+    /// <paramref name="beforeEnter"/> runs before each entry (settings the HUD reads when it starts); another
+    /// island than the town is entered from <paramref name="save"/>.
     /// </summary>
-    public HudWorld(bool saved = false, Action? beforeEnter = null)
+    public HudWorld(bool saved = false, Action? beforeEnter = null, GameDataManager? save = null)
     {
         World = new GameWorld();
         m_Saved = saved;
         m_BeforeEnter = beforeEnter;
+        m_Save = save;
         Links.Starter = start =>
         {
             OpenedLinks.Add(start.ArgumentList[^1]);
@@ -61,7 +64,7 @@ internal sealed class HudWorld : IDisposable
         }
         else
         {
-            TownDemo.Save().OnLoadComplete();
+            (m_Save ?? TownDemo.Save()).OnLoadComplete();
         }
         World.EnterHomeScene();
         Host.RunFrames(3);
