@@ -49,6 +49,31 @@ public sealed class HudScreenTests : IDisposable
         Assert.False(panel.BackBtnGo.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void The_view_counts_as_on_the_island_while_it_meets_the_disc_shrunk_by_8_units(float beyond, bool meets)
+    {
+        float edge = GridManager.Instance!.GetUnlockZoneRadius() - 8f;
+        Assert.True(edge > 0f);
+        Assert.Equal(meets, GridManager.Instance.IsRectUnlockZoneIntersect(new Vector4(edge + beyond, edge + 50f, -10f, 10f)));
+        Assert.Equal(meets, GridManager.Instance.IsRectUnlockZoneIntersect(new Vector4(-30f, 30f, -edge - 60f, -edge - beyond)));
+    }
+
+    [Fact]
+    public void The_menu_opens_its_screens_by_name_and_the_test_button_waits_for_developer_mode()
+    {
+        Transform hud = HudWorld.Panel.Transform;
+        Assert.False(hud.Find("TestBtn")!.SceneObject.ActiveSelf);
+        m_Hud.Click(hud.Find("BottomView/SettingsBtn")!.SceneObject.GetComponent<Button>()!);
+        Assert.NotNull(Vesk.UISystem.UIManager.FindView("SettingsPanel"));
+        Vesk.UISystem.UIManager.ClearAllUI();
+        m_Hud.Frames(1);
+        RecordedWindows.Register(m_Hud.Host, "ShowBuildList");
+        m_Hud.Click(hud.Find("BuildBtn")!.SceneObject.GetComponent<Button>()!);
+        Assert.NotNull(RecordedWindows.Shown("ShowBuildList"));
+    }
+
     [Fact]
     public void The_tutorial_hides_the_hud_by_its_name_only_and_blocks_its_clicks()
     {

@@ -179,7 +179,7 @@ public static class FeedbackArt
         var rt = (RectTransform)t.Transform;
         rt.SizeDelta = new Vector2(10, 10);
         CanteenLackFollow follow = t.AddComponent<CanteenLackFollow>();
-        RectTransform bubble = UiStyle.Rect(rt, "Bubble", new Vector2(0, 190), new Vector2(110, 110));
+        RectTransform bubble = UiStyle.Rect(rt, "Bubble", new Vector2(-120, 110), new Vector2(110, 110));
         follow.CanvasGroup = bubble.SceneObject.AddComponent<CanvasGroup>();
         follow.CanvasGroup.Alpha = 0f;
         follow.CanvasGroup.BlocksRaycasts = false;
