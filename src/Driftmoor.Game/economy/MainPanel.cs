@@ -252,7 +252,7 @@ public class MainPanel : IGetNoviceGuideObject
 
     private void SetMuseumLook(bool unlocked) => SetMenuBtn(m_MuseumTxt, m_MuseumImg, unlocked);
 
-    /// <summary>The community button from castle level 4, the questionnaire from level 4 while declined fewer than twice; neither without its address.</summary>
+    /// <summary>The community button from castle level 4, the questionnaire from level 4 while declined fewer than twice; neither without a web address.</summary>
     public void RefreshLinkButtons()
     {
         int castle = BuildingDataManager.Instance.GetMainCastleLv();
@@ -260,9 +260,16 @@ public class MainPanel : IGetNoviceGuideObject
         m_QuestionBtn?.SetActive(IsQuestionShown(castle, PlayerDataManager.Instance.m_QuestionCancelCount, SdkSettings.QuestionnaireUrl));
     }
 
-    public static bool IsCommunityShown(int castleLevel, string url) => castleLevel > 3 && url.Length > 0;
+    public static bool IsCommunityShown(int castleLevel, string url) => castleLevel > 3 && IsWebAddress(url);
 
-    public static bool IsQuestionShown(int castleLevel, int cancelCount, string url) => castleLevel >= 4 && cancelCount < QuestionMaxCancel && url.Length > 0;
+    public static bool IsQuestionShown(int castleLevel, int cancelCount, string url) => castleLevel >= 4 && cancelCount < QuestionMaxCancel && IsWebAddress(url);
+
+    /// <summary>
+    /// Only an address the browser will be given shows its button: the questionnaire pays its reward on "Go",
+    /// which must never happen for a link that opens nothing.
+    /// </summary>
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>A disabled-looking button still works: only its caption and icon colours change.</summary>
     public static void SetMenuBtn(Text? txt, Image? img, bool enable)

@@ -70,6 +70,8 @@ public sealed class HudRulesTests
     [InlineData(4, 1, "https://example.org/q", true, true)]
     [InlineData(4, 2, "https://example.org/q", true, false)]
     [InlineData(9, 0, "", false, false)]
+    [InlineData(9, 0, "ftp://example.org/q", false, false)]
+    [InlineData(9, 0, "example.org/q", false, false)]
     public void The_link_buttons_show_from_castle_level_4_with_an_address_and_the_questionnaire_until_declined_twice(
         int castle, int declines, string url, bool community, bool questionnaire)
     {

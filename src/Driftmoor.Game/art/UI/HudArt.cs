@@ -65,6 +65,14 @@ public static class HudArt
         BuildBottom(panelRect, panel);
         BuildBackButton(panelRect, panel);
         BuildTestButton(panelRect, panel);
+        // The tutorial finds these by name through the panel's search.
+        panel.guideItems =
+        [
+            Guide(panelRect, "BuildBtn"), Guide(panelRect, "ChapterTask/Chapter"), Guide(panelRect, "ChapterTask/ChapterTaskBtn"),
+            Guide(panelRect, "Menu/RadarBtn"), Guide(panelRect, "Menu/HeroBtn"), Guide(panelRect, "BottomView/MuseumBtn"),
+            Guide(panelRect, "BottomView/SettingsBtn"), Guide(panelRect, "BackBtn"), Guide(panelRect, "ResourceStateContent/Btn_Elec"),
+            Guide(panelRect, "ResourceStateContent/Btn_Food"), Guide(panelRect, "ResourceStateContent/Btn_Fight"),
+        ];
         panelObject.SetActive(true);
         return panel;
     }
@@ -360,6 +368,12 @@ public static class HudArt
     }
 
     // ---- parts ----
+
+    private static ButtonPair Guide(Transform root, string path)
+    {
+        SceneObject target = root.Find(path)!.SceneObject;
+        return new ButtonPair(target.Name, target);
+    }
 
     /// <summary>A rectangle pinned at <paramref name="anchor"/> of its parent (its own pivot there too), moved by <paramref name="offset"/>.</summary>
     private static RectTransform Corner(RectTransform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
