@@ -22,10 +22,10 @@ public static class SdkSettings
     /// <summary>1 to offer the developer login; the executable's --dev does the same.</summary>
     public const string DEVELOPER_MODE_KEY = "setting_developer_mode";
 
-    /// <summary>The community invite the HUD's community button opens; empty hides the button.</summary>
+    /// <summary>The community invite the HUD's community button opens; the button shows only for an http or https address.</summary>
     public const string COMMUNITY_URL_KEY = "setting_community_url";
 
-    /// <summary>The player questionnaire the HUD's questionnaire button opens; empty hides the button.</summary>
+    /// <summary>The player questionnaire the HUD's questionnaire button opens; the button shows only for an http or https address.</summary>
     public const string QUESTIONNAIRE_URL_KEY = "setting_questionnaire_url";
 
     public static string AppKey => Preferences.GetString(APP_KEY_KEY);
