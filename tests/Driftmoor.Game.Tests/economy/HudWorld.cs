@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
 using Driftmoor.Game.Art;
@@ -32,11 +34,11 @@ internal sealed class HudWorld : IDisposable
         m_Saved = saved;
         m_BeforeEnter = beforeEnter;
         m_Save = save;
-        Links.Starter = start =>
+        SetLinkStarter(start =>
         {
             OpenedLinks.Add(start.ArgumentList[^1]);
             return true;
-        };
+        });
         if (saved)
         {
             TownDemo.WriteSave(Uid);
@@ -140,9 +142,13 @@ internal sealed class HudWorld : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>Replaces what starts the browser (the engine keeps that seam to itself).</summary>
+    private static void SetLinkStarter(Func<ProcessStartInfo, bool> starter) =>
+        typeof(Links).GetProperty("Starter", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, starter);
+
     public void Dispose()
     {
-        Links.Starter = _ => false;
+        SetLinkStarter(_ => false);
         UIManager.s_Root = null;
         World.Dispose();
     }
