@@ -78,7 +78,7 @@ public sealed class HudDemo : Component
     private float Repeat() => m_Stage switch
     {
         "flight" => 0.5f,
-        "power" => 2.5f,
+        "power" => 1.5f,
         "labels" => 0.7f,
         _ => 10f,
     };
