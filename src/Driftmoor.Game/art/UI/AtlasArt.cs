@@ -92,6 +92,7 @@ public static class AtlasArt
     public static void Register()
     {
         AssetCatalogue.Register(CommonPath, () => Atlas("Common", s_Common));
+<<<<<<< HEAD
         AssetCatalogue.Register(IconsPath, () => Atlas("Icons", IconEntries()));
         // The same badges as single textures, for the raw images of the reward, fly and information screens.
         foreach ((string name, Color color, int shape) in s_Common)
@@ -117,7 +118,18 @@ public static class AtlasArt
             }
         }
         return null;
+=======
+        AssetCatalogue.Register(IconsPath, () => Atlas("Icons", s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray()));
+        // The build menu shows the same badges as pictures by name: categories and building types.
+        foreach (string name in s_Icons)
+        {
+            AssetCatalogue.Register(BuildListOneResItem.resF + name, () => IconTexture(name));
+            AssetCatalogue.Register(OneBuildItemController.imgRes + name, () => IconTexture(name));
+        }
+>>>>>>> main
     }
+
+    private static Texture2D IconTexture(string name) => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(IconsPath)!.GetSprite(name)!.Texture;
 
     /// <summary>Both atlases, in the order every loader searches them.</summary>
     public static SpriteAtlas[] All()
