@@ -13,11 +13,8 @@ public static class GameArt
         FollowerArt.Register();
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
-<<<<<<< HEAD
         FeedbackArt.Register();
-=======
         BuildMenuArt.Register();
->>>>>>> main
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

@@ -86,26 +86,22 @@ public static class AtlasArt
     /// <summary>The folder of the resource icons as textures, by the currency rows' <c>icon</c>.</summary>
     public const string ItemIconFolder = "Icons/BuildIcon/";
 
-    /// <summary>The folder of the building icons as textures, by the building rows' <c>building_icon</c>.</summary>
-    public const string BuildingIconFolder = "Icons/BuildingIcon/";
-
     public static void Register()
     {
         AssetCatalogue.Register(CommonPath, () => Atlas("Common", s_Common));
-<<<<<<< HEAD
-        AssetCatalogue.Register(IconsPath, () => Atlas("Icons", IconEntries()));
-        // The same badges as single textures, for the raw images of the reward, fly and information screens.
-        foreach ((string name, Color color, int shape) in s_Common)
+        AssetCatalogue.Register(IconsPath, () => Atlas("Icons", s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray()));
+        // The build menu shows the same badges as pictures by name: categories and building types.
+        foreach (string name in s_Icons)
         {
-            AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)Badge(name, color, shape).Texture);
+            AssetCatalogue.Register(BuildListOneResItem.resF + name, () => IconTexture(name));
+            AssetCatalogue.Register(OneBuildItemController.imgRes + name, () => IconTexture(name));
         }
-        foreach ((string name, Color color, int shape) in IconEntries())
+        // The resource badges as pictures too, for the reward, fly and information screens and the labels.
+        foreach ((string name, Color _, int _) in s_Common)
         {
-            AssetCatalogue.Register(BuildingIconFolder + name, () => (Texture2D)Badge(name, color, shape).Texture);
+            AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(name)!.Texture);
         }
     }
-
-    private static (string Name, Color Color, int Shape)[] IconEntries() => s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray();
 
     /// <summary>The sprite of that name in either atlas, or null.</summary>
     public static Sprite? Find(string name)
@@ -118,15 +114,6 @@ public static class AtlasArt
             }
         }
         return null;
-=======
-        AssetCatalogue.Register(IconsPath, () => Atlas("Icons", s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray()));
-        // The build menu shows the same badges as pictures by name: categories and building types.
-        foreach (string name in s_Icons)
-        {
-            AssetCatalogue.Register(BuildListOneResItem.resF + name, () => IconTexture(name));
-            AssetCatalogue.Register(OneBuildItemController.imgRes + name, () => IconTexture(name));
-        }
->>>>>>> main
     }
 
     private static Texture2D IconTexture(string name) => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(IconsPath)!.GetSprite(name)!.Texture;

@@ -20,8 +20,11 @@ public static class HudArt
     public const string CanvasName = "MainCanvas";
     public const string PanelName = "MainPanel";
 
-    /// <summary>Under the windows (the window root draws at 0 and up), over the world's follower widgets (−10).</summary>
-    public const int SortingOrder = -5;
+    /// <summary>
+    /// Under the windows (the window root draws at 0 and up) and the placing buttons beside the building in hand
+    /// (−5), over the world's follower widgets (−10).
+    /// </summary>
+    public const int SortingOrder = -6;
 
     private static readonly Color Plate = new(0.16f, 0.12f, 0.08f, 0.72f);
     private static readonly Color Cream = new(1f, 0.97f, 0.88f);
