@@ -11,6 +11,7 @@ internal sealed record LaunchOptions
           --headless          run without a window, each frame advancing game time and the clock by 1/60 s
           --frames N          quit after N frames (through the same pause and quit steps as closing the window)
           --screenshot PATH   write the last frame to PATH as a PNG (window only)
+          --size WxH          open the window at W × H pixels (1280x720 unless given)
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
           --bench             run uncapped; print the start-up trace as it happens and, at the end, the wall
@@ -28,6 +29,7 @@ internal sealed record LaunchOptions
                               ("lay"), road pieces marked for removal ("remove"), the zone unlock window with
                               wood short ("unlock"), or the island from high up before ("before") and after
                               ("after") the next zone's unlock
+          --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -66,8 +68,15 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
+
     /// <summary>The view of the road and zone demo, or null.</summary>
     public string? EditDemo { get; init; }
+
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
+
+    /// <summary>The HUD feedback the developer town shows, or null.</summary>
+    public string? HudDemo { get; init; }
 
     public bool WorkerPoses { get; init; }
 
@@ -144,6 +153,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { EditDemo = args[++i] };
                     break;
+                case "--hud-demo":
+                    string? stage = Value();
+                    if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
+                    {
+                        error = "--hud-demo needs one of: " + string.Join(", ", Driftmoor.Game.HudDemo.Stages) + ".";
+                        return null;
+                    }
+                    options = options with { HudDemo = stage };
+                    break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
                     if (crew)
@@ -180,6 +198,16 @@ internal sealed record LaunchOptions
                     }
                     options = options with { ScreenshotPath = shot };
                     break;
+                case "--size":
+                    string[] parts = (Value() ?? string.Empty).Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || width < 320 || height < 240)
+                    {
+                        error = "--size needs a window size as WIDTHxHEIGHT, at least 320x240.";
+                        return null;
+                    }
+                    options = options with { WindowSize = (width, height) };
+                    break;
                 case "--data-dir":
                     string? dir = Value();
                     if (string.IsNullOrWhiteSpace(dir))
@@ -205,9 +233,10 @@ internal sealed record LaunchOptions
             return null;
         }
         if (options.TownDemo && options.DataDir is null)
+        if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = "--town-demo needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : "--hud-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

@@ -15,6 +15,7 @@ public static class GameArt
         SettingsPanelArt.Register();
         BuildingDialogArt.Register();
         LimitOperationArt.Register();
+        FeedbackArt.Register();
         BuildMenuArt.Register();
     }
 

@@ -9,7 +9,7 @@ namespace Driftmoor.Game;
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
 /// its ring road, the ring and mist at the edge of the unlocked disc with its lock sign and badges, the grid and
 /// the building registry with its layer and level sign, the road editor, the island camera's view and the
-/// follower canvas over it, and the job engine.
+/// follower canvas over it with the production labels, the HUD and the job engine.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -75,6 +75,9 @@ public static class HomeIslandArt
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
         RoadEditorArt.CreateControls(roads, camera);
         ZoneArt.CreateLockIcons(controller);
+        FeedbackArt.CreateProductionManager(followers.Transform);
+        // Road editing puts its controls in the place of the home screen.
+        roads.MainCanvas = HudArt.CreateMainCanvas().Transform.Root.SceneObject;
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
