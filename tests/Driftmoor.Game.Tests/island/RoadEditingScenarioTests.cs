@@ -55,6 +55,7 @@ public sealed class RoadEditingScenarioTests : IDisposable
         m_World.Host.RunFrame();
         Assert.True(Editor.IsBuildRoadMode());
         Assert.False(Registry.WaterMesh!.ActiveSelf);
+        Assert.Equal((false, true, true), (Editor.MainCanvas!.ActiveSelf, Editor.RoadCanvas!.ActiveSelf, Editor.GridPanel!.ActiveSelf));
 
         // Press a free cell, hold it to grab the start flag, then sweep ten cells in three frames across the lodge (37-38, 43-44).
         Mouse(31, 44, held: true);
@@ -87,6 +88,7 @@ public sealed class RoadEditingScenarioTests : IDisposable
         Assert.Equal(before + 1, Plays("sfx_build_road_establish"));
         Assert.False(Editor.IsInRoadMode());
         Assert.True(Registry.WaterMesh.ActiveSelf);
+        Assert.Equal((true, false, false), (Editor.MainCanvas.ActiveSelf, Editor.RoadCanvas.ActiveSelf, Editor.GridPanel.ActiveSelf));
         m_World.Host.RunFrame();
         Assert.Empty(Editor.roadParent!.Children);
 
@@ -225,7 +227,6 @@ public sealed class RoadEditingScenarioTests : IDisposable
     [Fact]
     public void A_click_on_ok_before_anything_is_laid_leaves_the_cell_under_the_button_alone()
     {
-        new SceneObject("EventSystem").AddComponent<EventSystem>().SceneObject.AddComponent<StandaloneFallbackInputModule>();
         RoadController.EnterBuildRoadMode();
         m_World.Host.RunFrame();
         m_World.Host.RunFrame();
