@@ -1,10 +1,6 @@
 using System.Numerics;
 using Driftmoor.Engine;
-using Driftmoor.Engine.UI;
-using Driftmoor.Game.Art;
 using Vesk;
-using Vesk.Manager;
-using Vesk.UISystem;
 
 namespace Driftmoor.Game.Tests.island;
 
