@@ -92,14 +92,15 @@ public static class ZoneArt
     }
 
     /// <summary>
-    /// The four lock badges on an overlay canvas under the windows (where a point's world place is its screen
-    /// point); the registry keeps each on its anchor's screen point. They take no clicks.
+    /// The four lock badges on an overlay canvas (where a point's world place is its screen point) over the
+    /// widgets that follow buildings and under the HUD; the registry keeps each on its anchor's screen point. They
+    /// take no clicks.
     /// </summary>
     public static void CreateLockIcons(BuildController registry)
     {
         var canvasObject = new SceneObject("LockImgCanvas", new RectTransform());
         Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = -5;
+        canvas.SortingOrder = HudArt.SortingOrder - 2;
         canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UiStyle.ReferenceResolution;
         var badge = new Sprite(PadlockTexture()) { Name = "zone_lock" };
         var icons = new Transform[4];
