@@ -49,7 +49,7 @@ public class ZoneEdge : Component
         {
             return 0f;
         }
-        return grid.LockAreaMat is { } mist ? mist.GetFloat(GridManager.DistanceProperty) * ZoneArt.MistTextureSpan : grid.GetUnlockZoneRadius();
+        return grid.LockAreaMat is { } mist ? mist.GetFloat(Shader.DistanceId) * ZoneArt.MistTextureSpan : grid.GetUnlockZoneRadius();
     }
 
     /// <summary>A band of water a little over a unit wide centred on the radius.</summary>
