@@ -19,6 +19,9 @@ internal sealed record LaunchOptions
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu
+          --worker-poses [crew]
+                              developer: show the worker models in their poses; with "crew", every worker
+                              in a row at the island camera's distance
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
         """;
@@ -48,6 +51,11 @@ internal sealed record LaunchOptions
 
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
+
+    public bool WorkerPoses { get; init; }
+
+    /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
+    public bool WorkerPosesCrew { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -99,6 +107,14 @@ internal sealed record LaunchOptions
                         i++;
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu };
+                    break;
+                case "--worker-poses":
+                    bool crew = i + 1 < args.Count && args[i + 1] == "crew";
+                    if (crew)
+                    {
+                        i++;
+                    }
+                    options = options with { WorkerPoses = true, WorkerPosesCrew = crew };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };

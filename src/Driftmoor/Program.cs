@@ -61,6 +61,10 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.WorkerPoses)
+    {
+        WorkerPoseDemo.Build(options.WorkerPosesCrew);
+    }
     else if (options.TownDemo)
     {
         TownDemo.Build(options.TownDemoMenu);

@@ -47,7 +47,7 @@ public sealed class TableChecks
         checks.Tips();
         checks.ResourceLists();
         checks.Flotages();
-        checks.Workers();
+        WorkerChecks.Run(tables, result);
         checks.Probabilities();
         checks.Guides();
     }
@@ -507,18 +507,6 @@ public sealed class TableChecks
             {
                 ResourceReference(table, i, row, "resource_conditions", reward.resource_id);
             }
-        }
-    }
-
-    private void Workers()
-    {
-        if (Get<WorkerConfigArray>() is not { } workers)
-        {
-            return;
-        }
-        for (int i = 0; i < workers.items.Count; i++)
-        {
-            BuildingReference("WorkerConfig", i, workers.items[i], "build_id", workers.items[i].build_id);
         }
     }
 

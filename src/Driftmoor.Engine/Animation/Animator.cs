@@ -2,8 +2,9 @@ namespace Driftmoor.Engine;
 
 /// <summary>
 /// Runs an <see cref="AnimationStateMachine"/> on its object. Each frame, after the resumable tasks: the current
-/// state's time advances by game time × <see cref="Speed"/> × the state's speed (firing the clip's events on
-/// this object's components), then at most one transition is taken (the new state starts at time 0 and fires
+/// state's time advances by game time × <see cref="Speed"/> × the state's speed × the value of its speed
+/// parameter when it names one (firing the clip's events on this object's components), then at most one
+/// transition is taken (the new state starts at time 0 and fires
 /// its start events), then the current state's clip is written to the object and its children. Becoming active
 /// starts again from the default state with default parameter values.
 /// </summary>
@@ -87,7 +88,8 @@ public sealed class Animator : Component
         }
         else
         {
-            _playback!.Advance(deltaTime * Speed * _state.Speed, SceneObject);
+            float speed = _state.SpeedParameter is { } parameter ? _state.Speed * GetFloat(parameter) : _state.Speed;
+            _playback!.Advance(deltaTime * Speed * speed, SceneObject);
         }
         if (IsDestroyed || _state is null)
         {

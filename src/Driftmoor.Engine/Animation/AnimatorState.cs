@@ -17,6 +17,9 @@ public sealed class AnimatorState
 
     public float Speed { get; set; } = 1f;
 
+    /// <summary>A float parameter that multiplies <see cref="Speed"/> (a walk played at the walker's pace), or none.</summary>
+    public string? SpeedParameter { get; set; }
+
     /// <summary>Tested in the order added.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 

@@ -5,12 +5,12 @@ namespace Driftmoor.Game.Art;
 
 /// <summary>
 /// The effect templates under "Effects/", one per effect name: small bright shapes (sparks, puffs, ripples,
-/// scaffolding floors and their ground plates) built from primitives, sized for one grid cell of four units;
-/// and the barracks' training banner "Prefabs/BuildingEffect/SoldierPanel".
+/// scaffolding floors and their ground plates) built from primitives, sized for one grid cell of four units,
+/// the animated ones of a construction and a dive (<see cref="ConstructionEffectArt"/>); and the barracks'
+/// training banner "Prefabs/BuildingEffect/SoldierPanel".
 /// </summary>
 public static class EffectArt
 {
-    private static readonly Color Spark = new(1f, 0.85f, 0.3f);
     private static readonly Color Smoke = new(0.85f, 0.85f, 0.82f);
     private static readonly Color Splash = new(0.75f, 0.9f, 1f);
     private static readonly Color Wood = new(0.62f, 0.42f, 0.22f);
@@ -19,13 +19,10 @@ public static class EffectArt
 
     public static void Register()
     {
-        Sparks(EffectEnum.BuildOver, Spark, 6);
-        Sparks(EffectEnum.BuildSetEff, new Color(0.6f, 0.95f, 0.5f), 4);
-        Sparks(EffectEnum.BuildBuildingEff, new Color(1f, 0.7f, 0.3f), 3);
+        ConstructionEffectArt.Register();
         Puff(EffectEnum.BuildingCantennEff, Smoke);
         Puff(EffectEnum.BuildingGeneratorEff, new Color(0.45f, 0.45f, 0.5f));
         Ripple(EffectEnum.SwimEff, Splash);
-        Ripple(EffectEnum.RuShuiEff, Color.White);
         Scaffold(EffectEnum.JiaoShouJia_2, 2);
         Scaffold(EffectEnum.JiaoShouJia_4, 4);
         Plate(EffectEnum.JiaoShouJia_2DiBan, 2);
@@ -35,7 +32,6 @@ public static class EffectArt
         Puff(EffectEnum.Unlock_Area_Unlock_Eff, Mist);
         Ripple(EffectEnum.HaiTun_Help_Eff, new Color(0.5f, 0.85f, 1f));
         Sparks(EffectEnum.HaiTun_Success_Eff, new Color(0.5f, 0.9f, 1f), 6);
-        Sparks(EffectEnum.JianZao_YanHua, new Color(1f, 0.4f, 0.5f), 8);
         AssetCatalogue.RegisterTemplate(Building.TRAINING_PANEL_PATH, SoldierPanel);
     }
 

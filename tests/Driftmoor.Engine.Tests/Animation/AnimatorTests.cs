@@ -80,6 +80,26 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void AStateWithASpeedParameterRunsAtThatParametersPace()
+    {
+        (HeadlessHost host, Animator animator, _, _) = Worker();
+        AnimatorState walk = animator.StateMachine!.FindState("walk")!;
+        walk.SpeedParameter = "walkSpeed";
+        animator.SetFloat("walkSpeed", 1.5f);
+        host.RunFrame(); // idle → walk
+        host.RunFrames(4); // 0.5 s at 1.5 × pace
+        Assert.Equal("walk", animator.GetCurrentStateInfo().Name);
+        Assert.Equal(0.75f, animator.GetCurrentStateInfo().NormalizedTime, 3);
+
+        // Other states keep their own pace whatever the parameter says.
+        animator.SetFloat("walkSpeed", 0f);
+        host.RunFrame();
+        host.RunFrames(4);
+        Assert.Equal("idle", animator.GetCurrentStateInfo().Name);
+        Assert.Equal(0.5f, animator.GetCurrentStateInfo().NormalizedTime, 3);
+    }
+
+    [Fact]
     public void EventsAddedAtRunTimeCallMethodsOnTheObjectOnceEach()
     {
         (HeadlessHost host, Animator animator, Receiver receiver, AnimationClip dive) = Worker();

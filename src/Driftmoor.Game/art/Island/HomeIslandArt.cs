@@ -18,6 +18,7 @@ public static class HomeIslandArt
         SkyArt.Register();
         WaterArt.Register();
         BuildingArt.Register(BuildingArt.ModelNames());
+        WorkerArt.Register(WorkerArt.Rows());
         LevelSignArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);

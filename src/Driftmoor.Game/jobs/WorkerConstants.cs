@@ -1,0 +1,4 @@
+/// <summary>Kept for the workers' constants; it holds none.</summary>
+public class WorkerConstants
+{
+}
