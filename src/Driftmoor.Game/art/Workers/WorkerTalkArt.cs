@@ -35,7 +35,7 @@ public static class WorkerTalkArt
 
         UiStyle.Label(rt, "Text", Vector2.Zero, new Vector2(160, 40), FontSize, string.Empty);
 
-        RectTransform tail = UiArt.Rect(rt, "Tail", new Vector2(0, 7), new Vector2(36, 26));
+        RectTransform tail = UiStyle.Rect(rt, "Tail", new Vector2(0, 7), new Vector2(36, 26));
         tail.AnchorMin = tail.AnchorMax = new Vector2(0.5f, 0f);
         tail.Pivot = new Vector2(0.5f, 1f);
         UiStyle.AddImage(tail, Tail, Color.White, sliced: false).RaycastTarget = false;
