@@ -57,6 +57,7 @@ public class ConfigManager : Singleton<ConfigManager>
         typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterQuestConfigArray),
         typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(MonsterConfigArray),
         typeof(RandomTipsConfigArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),
+        typeof(WorkerConfigArray), typeof(WorkerTipsArray),
     ];
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Driftmoor.Game;
 /// <summary>
 /// The home scene's world: sky and sea, the island's sand and grass following the unlocked disc, the castle's
 /// ring road, the grid and the building registry with its layer and level sign, the island camera's view and
-/// the follower canvas over it, and the job engine.
+/// the follower canvas over it, the job engine and the worker service.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -69,6 +69,14 @@ public static class HomeIslandArt
         UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
         controller.EveryBuildingOptionTrans = UiStyle.Stretch(followers.Transform, "EveryBuildingOptionTrans");
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
+
+        // The worker service exists before the registry's first frame, which gives every built house its worker.
+        var workers = new SceneObject("WorkerManager");
+        var spawn = new SceneObject("WorkerSpawPoint");
+        spawn.Transform.SetParent(workers.Transform, false);
+        WorkerManager service = workers.AddComponent<WorkerManager>();
+        service.spawPoint = spawn.Transform;
+        service.WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
