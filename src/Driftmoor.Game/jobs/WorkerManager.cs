@@ -324,6 +324,8 @@ public class WorkerManager : MonoSingleton<WorkerManager>
             return false;
         }
         building.BuildingStatus = BuildingStatus.LvUpStatus;
+        // Busy from now on: until its walk begins on the next frame, nothing else may take it.
+        worker.CurrStatus = WorkerStatusType.BuildBuilding;
         worker.BuildTargetBuilding = building;
         var walk = new GoToTargetBuildingJob(building.UID, worker, false, false, WorkerStatusType.BuildBuilding);
         building.ShowJiaoShouJia();
