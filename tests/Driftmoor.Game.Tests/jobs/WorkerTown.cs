@@ -70,10 +70,22 @@ internal sealed class WorkerTown : IDisposable
         Enter();
     }
 
-    /// <summary>Quits through the quit hook's save and starts the next run at <paramref name="unixSeconds"/>.</summary>
-    public void Restart(double unixSeconds)
+    /// <summary>
+    /// Quits through the quit hook's save and starts the next run at <paramref name="unixSeconds"/>, after
+    /// <paramref name="editSave"/> changed the written save and <paramref name="beforeEntering"/> ran in the new world.
+    /// </summary>
+    public void Restart(double unixSeconds, Action<GameDataManager>? editSave = null, Action? beforeEntering = null)
     {
         World.Restart((long)(unixSeconds * 1000));
+        if (editSave is not null)
+        {
+            var serializer = new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]);
+            string path = LocalDataManager.GetFilePath(Uid);
+            var save = (GameDataManager)serializer.DeserializeFile(File.ReadAllBytes(path), typeof(GameDataManager), out _);
+            editSave(save);
+            AtomicFile.WriteAllBytes(path, serializer.SerializeFile(save));
+        }
+        beforeEntering?.Invoke();
         Enter();
     }
 
