@@ -10,6 +10,9 @@ internal sealed class AnimationModule : IEngineModule
     private readonly List<Animator> _animators = new();
     private readonly List<Animation> _animations = new();
     private readonly List<TimelineDirector> _directors = new();
+    private readonly List<Animator> _stepAnimators = new();
+    private readonly List<Animation> _stepAnimations = new();
+    private readonly List<TimelineDirector> _stepDirectors = new();
 
     public static AnimationModule Instance { get; } = new();
 
@@ -32,27 +35,59 @@ internal sealed class AnimationModule : IEngineModule
     public void Step()
     {
         float delta = FrameTime.DeltaTime;
-        foreach (Animator animator in _animators.ToArray())
+        // Each list is walked as it stood when the step began, so a component added or removed by a clip's
+        // event is neither stepped twice nor skipped wrongly; the copies are kept to spare allocations per frame.
+        _stepAnimators.Clear();
+        _stepAnimators.AddRange(_animators);
+        foreach (Animator animator in _stepAnimators)
         {
             if (animator.IsActiveAndEnabled)
             {
-                Runtime.Guard(() => animator.Step(delta), animator + " animation");
+                try
+                {
+                    animator.Step(delta);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, animator + " animation");
+                }
             }
         }
-        foreach (Animation animation in _animations.ToArray())
+        _stepAnimations.Clear();
+        _stepAnimations.AddRange(_animations);
+        foreach (Animation animation in _stepAnimations)
         {
             if (animation.IsActiveAndEnabled)
             {
-                Runtime.Guard(() => animation.Step(delta), animation + " animation");
+                try
+                {
+                    animation.Step(delta);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, animation + " animation");
+                }
             }
         }
-        foreach (TimelineDirector director in _directors.ToArray())
+        _stepDirectors.Clear();
+        _stepDirectors.AddRange(_directors);
+        foreach (TimelineDirector director in _stepDirectors)
         {
             if (director.IsActiveAndEnabled)
             {
-                Runtime.Guard(() => director.Step(delta), director + " cut-scene");
+                try
+                {
+                    director.Step(delta);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, director + " cut-scene");
+                }
             }
         }
+        _stepAnimators.Clear();
+        _stepAnimations.Clear();
+        _stepDirectors.Clear();
     }
 
     public void Reset()

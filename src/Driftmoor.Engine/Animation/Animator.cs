@@ -128,20 +128,25 @@ public sealed class Animator : Component
         _playback.Advance(0f, SceneObject);
     }
 
+    // Indexed loops: this runs every frame for every animator, and a foreach over the read-only lists would
+    // allocate an enumerator each time.
     private AnimatorTransition? FindTransition()
     {
-        foreach (AnimatorTransition t in _stateMachine!.AnyStateTransitions)
+        IReadOnlyList<AnimatorTransition> any = _stateMachine!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorTransition t = any[i];
             if (t.Destination != _state && Holds(t))
             {
                 return t;
             }
         }
-        foreach (AnimatorTransition t in _state!.Transitions)
+        IReadOnlyList<AnimatorTransition> own = _state!.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Holds(t))
+            if (Holds(own[i]))
             {
-                return t;
+                return own[i];
             }
         }
         return null;
@@ -165,8 +170,10 @@ public sealed class Animator : Component
                 return false;
             }
         }
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition c = conditions[i];
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => _triggers.Contains(c.Parameter),

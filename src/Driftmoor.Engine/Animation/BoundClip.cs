@@ -48,11 +48,20 @@ internal sealed class BoundClip
             {
                 continue;
             }
-            foreach (IAnimationAppliedHandler handler in obj.GetComponents<IAnimationAppliedHandler>())
+            // Indexed over the components as they stand: this runs for every animated object every frame.
+            IReadOnlyList<Component> components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (handler is Component { IsActiveAndEnabled: true })
+                if (components[i] is IAnimationAppliedHandler handler and Component { IsActiveAndEnabled: true })
                 {
-                    Runtime.Guard(handler.OnAnimationApplied, "animation applied");
+                    try
+                    {
+                        handler.OnAnimationApplied();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, "animation applied");
+                    }
                 }
             }
         }
