@@ -19,6 +19,17 @@ public static class FactorNames
         "Worker_Talk_Interval",
     ];
 
+    /// <summary>
+    /// The factors with a range: the production texts' interval (a remainder divides by it), the population's
+    /// floor and the canteen's crowding threshold (thousandths of the cap), the stock ratings (percent) and the
+    /// gold dredger's shares.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Name, int Min, int Max)> Ranges =
+    [
+        ("Resource_add_time", 1, int.MaxValue), ("Human_percent", 0, 1000), ("Canteen_percent2", 0, 1000),
+        ("Normal_data", 0, 100), ("Excellent_data", 0, 100), ("Freight_factor1", 0, int.MaxValue), ("Freight_factor2", 0, int.MaxValue),
+    ];
+
     /// <summary>The factors that divide a duration into gems; zero or less would price waits wrongly.</summary>
     public static readonly IReadOnlyList<string> Divisors = ["Time_Cost1", "Time_Cost2", "Time_Cost3", "Time_Cost4"];
 }

@@ -20,6 +20,16 @@ public sealed class TableChecks
     /// <summary>The option ids the game dispatches (its building operation types).</summary>
     private static readonly HashSet<int> s_OperationTypes = [1, 2, 4, 6, 7, 10];
 
+    /// <summary>The nine resources of the wallet (its resource types), in the order the game declares them.</summary>
+    private static readonly int[] s_ResourceTypes = [30002, 30003, 30004, 30005, 30006, 30007, 30008, 30001, 30000];
+
+    /// <summary>The canteen and the oil power plant run from stocks of their own, with level rows of other shapes.</summary>
+    private const int Canteen = 10002;
+    private const int PowerPlant = 20004;
+
+    /// <summary>The quest type whose go-to shortcut reads [building type, count, level].</summary>
+    private const int BuildingCountLevelQuest = 8;
+
     private TableChecks(IReadOnlyDictionary<string, IConfigArray> tables, CompileResult result)
     {
         m_Tables = tables;
@@ -43,6 +53,7 @@ public sealed class TableChecks
         checks.Zones();
         checks.BuildingInfos();
         checks.Currencies();
+        checks.Stocks();
         checks.Factors();
         checks.Tips();
         checks.ResourceLists();
@@ -155,9 +166,14 @@ public sealed class TableChecks
                     }
                 }
             }
-            ResourceMap(table, i, row, "output", row.output, '|');
-            ResourceMap(table, i, row, "input", row.input, '|');
-            ResourceMap(table, i, row, "top_resource", row.top_resource, '|');
+            int outputs = ResourceMap(table, i, row, "output", row.output, '|', positive: true);
+            int inputs = ResourceMap(table, i, row, "input", row.input, '|', positive: true);
+            ResourceMap(table, i, row, "top_resource", row.top_resource, '|', positive: true);
+            // An ordinary producer reads one output and one input; a row without an input would make nothing.
+            if (row.build_id is not (Canteen or PowerPlant) && (outputs > 0 || inputs > 0) && (outputs != 1 || inputs != 1))
+            {
+                Refuse(table, i, row, outputs != 1 ? "output" : "input", "a producing level row names exactly one output and one input entry");
+            }
             foreach (BuildingUpgradeConfig.ResourceCondition cost in row.resource_conditions)
             {
                 ResourceReference(table, i, row, "resource_conditions", cost.resource_id);
@@ -370,16 +386,126 @@ public sealed class TableChecks
         {
             return;
         }
+        const string table = "CurrencyConfig";
         for (int i = 0; i < currencies.items.Count; i++)
         {
             CurrencyConfig row = currencies.items[i];
+            if (!s_ResourceTypes.Contains(row.id))
+            {
+                Refuse(table, i, row, "id", "is no resource of the wallet (" + string.Join(", ", s_ResourceTypes.Order()) + ")");
+            }
             if (row.cost <= 0)
             {
-                Refuse("CurrencyConfig", i, row, "cost", "must be positive: gem prices divide by it");
+                Refuse(table, i, row, "cost", "must be positive: gem prices divide by it");
+            }
+            if (row.total < 0)
+            {
+                Refuse(table, i, row, "total", "the start amount cannot be negative");
+            }
+            foreach ((string column, string? text) in new[] { ("name", row.name), ("icon", row.icon), ("sprite", row.sprite) })
+            {
+                if (string.IsNullOrEmpty(text))
+                {
+                    Refuse(table, i, row, column, "every resource has one");
+                }
             }
             if (row.resource_store != 0)
             {
-                BuildingReference("CurrencyConfig", i, row, "resource_store", row.resource_store);
+                BuildingReference(table, i, row, "resource_store", row.resource_store);
+            }
+            // Gold and the six goods are capped by their storage; gems are uncapped and the population has its own rule.
+            if (row.id is >= 30001 and <= 30007 && !StoreCaps(row.resource_store, row.id))
+            {
+                Refuse(table, i, row, "resource_store", "must name the storage type whose top_resource caps " + row.id);
+            }
+        }
+        var present = currencies.items.Select(r => r.id).ToHashSet();
+        List<int> missing = s_ResourceTypes.Where(id => !present.Contains(id)).ToList();
+        if (missing.Count > 0)
+        {
+            m_Result.Errors.Add(RowLocation.FileName(table) + ": no row for the resource " + string.Join(", ", missing) + " (the wallet holds all nine)");
+        }
+    }
+
+    /// <summary>Whether a level row of the building type caps the resource.</summary>
+    private bool StoreCaps(int buildingType, int resource) =>
+        buildingType != 0 && Get<BuildingUpgradeConfigArray>() is { } upgrades && upgrades.items.Any(r =>
+            r.build_id == buildingType && PackedText.ParsePairs(r.top_resource, '|', out _) is { } caps && caps.Any(c => c.Item1 == resource && c.Item2 > 0));
+
+    /// <summary>
+    /// The canteen's and the power plant's stocks: a canteen row for every level of both (capacity above 0, food
+    /// use not negative), a growth row for every canteen level (both rates divide), an input on every plant
+    /// level, a population cap on the castle's level 0 (the canteen's floor is a share of it), and the three
+    /// parameters of every building-count quest.
+    /// </summary>
+    private void Stocks()
+    {
+        Dictionary<int, CanteenConfig>? canteens = Get<CanteenConfigArray>()?.items.GroupBy(r => r.id).ToDictionary(g => g.Key, g => g.First());
+        Dictionary<int, CanteenPeopleConfig>? growth = Get<CanteenPeopleConfigArray>()?.items.GroupBy(r => r.id).ToDictionary(g => g.Key, g => g.First());
+        if (Get<CanteenConfigArray>() is { } canteenRows)
+        {
+            for (int i = 0; i < canteenRows.items.Count; i++)
+            {
+                CanteenConfig row = canteenRows.items[i];
+                if (row.hold <= 0)
+                {
+                    Refuse("CanteenConfig", i, row, "hold", "must be positive: the stock bubbles divide by it");
+                }
+                if (row.spend < 0)
+                {
+                    Refuse("CanteenConfig", i, row, "spend", "the food use cannot be negative");
+                }
+            }
+        }
+        if (Get<CanteenPeopleConfigArray>() is { } growthRows)
+        {
+            for (int i = 0; i < growthRows.items.Count; i++)
+            {
+                CanteenPeopleConfig row = growthRows.items[i];
+                if (row.factor1 <= 0 || row.factor2 <= 0)
+                {
+                    Refuse("CanteenPeopleConfig", i, row, row.factor1 <= 0 ? "factor1" : "factor2", "must be positive: the growth divides by it");
+                }
+            }
+        }
+        if (Get<BuildingUpgradeConfigArray>() is { } upgrades)
+        {
+            const string table = "BuildingUpgradeConfig";
+            int castleId = Factor("CastleId") ?? 10001;
+            for (int i = 0; i < upgrades.items.Count; i++)
+            {
+                BuildingUpgradeConfig row = upgrades.items[i];
+                if (row.build_id is Canteen or PowerPlant && row.level >= 1)
+                {
+                    if (canteens is not null && !canteens.ContainsKey(row.level))
+                    {
+                        Refuse(table, i, row, "level", "CanteenConfig has no row " + row.level + " for this level's stock");
+                    }
+                    if (row.build_id == Canteen && growth is not null && !growth.ContainsKey(row.level))
+                    {
+                        Refuse(table, i, row, "level", "CanteenPeopleConfig has no row " + row.level + " for this level's growth");
+                    }
+                    if (row.build_id == PowerPlant && row.input.Length == 0)
+                    {
+                        Refuse(table, i, row, "input", "the power plant burns an input on every level: its running time divides by it");
+                    }
+                }
+                if (row.build_id == castleId && row.level == 0
+                    && !(PackedText.ParsePairs(row.top_resource, '|', out _) is { } caps && caps.Any(c => c.Item1 == 30008 && c.Item2 > 0)))
+                {
+                    Refuse(table, i, row, "top_resource", "the castle's level 0 caps the population (30008) above 0, or the canteen pins it at 0");
+                }
+            }
+        }
+        if (Get<ChapterQuestConfigArray>() is { } quests)
+        {
+            for (int i = 0; i < quests.items.Count; i++)
+            {
+                ChapterQuestConfig row = quests.items[i];
+                if (row.type == BuildingCountLevelQuest && row.para.Count != 3)
+                {
+                    Refuse("ChapterQuestConfig", i, row, "para", "a quest of type 8 lists the building type, the count and the level");
+                }
             }
         }
     }
@@ -402,6 +528,18 @@ public sealed class TableChecks
             {
                 Refuse("FactorConfig", i, row, "value", row.name + " must be positive: wait prices divide by it");
             }
+        }
+        foreach ((string name, int min, int max) in FactorNames.Ranges)
+        {
+            if (names.TryGetValue(name, out int index) && (factors.items[index].value < min || factors.items[index].value > max))
+            {
+                Refuse("FactorConfig", index, factors.items[index], "value", max == int.MaxValue ? name + " must be at least " + min : name + " must lie from " + min + " to " + max);
+            }
+        }
+        if (names.TryGetValue("Normal_data", out int normal) && names.TryGetValue("Excellent_data", out int excellent)
+            && factors.items[normal].value > factors.items[excellent].value)
+        {
+            Refuse("FactorConfig", normal, factors.items[normal], "value", "Normal_data cannot pass Excellent_data: a stock rated normal would need more than an excellent one");
         }
         List<string> missing = FactorNames.All.Where(name => !names.ContainsKey(name)).ToList();
         if (missing.Count > 0)
@@ -572,22 +710,28 @@ public sealed class TableChecks
         }
     }
 
-    private void ResourceMap(string table, int index, IConfigRow row, string column, string text, char separator)
+    /// <summary>Checks a packed resource map and gives its number of entries (0 when refused).</summary>
+    private int ResourceMap(string table, int index, IConfigRow row, string column, string text, char separator, bool positive = false)
     {
         if (PackedText.ParsePairs(text, separator, out string? problem) is not { } pairs)
         {
             Refuse(table, index, row, column, problem!);
-            return;
+            return 0;
         }
         var seen = new HashSet<int>();
-        foreach ((int resource, int _) in pairs)
+        foreach ((int resource, int amount) in pairs)
         {
             if (!seen.Add(resource))
             {
                 Refuse(table, index, row, column, "names the resource " + resource + " twice (the game would read no map at all)");
             }
+            if (positive && amount <= 0)
+            {
+                Refuse(table, index, row, column, "the amount of " + resource + " must be positive");
+            }
             ResourceReference(table, index, row, column, resource);
         }
+        return pairs.Count;
     }
 
     private void ResourceReference(string table, int index, IConfigRow row, string column, int resource)

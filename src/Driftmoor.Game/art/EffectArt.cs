@@ -5,9 +5,9 @@ namespace Driftmoor.Game.Art;
 
 /// <summary>
 /// The effect templates under "Effects/", one per effect name: small bright shapes (sparks, puffs, ripples,
-/// scaffolding floors and their ground plates) built from primitives, sized for one grid cell of four units,
-/// the animated ones of a construction and a dive (<see cref="ConstructionEffectArt"/>); and the barracks'
-/// training banner "Prefabs/BuildingEffect/SoldierPanel".
+/// scaffolding floors and their ground plates) built from primitives, sized for one grid cell of four units;
+/// the canteen's and the power plant's working effects, which move; the animated ones of a construction and a
+/// dive (<see cref="ConstructionEffectArt"/>); and the barracks' training banner "Prefabs/BuildingEffect/SoldierPanel".
 /// </summary>
 public static class EffectArt
 {
@@ -20,8 +20,8 @@ public static class EffectArt
     public static void Register()
     {
         ConstructionEffectArt.Register();
-        Puff(EffectEnum.BuildingCantennEff, Smoke);
-        Puff(EffectEnum.BuildingGeneratorEff, new Color(0.45f, 0.45f, 0.5f));
+        AssetCatalogue.RegisterTemplate("Effects/" + EffectEnum.BuildingCantennEff, CanteenSmoke);
+        AssetCatalogue.RegisterTemplate("Effects/" + EffectEnum.BuildingGeneratorEff, PowerPlantHum);
         Ripple(EffectEnum.SwimEff, Splash);
         Scaffold(EffectEnum.JiaoShouJia_2, 2);
         Scaffold(EffectEnum.JiaoShouJia_4, 4);
@@ -117,6 +117,60 @@ public static class EffectArt
             Shape(t, "Seam", MeshBuilder.Box(new Vector3(0.12f, 0.32f, edge)), new Color(0.6f, 0.46f, 0.28f), new Vector3(x, 0.16f, 0f));
         }
     });
+
+    // The working effects stand where the canteen and the power plant place them (their offsets from the building,
+    // and the plant's scale), so each lays its parts out from there to the model's chimney and stack.
+    private static readonly Vector3 CanteenEffectAt = new(4.46f, 11.59f, 5.69f);
+    private static readonly Vector3 CanteenChimney = new(2f, 6.9f, 1.5f);
+    private static readonly Vector3 PlantEffectAt = new(1.25f, 14.26f, 0.81f);
+    private const float PlantEffectScale = 1.1f;
+    private static readonly Vector3 PlantStack = new(4.8f, 0f, -4f);
+
+    /// <summary>Smoke from the canteen's kitchen chimney while it cooks.</summary>
+    private static void CanteenSmoke(SceneObject t)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            Shape(t, "Puff" + i, MeshBuilder.Sphere(1f, 10, 8), Smoke, Vector3.Zero);
+        }
+        SmokePlume plume = t.AddComponent<SmokePlume>();
+        plume.Base = CanteenChimney - CanteenEffectAt;
+        plume.Tint = new Color(0.8f, 0.8f, 0.78f);
+    }
+
+    /// <summary>The power plant at work: a glow pulsing round its stack like a hum, sparks crackling on the stack and the roof.</summary>
+    private static void PowerPlantHum(SceneObject t)
+    {
+        static Vector3 Local(Vector3 building) => (building - PlantEffectAt) / PlantEffectScale;
+        var ring = new SceneObject("Ring");
+        ring.Transform.SetParent(t.Transform, false);
+        ring.Transform.LocalPosition = Local(PlantStack + new Vector3(0f, 8.8f, 0f));
+        MeshRenderer glow = ring.AddComponent<MeshRenderer>();
+        glow.Mesh = MeshBuilder.Cylinder(1.45f, 0.35f, 20);
+        glow.CastShadows = false;
+        // Dots and short bolts of light; each flash turns a bolt another way.
+        for (int i = 0; i < 10; i++)
+        {
+            Mesh mesh = i % 2 == 0 ? MeshBuilder.Sphere(0.55f, 6, 4) : MeshBuilder.Box(new Vector3(0.3f, 0.3f, 2.8f));
+            Shape(t, "Spark" + i, mesh, new Color(1f, 0.97f, 0.6f), Vector3.Zero);
+        }
+        var points = new List<Vector3>();
+        foreach (float y in new[] { 7.8f, 9.8f })
+        {
+            foreach ((float dx, float dz) in new[] { (1.2f, 0f), (-1.2f, 0f), (0f, 1.2f), (0f, -1.2f) })
+            {
+                points.Add(Local(PlantStack + new Vector3(dx, y, dz)));
+            }
+        }
+        // Over the hall's skylights, where the first stage's roof stands.
+        foreach (float z in new[] { -3.2f, 0f, 3.2f })
+        {
+            points.Add(Local(new Vector3(-1.5f, 6.2f, z)));
+        }
+        ElectricHum hum = t.AddComponent<ElectricHum>();
+        hum.SparkPoints = points.ToArray();
+        hum.Scatter = 0.5f;
+    }
 
     /// <summary>The barracks' training banner: a board with crossed swords on a post above the roof.</summary>
     private static void SoldierPanel(SceneObject t)

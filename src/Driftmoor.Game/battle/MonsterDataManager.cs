@@ -14,6 +14,9 @@ public class MonsterDataManager : DataManagerInstance<MonsterDataManager>
 
     public List<int> m_FightedMonster = new();
 
+    /// <summary>Every monster on the field by uid; a save without the table gets an empty one.</summary>
+    public Dictionary<int, MonsterData> MonsterDatas => m_MonsterDatas ??= new Dictionary<int, MonsterData>();
+
     // Stand-in until the monster field lands: the highest monster level is recomputed from the table then.
     public override MonsterDataManager OnInit() => this;
 }

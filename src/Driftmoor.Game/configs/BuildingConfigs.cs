@@ -6,7 +6,8 @@ using Vesk.Core.Configs;
 /// <summary>
 /// Shortcuts over the building tables and the tip texts. Four indexes are derived from their tables by the first
 /// call that finds them empty and then kept for the run: the level rows per building type, the allowed building
-/// count per castle level, the preconditions per type and level, and the tip texts by key.
+/// count per castle level, the preconditions per type and level, and the tip texts by key. The resource maps
+/// packed in the level rows' texts are read once per text and shared, so the production tick reads no text.
 /// </summary>
 public static class BuildingConfigs
 {
@@ -14,6 +15,7 @@ public static class BuildingConfigs
     private static readonly Dictionary<int, Dictionary<int, int>> m_MaxBuildCntDict = new();
     private static readonly Dictionary<int, Dictionary<int, List<(int, int)>>> m_PreConditionsDict = new();
     private static Dictionary<string, string?>? m_TipsDic;
+    private static readonly Dictionary<string, Dictionary<int, int>?> m_ResourceMaps = new(StringComparer.Ordinal);
 
     static BuildingConfigs() => WorldReset.Register(Clear);
 
@@ -146,9 +148,28 @@ public static class BuildingConfigs
 
     public static string? GetBuildingName(int buildingId) => GetBuildingConfig(buildingId)?.name;
 
+    /// <summary>
+    /// The resource map of a level row's text ("30002|100;30003|50": id to amount per entry), read once and
+    /// shared: callers must not change it. Null for an empty text and for one that repeats an id.
+    /// </summary>
+    public static Dictionary<int, int>? GetResourceMap(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        if (!m_ResourceMaps.TryGetValue(text, out Dictionary<int, int>? map))
+        {
+            map = VeskUtility.GetDictionaryByString(text, ';', '|');
+            m_ResourceMaps[text] = map;
+        }
+        return map;
+    }
+
     /// <summary>Forgets the derived indexes (a world reset, or tests that load other tables between cases).</summary>
     internal static void Clear()
     {
+        m_ResourceMaps.Clear();
         m_UpgradeConfigDic.Clear();
         m_MaxBuildCntDict.Clear();
         m_PreConditionsDict.Clear();

@@ -17,6 +17,7 @@ public sealed class TownDemo : Component
 {
     public const int CastleLevel = 4;
     public const int MenuBuildingUid = 12;
+    public const int CanteenUid = 20;
 
     /// <summary>
     /// The workers form's site: a farm at the east street's end, facing the camera across it, whose next level
@@ -76,6 +77,9 @@ public sealed class TownDemo : Component
         {
             town.m_buildingDic[id] = Record(id, type, lv, x, y);
         }
+        // The canteen and the power plant were just stocked, so they work from the first tick.
+        Stock(town.m_buildingDic[CanteenUid], (30002, 780f), (30003, 400f));
+        Stock(town.m_buildingDic[MenuBuildingUid], (30004, 250f));
         if (withSite)
         {
             town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv, Site.X, Site.Y);
@@ -94,7 +98,7 @@ public sealed class TownDemo : Component
         (13, 20001, 3, 38, 31),
         (14, 20001, 2, 40, 31),
         (15, 40001, 2, 38, 43),
-        (20, 10002, 3, 38, 47),
+        (CanteenUid, 10002, 3, 38, 47),
         (21, 20002, 2, 40, 47),
         (22, 30002, 2, 43, 34),
         (23, 30001, 2, 43, 31),
@@ -172,6 +176,15 @@ public sealed class TownDemo : Component
             createTime = BuiltAt,
             lastProductionTime = BuiltAt,
         };
+    }
+
+    private static void Stock(BuildingData record, params (int Id, float Amount)[] goods)
+    {
+        foreach ((int id, float amount) in goods)
+        {
+            record.resources[id] = amount;
+        }
+        record.lastProductionTime = 0;
     }
 
     private static BuildingData Road(int uid, int x, int y)

@@ -35,8 +35,9 @@ public sealed class WorkerPoseDemo : Component
         WorkerArt.Register(rows);
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
+        // The swimmers' sea; the crew stands on a meadow the waves must not reach.
         SceneObject sea = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(WaterArt.Path)!);
-        sea.Transform.Position = new Vector3(0f, WorkerRig.WaterLine + 0.5f, 0f);
+        sea.Transform.Position = new Vector3(0f, crew ? -1.3f : WorkerRig.WaterLine + 0.5f, 0f);
 
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Camera camera = eye.AddComponent<Camera>();
@@ -72,7 +73,7 @@ public sealed class WorkerPoseDemo : Component
                 continue;
             }
             float phase = hold.Loop ? info.NormalizedTime - MathF.Floor(info.NormalizedTime) : info.NormalizedTime;
-            if (phase >= hold.At && phase <= hold.At + 0.15f)
+            if (phase >= hold.At && phase <= hold.At + 0.06f)
             {
                 hold.Animator.Speed = 0f;
                 hold.Held = true;
@@ -89,12 +90,12 @@ public sealed class WorkerPoseDemo : Component
         Ground("Shore", new Vector3(-4.75f, 0f, 1f), new Vector3(16.5f, 1.5f, 12f), PlaceholderIsland.Sand);
         Ground("Pier", new Vector3(9.6f, 0f, 0f), new Vector3(2.4f, 0.6f, 3f), new Color(0.62f, 0.45f, 0.28f));
         Ground("Road", new Vector3(-4.5f, 0.02f, 0f), new Vector3(4f, 0.3f, 4f), new Color(0.62f, 0.6f, 0.56f));
-        Frame(new Vector3(1.6f, 0f, 0f));
+        Frame(new Vector3(2f, 0f, 0f));
 
         Place(rows, 0, new Vector3(-9f, 0.5f, 0f), 200f, "idle", WorkerMotion.Idle, 0.3f);
         Worker? walk = Place(rows, 1, new Vector3(-4.5f, 0.5f, 0f), 235f, "walk with the bucket", WorkerMotion.Walk, 0.02f);
         walk?.Bucket?.SetActive(true);
-        Worker? work = Place(rows, 2, new Vector3(0f, 0.5f, 0f), 90f, "work", WorkerMotion.Work, 0.68f);
+        Worker? work = Place(rows, 2, new Vector3(0f, 0.5f, 0f), 90f, "work", WorkerMotion.Work, 0.36f);
         Place(rows, 3, new Vector3(5.6f, 0.5f, -1f), 250f, "swim", WorkerMotion.Swim, 0.3f);
         Place(rows, 4, new Vector3(9.8f, 0.5f, 0f), 270f, "diving", WorkerMotion.Diving, 0.3f);
         if (work?.BuildBuildingEffectTrans is { } strike)
@@ -102,9 +103,10 @@ public sealed class WorkerPoseDemo : Component
             EffectCommon.Instance.PlayEffectByEffectName(EffectEnum.BuildBuildingEff, strike, Vector3.One, Vector3.Zero, out SceneObject? effect, -1);
             if (effect?.GetComponent<Animator>() is { } sparks)
             {
-                m_Holds.Add(new Hold(sparks, null, sparks.GetCurrentStateInfo().Name, 0.8f, Loop: true));
+                m_Holds.Add(new Hold(sparks, null, EffectEnum.BuildBuildingEff, 0.75f, Loop: true));
             }
-            Say(work, rows[2 % rows.Count].id);
+            // Lifted clear of the head, which at this close range stands taller than the island's 120 canvas units.
+            Say(work, rows[2 % rows.Count].id, 250f);
         }
     }
 
@@ -114,13 +116,18 @@ public sealed class WorkerPoseDemo : Component
         camera.FieldOfView = 40f;
         camera.Transform.Position = new Vector3(0f, 83f, -84f);
         camera.Transform.LookAt(Vector3.Zero);
-        Ground("Grass", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 30f), PlaceholderIsland.Grass);
+        Ground("Grass", new Vector3(0f, -0.02f, 0f), new Vector3(90f, 1f, 30f), PlaceholderIsland.Grass);
+        // Every other road cell, so the names fit between them.
         List<WorkerConfig> crew = rows.DistinctBy(r => r.res).ToList();
-        float first = -2f * (crew.Count - 1);
-        Ground("Road", new Vector3(0f, 0f, 0f), new Vector3(4f * crew.Count, 0.3f, 4f), new Color(0.62f, 0.6f, 0.56f));
+        float first = -4f * (crew.Count - 1);
+        Ground("Road", Vector3.Zero, new Vector3(8f * crew.Count, 0.3f, 4f), new Color(0.62f, 0.6f, 0.56f));
         for (int i = 0; i < crew.Count; i++)
         {
-            Place(crew, i, new Vector3(first + 4f * i, 0.5f, 0f), 180f, crew[i].worker_name, WorkerMotion.Idle, 0.3f);
+            Worker? worker = Place(crew, i, new Vector3(first + 8f * i, 0.5f, 0f), 180f, crew[i].worker_name, WorkerMotion.Idle, 0.3f);
+            if (worker is not null && i == crew.Count / 2)
+            {
+                Say(worker, crew[i].id, 120f);
+            }
         }
     }
 
@@ -147,8 +154,8 @@ public sealed class WorkerPoseDemo : Component
         return worker;
     }
 
-    /// <summary>Opens the worker's bubble with its first building line, as the worker will when it talks.</summary>
-    private static void Say(Worker worker, int id)
+    /// <summary>Opens the worker's bubble with its first building line at a height over its anchor, as the worker will when it talks.</summary>
+    private static void Say(Worker worker, int id, float height)
     {
         string line = ConfigManager.Instance.GetConfigArray<WorkerTipsArray>()?.items.FirstOrDefault(t => t.worker_id == id && t.type == 1)?.tips ?? "…";
         if (worker.WorkerTalkPrefab is null || worker.GetComponent<UITransFollow>()?.TargetObj is not { } anchor)
@@ -156,7 +163,7 @@ public sealed class WorkerPoseDemo : Component
             return;
         }
         SceneObject bubble = SceneObject.Instantiate(worker.WorkerTalkPrefab, anchor.Transform);
-        ((RectTransform)bubble.Transform).AnchoredPosition = new Vector2(0, 120);
+        ((RectTransform)bubble.Transform).AnchoredPosition = new Vector2(0, height);
         if (bubble.Transform.GetChild(0).SceneObject.GetComponent<Text>() is { } text)
         {
             text.Content = line;

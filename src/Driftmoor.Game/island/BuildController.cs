@@ -67,7 +67,8 @@ public class BuildController : IGetNoviceGuideObject
     /// <summary>The screen-space parents of the building menus and of the widgets that track buildings.</summary>
     public Transform? canvasTrans;
     public Transform? EveryBuildingOptionTrans;
-    public int m_ProduceShowInterval = 10;
+    public const int DEFAULT_PRODUCE_SHOW_INTERVAL = 10;
+    public int m_ProduceShowInterval = DEFAULT_PRODUCE_SHOW_INTERVAL;
     public const int m_ProdsuceInterval = 1;
     public float m_ProduceShowTotalTime;
     public float m_ProduceTotalTime;
@@ -131,6 +132,12 @@ public class BuildController : IGetNoviceGuideObject
         Instance = this;
         m_plane = new HorizontalPlane(RoadY);
         m_ProduceShowInterval = ConfigManager.Instance.GetFactor("Resource_add_time");
+        if (m_ProduceShowInterval <= 0)
+        {
+            // A remainder by zero or a negative interval would stop the show ticks; the creation value stands in.
+            Log.Warning("Resource_add_time is " + m_ProduceShowInterval + "; the production texts show every " + DEFAULT_PRODUCE_SHOW_INTERVAL + " s");
+            m_ProduceShowInterval = DEFAULT_PRODUCE_SHOW_INTERVAL;
+        }
         // Held for the registry's lifetime and removed with it, so a reloaded home scene hears each event once.
         Messenger.AddListener<ItemInfoType, int, bool>(MessengerType.OPEN_ITEM_INFO_PANEL, OpenBuildInfo);
         Messenger.AddListener<int>(MessengerType.SET_BUILDNG_TO_SEA, OnBuilded);
@@ -140,10 +147,18 @@ public class BuildController : IGetNoviceGuideObject
         Messenger.AddListener<float>(MessengerType.ON_UNLOCK_AREA_UNLOCK_PLAY_EFF, OnPlayUnlockEff);
         Messenger.AddListener<string>(MessengerType.SET_BUILDING_NIGHT_LIGHT, SetBuildingNightLight);
         RegisterTask();
-        // Stand-in until the shortcuts land: the registry's building shortcuts are registered here.
+        // Stand-in until the build rules land: the registry's building shortcuts are registered here.
     }
 
     protected override void OnFirstFrame() => InitBuildings();
+
+    /// <summary>The frame-rate probe, the zone-lock icons and the production timers, in that order.</summary>
+    protected override void OnFrame()
+    {
+        CheckPerformance(FrameTime.DeltaTime);
+        UpdateLockImgPos();
+        UpdateProduction(FrameTime.DeltaTime);
+    }
 
     protected override void OnDispose()
     {
@@ -183,8 +198,10 @@ public class BuildController : IGetNoviceGuideObject
         grid?.Build();
         // Stand-in until placing and moving buildings lands: the canvas groups of the build controls and the OK
         // button are taken here and the OK and Cancel buttons hidden.
-        // Stand-in until the island camera lands: the camera's input is enabled here.
-        // Stand-in until the wallet and production land: the caps and the catch-up follow here.
+        CameraController.Enabled = true;
+        GoodsDataManager.Instance.ComputingResourceUpperLimit(0, 0, 0, false);
+        // The first tick after loading produces for all the time since the tick before the save.
+        ProduceResources(true);
         Log.Info("建筑加载完毕");
         CheckBuildRedDot();
         m_AllInited = true;
@@ -304,7 +321,7 @@ public class BuildController : IGetNoviceGuideObject
         if (mode == BuildingMode.NORMALMODE)
         {
             // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are hidden here.
-            // Stand-in until the island camera lands: the camera's input is enabled here.
+            CameraController.Enabled = true;
             bool hadAction = m_SaveBuildingAction is not null;
             Action? action = m_SaveBuildingAction;
             action?.Invoke();
@@ -585,6 +602,172 @@ public class BuildController : IGetNoviceGuideObject
     public void OnResourceChanged(Dictionary<ResourceType, ResourceItem> arg)
     {
         // Stand-in until the build red dots land: wallet changes recount nothing.
+    }
+
+    // ---- production ----
+
+    /// <summary>
+    /// The frame-rate probe, once per scene: the frames of the first 3 s give the average rate, which sets the
+    /// device class (below 30 low, below 45 middle, else high) for the quality service.
+    /// </summary>
+    private void CheckPerformance(float deltaTime)
+    {
+        if (m_IsPerformanceChecked)
+        {
+            return;
+        }
+        if (m_PerformanceCheckTime < PERFORMANCE_CHECK_TIME)
+        {
+            m_PerformanceCheckFrameCount++;
+            m_PerformanceCheckTime += deltaTime;
+            return;
+        }
+        m_IsPerformanceChecked = true;
+        float average = m_PerformanceCheckFrameCount / PERFORMANCE_CHECK_TIME;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Avg FPS: {0}", average));
+        QualityController.DevicePerformance = average < 30f ? DevicePerformance.Low : average < 45f ? DevicePerformance.Middle : DevicePerformance.High;
+        QualityController.UpdateQualityLevel();
+    }
+
+    /// <summary>Puts each zone-lock icon on the screen point of its anchor in the world.</summary>
+    public void UpdateLockImgPos()
+    {
+        // Stand-in until zone unlocking lands: the icons stay where they are.
+    }
+
+    /// <summary>
+    /// One production tick a frame at most: a show tick every <see cref="m_ProduceShowInterval"/> seconds, else a
+    /// plain one every second. A show tick leaves the plain timer running, so the next frame may tick plainly.
+    /// </summary>
+    private void UpdateProduction(float deltaTime)
+    {
+        m_ProduceShowTotalTime += deltaTime;
+        m_ProduceTotalTime += deltaTime;
+        if (m_ProduceShowTotalTime > m_ProduceShowInterval)
+        {
+            m_ProduceShowTotalTime %= m_ProduceShowInterval;
+            ProduceResources(true);
+        }
+        else if (m_ProduceTotalTime > m_ProdsuceInterval)
+        {
+            m_ProduceTotalTime %= m_ProdsuceInterval;
+            ProduceResources(false);
+        }
+    }
+
+    /// <summary>
+    /// Lets every building produce for the whole seconds since its previous tick, then refreshes the HUD. The
+    /// first call after loading is the catch-up of the time the game was closed, in one step; with
+    /// <paramref name="isShowEff"/> the producers also show what they made since the previous show.
+    /// </summary>
+    public void ProduceResources(bool isShowEff)
+    {
+        long time = TimeUtils.UnixTimeSeconds;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (!building.IsRoad())
+            {
+                building.ProductionResources(time, isShowEff);
+            }
+        }
+        WeakGuideContent.UpdateElec();
+        GoodsDataManager.Instance.UpdateAllResource();
+        Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
+    }
+
+    /// <summary>The nominal hourly output of the resource over every built building, truncated.</summary>
+    public int GetResourceProductSpeed(int resourceId)
+    {
+        float sum = 0f;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.lv >= 1 && !building.IsRoad() && building.GetBuildingOutputResourcesNormalSpeed() is { } speeds
+                && speeds.TryGetValue(resourceId, out int speed))
+            {
+                sum += speed;
+            }
+        }
+        return (int)sum;
+    }
+
+    /// <summary>The mean efficiency of the built producers of the resource; with none, whether any electricity is left.</summary>
+    public float GetResourceOutputEfficiency(int resourceId)
+    {
+        float sum = 0f;
+        int count = 0;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.lv >= 1 && !building.IsRoad() && building.GetOutputEfficiencyResourceId() == resourceId)
+            {
+                sum += building.LastProductionEfficiency;
+                count++;
+            }
+        }
+        if (count > 0)
+        {
+            return sum / count;
+        }
+        return GoodsDataManager.Instance.GetResourceCountByResourceType(ResourceType.Electricity) >= 1 ? 1f : 0f;
+    }
+
+    /// <summary>The hourly electricity that the built buildings' levels take.</summary>
+    public int GetElectricityCost()
+    {
+        int sum = 0;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.lv >= 1 && !building.IsRoad())
+            {
+                sum += building.GetElectricityCostValue();
+            }
+        }
+        return sum;
+    }
+
+    /// <summary>The crew that every gold dredger's level asks for.</summary>
+    public int GetGoldDregerPeopleCount() => CountDredgerCrew(out _);
+
+    private int CountDredgerCrew(out bool anyDredger)
+    {
+        anyDredger = false;
+        int sum = 0;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.IsGoldDredger())
+            {
+                anyDredger = true;
+                sum += building.GetCurrLvBuildingUpgradConfig()?.freight_human ?? 0;
+            }
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// The gold dredgers' share of their output: "Freight_factor1" ten-thousandths always, and "Freight_factor2"
+    /// ten-thousandths times how much of the crew the population covers; 0 without a dredger.
+    /// </summary>
+    public float GetGoldDredgerShipEfficiency()
+    {
+        int crew = CountDredgerCrew(out bool any);
+        if (!any)
+        {
+            return 0f;
+        }
+        float manned = crew == 0 ? 1f : Math.Min(GoodsDataManager.Instance.GetResourceRealCountByResourceType(ResourceType.PeopleNum) / crew, 1f);
+        ConfigManager factors = ConfigManager.Instance;
+        return factors.GetFactor("Freight_factor1") / 10000f + factors.GetFactor("Freight_factor2") / 10000f * manned;
+    }
+
+    /// <summary>Finishes the building's running construction or upgrade for gems.</summary>
+    public void SpeedUpByBuildingUID(int uid)
+    {
+        // Stand-in until the build rules land: nothing is sped up.
+    }
+
+    /// <summary>Lays every building of the island out anew along side roads.</summary>
+    public void RelocateAllBuilding()
+    {
+        // Stand-in until the automatic re-layout lands: nothing moves.
     }
 
     // ---- world events ----

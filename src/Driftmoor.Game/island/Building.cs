@@ -207,6 +207,7 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         }
         // A bubble left in the pool's hands would hang over the empty place.
         RecycleStateIcon();
+        RecycleResourceFollows();
     }
 
     /// <summary>While the building is handled: its cell follows the drag and the box shows whether it fits there.</summary>
@@ -250,7 +251,7 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         ShowBrand();
         CheckIsShowJiaoShouJia();
         AddTrainingEff();
-        // Stand-in until production lands: the canteen makes its lacking-food bubble here.
+        AddCanteenLackFollow();
         LoadBuildingEff();
         IsPosLocked = false;
         isInited = true;
@@ -698,7 +699,7 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
     }
 
     /// <summary>The construction starts through the building's upgrade option.</summary>
-    public void TryToBuildBuilding() => BuildingOptionController.Instance.OnBuildingOption(UID, BuildingId, (int)BuildingOperationType.LvUp);
+    public void TryToBuildBuilding() => BuildingOptionController.Instance.OnBuildingOption(UID, (BuildingType)BuildingId, (int)BuildingOperationType.LvUp);
 
     /// <summary>A dolphin-helped type whose running construction the dolphin can shorten now.</summary>
     public bool CheckShowHelp()
@@ -871,12 +872,558 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
     public void RemoveTrainingEff() => m_TrainingEff?.SetActive(false);
 
     // ---- production ----
+    //
+    // Once a second the registry lets every building produce for the whole seconds since its previous tick
+    // (LastProductionTime, saved), so the first tick after loading catches up the time the game was closed. An
+    // ordinary producer takes its hourly output and input from its level row and pays the input from the wallet at
+    // the efficiency of the previous tick, then rates its efficiency for the next one from the input it held
+    // before paying. The canteen and the oil power plant run from a stock of their own that workers deliver:
+    // while the stock covers the elapsed time they work (the canteen feeds the population, the plant makes
+    // electricity), for the part it does not cover they idle (the population shrinks to its floor).
 
-    /// <summary>Shows the working effect of a canteen or power plant that runs on its stock.</summary>
+    public const string CANTEEN_LACK_FOLLOW_PATH = "UI/CanteenLackFollow";
+    private static readonly Vector3 s_GeneratorEffOffset = new(1.25f, 14.26f, 0.81f);
+    private static readonly Vector3 s_GeneratorEffScale = new(1.1f);
+    private static readonly Vector3 s_CanteenEffOffset = new(4.46f, 11.59f, 5.69f);
+
+    /// <summary>The building's share of the production tick at Unix second <paramref name="time"/>.</summary>
+    public void ProductionResources(long time, bool isShowEff)
+    {
+        if (lv <= 0)
+        {
+            return;
+        }
+        int elapsed = LastProductionTime < 1 ? 1 : ClampToInt(time - LastProductionTime);
+        if (IsBuildingResourceNeedTransport())
+        {
+            InitResources();
+            CalculResourceTime(elapsed, time);
+            LastProductionTime = time;
+            RequireResourceFollows();
+            return;
+        }
+        if (m_IsNotWorkWhenNotRoad && isBuildNeedBuildRoad())
+        {
+            // The time without a road is lost, even once the road is built.
+            LastProductionTime = time;
+            return;
+        }
+        ProduceFromWallet(elapsed, time, isShowEff);
+    }
+
+    private void ProduceFromWallet(int elapsed, long time, bool isShowEff)
+    {
+        if (GetCurrLvBuildingUpgradConfig() is not { } row || (string.IsNullOrEmpty(row.output) && string.IsNullOrEmpty(row.input)))
+        {
+            return;
+        }
+        (int inputId, int inputAmount) = FirstEntry(row.input);
+        (int outputId, int outputAmount) = FirstEntry(row.output);
+        GoodsDataManager wallet = GoodsDataManager.Instance;
+        // A row without an input holds none of it, so it makes nothing (the table compiler keeps such rows out).
+        int have = inputId >= 1 ? wallet.GetResourceCountByResourceId(inputId) : 0;
+        float efficiency = LastProductionEfficiency;
+        if (efficiency <= 0f)
+        {
+            efficiency = GetProductionEfficiency(inputAmount, have, elapsed);
+            LastProductionEfficiency = efficiency;
+        }
+        float hours = elapsed / 3600f;
+        if (outputId >= 1)
+        {
+            m_ProductId = outputId;
+            float made = hours * outputAmount * efficiency;
+            if (made > 0f)
+            {
+                wallet.AddResourceCountByResourceId(outputId, made, ItemChangeType.ICT_None, false);
+                m_ReportVals[outputId] = m_ReportVals.GetValueOrDefault(outputId) + made;
+            }
+            m_TotalValue += made;
+            if (isShowEff)
+            {
+                // The fraction below one unit is dropped from the texts, not from the wallet.
+                int shown = (int)MathF.Floor(m_TotalValue);
+                if (shown >= 1)
+                {
+                    ProductionManager.SetFollowTarget(Transform, outputId, shown);
+                }
+                m_TotalValue = 0f;
+            }
+        }
+        if (inputId >= 1)
+        {
+            float used = hours * inputAmount * efficiency;
+            if (used > 0f)
+            {
+                wallet.CostResourceCountOfResourceId(inputId, used, ItemChangeType.ICT_None);
+                m_ReportVals[inputId] = m_ReportVals.GetValueOrDefault(inputId) - used;
+            }
+        }
+        LastProductionEfficiency = GetProductionEfficiency(inputAmount, have, elapsed);
+        LastProductionTime = time;
+        ReportProduction(time);
+    }
+
+    /// <summary>Every 300 s the production and consumption since the previous report go to analytics.</summary>
+    private void ReportProduction(long time)
+    {
+        if (m_ReportTime == 0)
+        {
+            m_ReportTime = time;
+            return;
+        }
+        if (time - m_ReportTime < m_ReportInterval)
+        {
+            return;
+        }
+        m_ReportTime = time;
+        ReportValues(m_ReportVals);
+    }
+
+    private static void ReportValues(Dictionary<int, float> values)
+    {
+        foreach ((int id, float amount) in values)
+        {
+            if (amount != 0f)
+            {
+                GoodsDataManager.ReportItem(id, amount, 0f, 0f, amount > 0f ? ItemChangeType.ICT_BuildingOut : ItemChangeType.ICT_BuildingCost);
+            }
+        }
+        values.Clear();
+    }
+
+    /// <summary>
+    /// The share of the hourly input <paramref name="cost"/> that the held amount covers over the duration: none
+    /// without input, all of it when more than an hour's input is held or the duration's use at the previous
+    /// efficiency is less than what is held. The gold dredger's result is scaled by its crew, unclamped.
+    /// </summary>
+    public float GetProductionEfficiency(int cost, float have, int durationTime)
+    {
+        if (have <= 0f)
+        {
+            return 0f;
+        }
+        float efficiency = have > cost || durationTime / 3600f * cost * LastProductionEfficiency < have
+            ? 1f
+            : 1f - (cost - have) / cost;
+        if (IsGoldDredger())
+        {
+            return efficiency * (BuildController.Instance?.GetGoldDredgerShipEfficiency() ?? 0f);
+        }
+        return Math.Clamp(efficiency, 0f, 1f);
+    }
+
+    /// <summary>Nominal hourly output: the canteen's population growth, else the level row's output; null without one.</summary>
+    public Dictionary<int, int>? GetBuildingOutputResourcesNormalSpeed()
+    {
+        if (IsCanteen())
+        {
+            return new Dictionary<int, int> { [(int)ResourceType.PeopleNum] = (int)GetPeopleChangeCount(3600) };
+        }
+        return BuildingConfigs.GetResourceMap(GetCurrLvBuildingUpgradConfig()?.output) is { } output ? new Dictionary<int, int>(output) : null;
+    }
+
+    /// <summary>The resource whose output the efficiency rates: gold, electricity, population or the latest product; 0 for none yet.</summary>
+    public int GetOutputEfficiencyResourceId()
+    {
+        if (IsGoldDredger())
+        {
+            return (int)ResourceType.Gold;
+        }
+        if (IsGenerator())
+        {
+            return (int)ResourceType.Electricity;
+        }
+        if (IsCanteen())
+        {
+            return (int)ResourceType.PeopleNum;
+        }
+        return m_ProductId > 0 ? m_ProductId : 0;
+    }
+
+    public Dictionary<int, float>? GetBuildingOutputEfficiency()
+    {
+        int id = GetOutputEfficiencyResourceId();
+        return id > 0 ? new Dictionary<int, float> { [id] = LastProductionEfficiency } : null;
+    }
+
+    /// <summary>The hourly electricity the current level takes; 0 unbuilt, for road pieces and for levels without.</summary>
+    public int GetElectricityCostValue()
+    {
+        if (lv == 0 || IsRoad())
+        {
+            return 0;
+        }
+        return BuildingConfigs.GetResourceMap(GetCurrLvBuildingUpgradConfig()?.input)?.GetValueOrDefault((int)ResourceType.Electricity) ?? 0;
+    }
+
+    // ---- the canteen's and the power plant's stock ----
+
+    public bool IsBuildingResourceNeedTransport() => IsCanteen() || IsGenerator();
+
+    /// <summary>An empty stock of what the building runs on: petroleum for the power plant, meat and water for the canteen.</summary>
+    public void InitResources()
+    {
+        if (BuildingResources is { Count: > 0 })
+        {
+            return;
+        }
+        BuildingResources ??= new Dictionary<int, float>();
+        if (IsGenerator())
+        {
+            BuildingResources[(int)ResourceType.Petroleum] = 0f;
+        }
+        else if (IsCanteen())
+        {
+            BuildingResources[(int)ResourceType.Meat] = 0f;
+            BuildingResources[(int)ResourceType.Water] = 0f;
+        }
+    }
+
+    /// <summary>
+    /// How many seconds the stock lasts: the power plant's by its first input's hourly amount; the canteen's by
+    /// its scarcest food against the population's use (9999 when it uses no food, 0 without a population).
+    /// </summary>
+    public int GetBuildingResourceCanUseTime()
+    {
+        int scarcest = int.MaxValue;
+        if (BuildingResources is not null)
+        {
+            foreach (float amount in BuildingResources.Values)
+            {
+                scarcest = Math.Min(scarcest, ClampToInt(MathF.Truncate(amount)));
+            }
+        }
+        if (scarcest < 1)
+        {
+            return 0;
+        }
+        if (IsGenerator())
+        {
+            if (BuildingConfigs.GetResourceMap(GetCurrLvBuildingUpgradConfig()?.input) is not { Count: > 0 } input)
+            {
+                return 0;
+            }
+            (int fuel, int perHour) = First(input);
+            if (BuildingResources is null || !BuildingResources.TryGetValue(fuel, out float stock) || perHour <= 0)
+            {
+                return 0;
+            }
+            return ClampToInt(MathF.Truncate(stock * 3600f / perHour));
+        }
+        if (IsCanteen())
+        {
+            float people = GoodsDataManager.Instance.GetResourceRealCountByResourceType(ResourceType.PeopleNum);
+            int spend = BuildingConfigs.GetCanteenConfig(lv)?.spend ?? 0;
+            if (spend < 1)
+            {
+                return 9999;
+            }
+            if (people <= 0f)
+            {
+                return 0;
+            }
+            return ClampToInt(MathF.Truncate(scarcest / (people / 10000f * spend) * 20f));
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs the building from its stock for <paramref name="time"/> elapsed seconds: working for as long as the
+    /// stock lasts, idle for the rest. A stock that runs out during the span leaves the building idle.
+    /// </summary>
+    public void CalculResourceTime(int time, long curTime)
+    {
+        bool ranOut = false;
+        while (true)
+        {
+            int usable = GetBuildingResourceCanUseTime();
+            if (usable > 0 && usable < time && LastProductionTime < curTime)
+            {
+                UpdateDataOf(usable, true);
+                LastProductionTime += usable;
+                time -= usable;
+                ranOut = true;
+                continue;
+            }
+            if (usable == 0 && time > 0)
+            {
+                UpdateDataOf(time, false);
+                LastProductionTime = curTime;
+                LastProductionEfficiency = 0f;
+                m_IsWorking = false;
+                RemoveBuildingEff();
+            }
+            else if (usable >= time && time > 0)
+            {
+                UpdateDataOf(time, true);
+                LastProductionTime = curTime;
+                LastProductionEfficiency = 1f;
+                m_IsWorking = true;
+                LoadBuildingEff();
+            }
+            else
+            {
+                m_IsWorking = false;
+            }
+            break;
+        }
+        if (ranOut)
+        {
+            m_IsWorking = false;
+            LastProductionEfficiency = 0f;
+            RemoveBuildingEff();
+        }
+    }
+
+    /// <summary>
+    /// Uses the stock for <paramref name="durationTime"/> seconds. The power plant, when the stock covers them,
+    /// burns its inputs and adds its outputs to the wallet. The canteen's food use is taken either way; it grows
+    /// the population when the stock covers the time and shrinks it otherwise.
+    /// </summary>
+    public void UpdateDataOf(int durationTime, bool isEnough)
+    {
+        float hours = durationTime / 3600f;
+        if (IsGenerator())
+        {
+            if (!isEnough || BuildingResources is not { Count: > 0 } || GetCurrLvBuildingUpgradConfig() is not { } row)
+            {
+                return;
+            }
+            if (BuildingConfigs.GetResourceMap(row.input) is { } input)
+            {
+                foreach ((int id, int perHour) in input)
+                {
+                    CostResourcesFromBuilding(id, hours * perHour);
+                }
+            }
+            if (BuildingConfigs.GetResourceMap(row.output) is { } output)
+            {
+                foreach ((int id, int perHour) in output)
+                {
+                    float made = hours * perHour;
+                    GoodsDataManager.Instance.AddResourceCountByResourceId(id, made, ItemChangeType.ICT_None, true);
+                    m_ReportDataOfVals[id] = m_ReportDataOfVals.GetValueOrDefault(id) + made;
+                }
+            }
+            m_ReportDataOfTime += durationTime;
+            if (m_ReportDataOfTime >= m_ReportInterval)
+            {
+                m_ReportDataOfTime -= m_ReportInterval;
+                ReportValues(m_ReportDataOfVals);
+            }
+            return;
+        }
+        if (!IsCanteen())
+        {
+            return;
+        }
+        GoodsDataManager wallet = GoodsDataManager.Instance;
+        float people = wallet.GetResourceRealCountByResourceType(ResourceType.PeopleNum);
+        int spend = BuildingConfigs.GetCanteenConfig(lv)?.spend ?? 0;
+        float eaten = people / 10000f / 20f * spend * durationTime;
+        CostResourcesFromBuilding((int)ResourceType.Meat, eaten);
+        CostResourcesFromBuilding((int)ResourceType.Water, eaten);
+        float change = GetPeopleChangeCount(durationTime);
+        wallet.AddOrReducePeopleCount(isEnough ? change : -change);
+    }
+
+    /// <summary>
+    /// How many people the canteen adds (or loses) in <paramref name="time"/> seconds: 10000 per the level's
+    /// seconds, the slower rate once the population passes "Canteen_percent2" thousandths of its cap.
+    /// </summary>
+    public float GetPeopleChangeCount(int time)
+    {
+        GoodsDataManager wallet = GoodsDataManager.Instance;
+        float cap = wallet.GetUpperLimitByResourceType(ResourceType.PeopleNum);
+        if (cap < 1f || BuildingConfigs.CanteenPeopleConfig(lv) is not { } row)
+        {
+            return 0f;
+        }
+        float people = wallet.GetResourceRealCountByResourceType(ResourceType.PeopleNum);
+        float crowded = ConfigManager.Instance.GetFactor("Canteen_percent2") / 1000f;
+        int seconds = people / cap > crowded ? row.factor2 : row.factor1;
+        return seconds > 0 ? 10000f / seconds * time : 0f;
+    }
+
+    /// <summary>Lowers a held entry, stopping at 0; an entry the stock does not hold is left alone.</summary>
+    public void CostResourcesFromBuilding(int type, float value)
+    {
+        if (BuildingResources is not null && BuildingResources.TryGetValue(type, out float held))
+        {
+            BuildingResources[type] = Math.Max(0f, held - value);
+        }
+    }
+
+    /// <summary>A delivery: each amount joins its entry of the stock.</summary>
+    public void AddResourcesToBuilding(Dictionary<int, int> resources)
+    {
+        BuildingResources ??= new Dictionary<int, float>();
+        foreach ((int id, int amount) in resources)
+        {
+            float total = BuildingResources.GetValueOrDefault(id) + amount;
+            BuildingResources[id] = total;
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "建筑增加资源： {0}  {1}", id, total));
+        }
+        Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
+    }
+
+    public int GetBuildingResourceCount(int resourceId) =>
+        BuildingResources is not null && BuildingResources.TryGetValue(resourceId, out float held) ? ClampToInt(MathF.Truncate(held)) : 0;
+
+    /// <summary>How much of each good the stock holds at most: the <c>hold</c> of the level's canteen row.</summary>
+    public int GetBuildingResourceMaxReserves() => BuildingConfigs.GetCanteenConfig(lv)?.hold ?? 0;
+
+    /// <summary>The canteen's foods that are gone (under one unit), in a list it re-uses; null for other buildings.</summary>
+    public List<int>? GetCanteenLackResources()
+    {
+        if (!IsCanteen())
+        {
+            return null;
+        }
+        lacks.Clear();
+        if (BuildingResources is not null)
+        {
+            foreach ((int id, float amount) in BuildingResources)
+            {
+                if (amount < 1f)
+                {
+                    lacks.Add(id);
+                }
+            }
+        }
+        return lacks;
+    }
+
+    /// <summary>How full the stock of a good is: the canteen's of that good, the power plant's of petroleum.</summary>
+    public float GetResourceFullProgress(int resourceid)
+    {
+        int id;
+        if (IsCanteen())
+        {
+            id = resourceid;
+        }
+        else if (IsGenerator())
+        {
+            id = (int)ResourceType.Petroleum;
+        }
+        else
+        {
+            return 0f;
+        }
+        int hold = GetBuildingResourceMaxReserves();
+        return hold > 0 && BuildingResources is not null && BuildingResources.TryGetValue(id, out float held) ? held / hold : 0f;
+    }
+
+    /// <summary>The stock's rating by the "Excellent_data" and "Normal_data" percentages.</summary>
+    public string GetStateDesc(int resourceid)
+    {
+        float progress = GetResourceFullProgress(resourceid);
+        if (progress >= ConfigManager.Instance.GetFactor("Excellent_data") / 100f)
+        {
+            return "<color=#73BF00>Excellent</color>";
+        }
+        return progress >= ConfigManager.Instance.GetFactor("Normal_data") / 100f ? "Normal" : "<color=#FF0000>Bad</color>";
+    }
+
+    /// <summary>A bubble per good of the stock, showing how full it is.</summary>
+    public void RequireResourceFollows()
+    {
+        if (BuildingResources is null)
+        {
+            return;
+        }
+        int hold = GetBuildingResourceMaxReserves();
+        foreach ((int id, float amount) in BuildingResources)
+        {
+            float fill = hold > 0 ? amount / hold : 0f;
+            if (ResourceFollows.TryGetValue(id, out UIResourceFollow? bubble))
+            {
+                bubble.SetTarget(Transform, (ResourceType)id, fill);
+            }
+            else if (UIFollowManager.SetResourceFollowTarget(Transform, (ResourceType)id, fill) is { } made)
+            {
+                ResourceFollows[id] = made;
+            }
+        }
+    }
+
+    /// <summary>The canteen's bubble of missing foods, made once over it.</summary>
+    private void AddCanteenLackFollow()
+    {
+        if (!IsCanteen() || m_CanteenLackFollow is not null || AssetCatalogue.TryLoad<SceneObject>(CANTEEN_LACK_FOLLOW_PATH) is not { } template)
+        {
+            return;
+        }
+        if (UIFollowManager.SetFollowTarget(template, Transform, Vector3.Zero)?.GetComponent<CanteenLackFollow>() is { } follow)
+        {
+            m_CanteenLackFollow = follow;
+            follow.SetFollow(Transform, Vector3.Zero);
+            follow.SetBuilding(this);
+        }
+    }
+
+    /// <summary>Shows the working effect of a canteen or power plant that runs on its stock: smoke from the kitchen, the plant's sparks.</summary>
     public void LoadBuildingEff()
     {
-        // Stand-in until production lands: no working effect is shown.
+        if (!m_IsWorking || m_BuildingEffId != -1)
+        {
+            return;
+        }
+        if (IsGenerator())
+        {
+            m_BuildingEffId = EffectCommon.Instance.PlayEffectByBuildingNotFit(EffectEnum.BuildingGeneratorEff, this, s_GeneratorEffScale, s_GeneratorEffOffset, out _, -1);
+        }
+        else if (IsCanteen())
+        {
+            m_BuildingEffId = EffectCommon.Instance.PlayEffectByBuildingNotFit(EffectEnum.BuildingCantennEff, this, Vector3.One, s_CanteenEffOffset, out _, -1);
+        }
+        else
+        {
+            return;
+        }
+        Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
     }
+
+    public void RemoveBuildingEff()
+    {
+        if (m_IsWorking || m_BuildingEffId <= 0)
+        {
+            return;
+        }
+        Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
+        EffectCommon.Instance.RemoveEffectByEffectId(m_BuildingEffId);
+        m_BuildingEffId = -1;
+    }
+
+    private void RecycleResourceFollows()
+    {
+        foreach (UIResourceFollow bubble in ResourceFollows.Values)
+        {
+            if (!bubble.IsDestroyed)
+            {
+                UIFollowManager.RecycleResourceFollow(bubble);
+            }
+        }
+        ResourceFollows.Clear();
+    }
+
+    /// <summary>The first entry of a level row's resource map: (id, amount per hour), or zeros without one.</summary>
+    private static (int, int) FirstEntry(string? text) =>
+        BuildingConfigs.GetResourceMap(text) is { Count: > 0 } map ? First(map) : (0, 0);
+
+    private static (int, int) First(Dictionary<int, int> map)
+    {
+        foreach ((int id, int amount) in map)
+        {
+            return (id, amount);
+        }
+        return (0, 0);
+    }
+
+    private static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    private static int ClampToInt(float value) => value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
 
     // ---- level sign and name plate ----
 

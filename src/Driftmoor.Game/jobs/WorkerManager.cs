@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
+using Vesk.Manager;
 
 /// <summary>
 /// The worker service of the home scene: it creates the builder of every worker house, chooses the free worker
@@ -46,7 +47,7 @@ public class WorkerManager : MonoSingleton<WorkerManager>
     protected override void OnFirstFrame()
     {
         InitWorkerTips();
-        // Stand-in until the shortcuts land: WorkerQueueShortcut is registered for SCT_WorkerQueue here.
+        ShortCutManager.Instance.Register(ShortCutType.SCT_WorkerQueue, WorkerQueueShortcut);
         Messenger.AddListener<int, int, int, bool>(MessengerType.BUILDING_LV_UP, OnBuildingLvUp);
         m_Listening = true;
     }

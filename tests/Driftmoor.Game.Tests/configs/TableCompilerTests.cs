@@ -5,13 +5,29 @@ namespace Driftmoor.Game.Tests.configs;
 
 public sealed class TableCompilerTests
 {
-    private const string Currencies = """[{ "id": 30001, "cost": 100 }, { "id": 30002, "cost": 50 }]""";
+    private static readonly int[] ResourceIds = [30000, 30001, 30002, 30003, 30004, 30005, 30006, 30007, 30008];
+
+    /// <summary>The nine currency rows; gold and the goods are stored by the castle, whose level 0 caps them all.</summary>
+    private static readonly string Currencies = CurrencyTable(ResourceIds);
+
+    private static string CurrencyTable(IEnumerable<int> ids, int? changed = null, string change = "") =>
+        "[" + string.Join(", ", ids.Select(id => Currency(id, id == changed ? change : ""))) + "]";
+
+    private static string Currency(int id, string change)
+    {
+        string store = id is >= 30001 and <= 30007 ? ", \"resource_store\": 10001" : "";
+        string row = "\"id\": " + id + ", \"name\": \"r\", \"icon\": \"i\", \"sprite\": \"s\", \"cost\": 1" + store;
+        return "{ " + (change.Length > 0 ? row + ", " + change : row) + " }";
+    }
+
+    private const string CastleCaps = "30001|1;30002|1;30003|1;30004|1;30005|1;30006|1;30007|1;30008|1";
     private const string Buildings = """
         [{ "id": 10001, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "0,1;1,1;2,1" },
          { "id": 20001, "max_level": 1, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,2" }]
         """;
     private const string Upgrades = """
-        [{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 1000101, "build_id": 10001, "level": 1 }, { "id": 1000102, "build_id": 10001, "level": 2 },
+        [{ "id": 1000100, "build_id": 10001, "level": 0, "top_resource": "30001|1;30002|1;30003|1;30004|1;30005|1;30006|1;30007|1;30008|1" },
+         { "id": 1000101, "build_id": 10001, "level": 1 }, { "id": 1000102, "build_id": 10001, "level": 2 },
          { "id": 2000100, "build_id": 20001, "level": 0 }, { "id": 2000101, "build_id": 20001, "level": 1 }]
         """;
     private const string Rest = """ "max_level": 1, "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,1" """;
@@ -78,6 +94,64 @@ public sealed class TableCompilerTests
         { "FactorConfig", """[{ "id": 1, "name": "WorkerHomeId", "value": 10006 }]""", "FactorConfig.json: WorkerHomeId names no building 10006" },
         { "Unknown", "[]", "Unknown.json: not a table file" },
     };
+
+    /// <summary>The wallet's, the production tick's and the canteen's needs of the data.</summary>
+    public static TheoryData<string, string, string> EconomyRefusals => new()
+    {
+        { "CurrencyConfig", CurrencyTable(ResourceIds.Append(30009)), "(id 30009), column id: is no resource of the wallet" },
+        { "CurrencyConfig", CurrencyTable(ResourceIds.Where(id => id != 30000)), "CurrencyConfig.json: no row for the resource 30000 (the wallet holds all nine)" },
+        { "CurrencyConfig", CurrencyTable(ResourceIds, 30006, "\"total\": -1"), "(id 30006), column total: the start amount cannot be negative" },
+        { "CurrencyConfig", CurrencyTable(ResourceIds).Replace("\"id\": 30000, \"name\": \"r\", \"icon\": \"i\", \"sprite\": \"s\"", "\"id\": 30000, \"name\": \"r\", \"icon\": \"i\""),
+            "(id 30000), column sprite: every resource has one" },
+        { "CurrencyConfig", CurrencyTable(ResourceIds.Where(id => id != 30002)).TrimEnd(']') + ", { \"id\": 30002, \"name\": \"r\", \"icon\": \"i\", \"sprite\": \"s\", \"cost\": 1, \"resource_store\": 20001 }]",
+            "(id 30002), column resource_store: must name the storage type whose top_resource caps 30002" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000101, "build_id": 10001, "level": 1, "top_resource": "30001|0" }]""", "column top_resource: the amount of 30001 must be positive" },
+        { "BuildingUpgradeConfig", """[{ "id": 2000101, "build_id": 20001, "level": 1, "output": "30002|10" }]""", "(id 2000101), column input: a producing level row names exactly one output and one input entry" },
+        { "BuildingUpgradeConfig", """[{ "id": 2000101, "build_id": 20001, "level": 1, "output": "30002|10;30003|5", "input": "30006|1" }]""", "column output: a producing level row names exactly one output" },
+        { "BuildingUpgradeConfig", """[{ "id": 2000401, "build_id": 20004, "level": 1, "output": "30005|10" }]""", "(id 2000401), column input: the power plant burns an input on every level" },
+        { "BuildingUpgradeConfig", """[{ "id": 2000401, "build_id": 20004, "level": 1, "output": "30005|10", "input": "30004|0" }]""", "column input: the amount of 30004 must be positive" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000100, "build_id": 10001, "level": 0, "top_resource": "30001|5" }]""", "(id 1000100), column top_resource: the castle's level 0 caps the population (30008) above 0" },
+        { "CanteenConfig", """[{ "id": 1, "hold": 0, "spend": 1 }]""", "CanteenConfig.json: row 1 (id 1), column hold: must be positive" },
+        { "CanteenConfig", """[{ "id": 1, "hold": 5, "spend": -1 }]""", "column spend: the food use cannot be negative" },
+        { "CanteenPeopleConfig", """[{ "id": 1, "factor1": 600, "factor2": 0 }]""", "column factor2: must be positive: the growth divides by it" },
+        { "ChapterQuestConfig", """[{ "id": 1, "type": 8, "para": [20001, 2] }]""", "column para: a quest of type 8 lists the building type, the count and the level" },
+        { "FactorConfig", """[{ "id": 1, "name": "Resource_add_time", "value": 0 }]""", "column value: Resource_add_time must be at least 1" },
+        { "FactorConfig", """[{ "id": 1, "name": "Human_percent", "value": 1001 }]""", "column value: Human_percent must lie from 0 to 1000" },
+        { "FactorConfig", """[{ "id": 1, "name": "Canteen_percent2", "value": -1 }]""", "column value: Canteen_percent2 must lie from 0 to 1000" },
+        { "FactorConfig", """[{ "id": 1, "name": "Excellent_data", "value": 101 }]""", "column value: Excellent_data must lie from 0 to 100" },
+        { "FactorConfig", """[{ "id": 1, "name": "Normal_data", "value": 50 }, { "id": 2, "name": "Excellent_data", "value": 40 }]""", "row 1 (id 1), column value: Normal_data cannot pass Excellent_data" },
+        { "FactorConfig", """[{ "id": 1, "name": "Freight_factor2", "value": -5 }]""", "column value: Freight_factor2 must be at least 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EconomyRefusals))]
+    public void DataTheEconomyCannotRunOnIsRefusedWithItsPlace(string table, string json, string expected) => BadDataIsRefusedWithItsPlace(table, json, expected);
+
+    [Fact]
+    public void TheCanteenAndThePowerPlantNeedAStockRowForEveryLevel()
+    {
+        const string buildings = """
+            [{ "id": 10001, "max_level": 1, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1" },
+             { "id": 10002, "max_level": 2, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1" },
+             { "id": 20004, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1" }]
+            """;
+        string upgrades = "[{ \"id\": 1000100, \"build_id\": 10001, \"level\": 0, \"top_resource\": \"" + CastleCaps + "\" }, { \"id\": 1000101, \"build_id\": 10001, \"level\": 1 },"
+            + """
+             { "id": 1000200, "build_id": 10002, "level": 0 }, { "id": 1000201, "build_id": 10002, "level": 1, "input": "30002|6;30003|6" }, { "id": 1000202, "build_id": 10002, "level": 2 },
+             { "id": 2000400, "build_id": 20004, "level": 0 }, { "id": 2000401, "build_id": 20004, "level": 1, "output": "30005|9", "input": "30004|6" },
+             { "id": 2000402, "build_id": 20004, "level": 2, "output": "30005|12", "input": "30004|8" }]
+            """;
+
+        CompileResult result = Compile(("BuildingConfig", buildings), ("BuildingUpgradeConfig", upgrades),
+            ("CanteenConfig", """[{ "id": 1, "hold": 50, "spend": 1 }]"""), ("CanteenPeopleConfig", """[{ "id": 2, "factor1": 6, "factor2": 12 }]"""));
+
+        Assert.Equal(
+        [
+            "BuildingUpgradeConfig.json: row 4 (id 1000201), column level: CanteenPeopleConfig has no row 1 for this level's growth",
+            "BuildingUpgradeConfig.json: row 5 (id 1000202), column level: CanteenConfig has no row 2 for this level's stock",
+            "BuildingUpgradeConfig.json: row 8 (id 2000402), column level: CanteenConfig has no row 2 for this level's stock",
+        ], result.Errors);
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]

@@ -2,6 +2,7 @@ using System.Text;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Data;
+using Driftmoor.Engine.Tests.Serialization;
 
 namespace Driftmoor.Game.Tests.core;
 
@@ -86,10 +87,47 @@ public sealed class LocalDataManagerTests : IDisposable
         // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
         Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
         Assert.Equal([9, 8, 7, 6], MonsterDataManager.Instance.m_FightedMonster);
+        // The tutorial's progress picks the camera's preset.
+        Assert.Equal(3, NoviceGuideDataManager.Instance.lastFinishGuideID);
         Assert.Equal(5, ChapterTaskDataManager.Instance.m_TaskCount![TaskType.TT_Collection]);
         Assert.Equal(DateTimeKind.Local, GoodsDataManager.Instance.m_ResourceAdvTime[30002].Kind);
+        AssertSampleWallet(GoodsDataManager.Instance);
+        BuildingData record = BuildingDataManager.Instance.m_buildingDic[3];
+        Assert.Equal((1_699_999_000L, 0.75f, 4.5f), (record.lastProductionTime, record.lastProductEfficiency, record.resources[30002]));
         Assert.Same(BuildingDataManager.Instance.m_buildingDic[1], BuildingDataManager.Instance.m_reusedList[0]);
         Assert.Empty(Tips);
+    }
+
+    [Fact]
+    public void The_wallet_is_laid_out_as_the_reference_formatter_lays_it_out_and_both_counts_come_back()
+    {
+        GoodsDataManager wallet = SampleRoot().m_GoodsDataManager!;
+
+        byte[] ours = Serialize(wallet);
+
+        Assert.Equal(Convert.ToHexString(NrbfOracle.Write(wallet)), Convert.ToHexString(ours));
+        AssertSampleWallet((GoodsDataManager)NrbfOracle.Read(ours));
+        AssertSampleWallet(m_Serializer.Deserialize<GoodsDataManager>(new MemoryStream(ours)));
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours));
+        Assert.Equal(["m_resourceDic", "m_ResourceAdvTime", "m_ResourceAdvCount", "isInited"], record.MemberNames);
+        // Each count under its declaring class: the entry's float as "count", its base's int as "ItemBase+count".
+        var entries = (System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)record.GetClassRecord("m_resourceDic")!.GetArrayRecord("KeyValuePairs")!;
+        var entry = ((System.Formats.Nrbf.ClassRecord)entries.GetArray()[0]!).GetClassRecord("value")!;
+        Assert.Equal(["resourceType", "count", "itemId", "name", "resource", "ItemBase+count"], entry.MemberNames);
+    }
+
+    /// <summary>The sample's wallet: the nine entries with fractions, the meat entry's whole count, the video deadlines and counts.</summary>
+    private static void AssertSampleWallet(GoodsDataManager wallet)
+    {
+        Assert.Equal(Enum.GetValues<ResourceType>(), wallet.m_resourceDic.Keys);
+        foreach ((ResourceType type, ResourceItem item) in wallet.m_resourceDic)
+        {
+            Assert.Equal((type, (int)type % 100 + 0.25f, "icon" + (int)type), (item.resourceType, item.count, item.resource));
+        }
+        Assert.Equal(3, wallet.m_resourceDic[ResourceType.Meat].WholeCount);
+        Assert.Equal(new DateTime(2024, 1, 2, 23, 59, 59, 999, DateTimeKind.Local), wallet.m_ResourceAdvTime[30003]);
+        Assert.Equal(DateTimeKind.Local, wallet.m_ResourceAdvTime[30003].Kind);
+        Assert.Equal(2, wallet.m_ResourceAdvCount[30003]);
     }
 
     [Fact]
@@ -563,8 +601,19 @@ public sealed class LocalDataManagerTests : IDisposable
         root.m_ChapterDataManager!.m_TaskCount = new() { [TaskType.TT_Collection] = 5 };
         root.m_ChapterDataManager.m_ChapterDatas.Add(new ChapterData { m_Id = 1, m_TaskDatas = [new TaskData { m_Id = 101, m_Completed = true }] });
         root.m_GoodsDataManager!.m_ResourceAdvTime[30002] = new DateTime(2024, 1, 2, 23, 59, 59, DateTimeKind.Local);
+        root.m_GoodsDataManager.m_ResourceAdvTime[30003] = TimeUtils.EndOfDay(new DateTime(2024, 1, 2, 8, 0, 0, DateTimeKind.Local));
+        root.m_GoodsDataManager.m_ResourceAdvCount[30003] = 2;
+        foreach (ResourceType type in Enum.GetValues<ResourceType>())
+        {
+            root.m_GoodsDataManager.m_resourceDic[type] = new ResourceItem { resourceType = type, count = (int)type % 100 + 0.25f, name = type.ToString(), resource = "icon" + (int)type };
+        }
+        root.m_GoodsDataManager.m_resourceDic[ResourceType.Meat].WholeCount = 3;
+        BuildingData producer = root.m_BuildingDataManager!.m_buildingDic[3];
+        producer.lastProductionTime = 1_699_999_000;
+        producer.lastProductEfficiency = 0.75f;
         root.m_SoldierDataManager!.SoldierInBuilding[5] = new() { [1001] = 3 };
         root.m_DolphinDataManager!.m_HelpedJobId.Add(4);
+        root.m_NoviceGuideDataManager!.lastFinishGuideID = 3;
     }
 
     /// <summary>The late-game island's building records: the demo town's eighteen building types and their streets.</summary>

@@ -191,6 +191,8 @@ public sealed class BuildingLabelTests : IDisposable
     {
         EnterIsland();
         Building lodge = Registry.GetBuildingByUID(-1)!;
+        // The camera shows the plates only while it pans and hides them every other frame: it is held here.
+        CameraController.Enabled = false;
         Registry.ShowBuildingNameFollow(true);
         m_World.Host.RunFrame(0f);
 

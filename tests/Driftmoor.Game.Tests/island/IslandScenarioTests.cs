@@ -128,8 +128,15 @@ public sealed class IslandScenarioTests : IDisposable
             Assert.Equal((old.uid, old.buildingId, old.lv, old.name, old.createTime, old.buildingLvUpJobQueueId), (now.uid, now.buildingId, now.lv, now.name, now.createTime, now.buildingLvUpJobQueueId));
             Assert.Equal(new Vector3(old.x, old.y, old.z), new Vector3(now.x, now.y, now.z));
             Assert.Equal(Quaternion.Normalize(new Quaternion(old.rx, old.ry, old.rz, old.rw)), new Quaternion(now.rx, now.ry, now.rz, now.rw));
-            Assert.Equal(old.resources, now.resources);
+            if (old.buildingId is not (10002 or 20004))
+            {
+                Assert.Equal(old.resources, now.resources);
+            }
         }
+        // The catch-up tick fed the islanders one second from the canteen and gave the plant its empty petroleum stock.
+        Assert.Equal([30002, 30003], after[17].resources.Keys);
+        Assert.InRange(after[17].resources[30002], 125f, 125.4999f);
+        Assert.Equal(new Dictionary<int, float> { [30004] = 0f }, after[18].resources);
         Assert.Same(Registry.GetBuildingByUID(17)!.BuildingResources, after[17].resources);
     }
 

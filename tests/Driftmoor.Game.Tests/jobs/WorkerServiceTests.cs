@@ -1,7 +1,10 @@
 using System.Numerics;
 using Driftmoor.Engine;
+using Driftmoor.Game.Art;
 using Vesk;
 using Vesk.Core.Configs;
+using Vesk.Manager;
+using Vesk.UISystem;
 
 namespace Driftmoor.Game.Tests.jobs;
 
@@ -77,6 +80,23 @@ public sealed class WorkerServiceTests : IDisposable
         Assert.Null(WorkerTown.Workers.GetCanUseWorker());
         Assert.True(WorkerTown.Workers.IsHaveBusyWorker());
         Assert.False(LodgeWorker.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_worker_queue_shortcut_asks_for_the_worker_list()
+    {
+        m_Town.Start(T, WorkerTown.Buildings());
+        WindowArt.CreateRoot();
+        try
+        {
+            Assert.True(ShortCutManager.Instance.ExecuteShortcut(ShortCutType.SCT_WorkerQueue, []));
+
+            Assert.Contains("No window template UI/WorkerInfoListPanel; nothing opened", m_Town.World.Log);
+        }
+        finally
+        {
+            UIManager.s_Root = null;
+        }
     }
 
     // ---- freedom notices ----

@@ -70,12 +70,12 @@ public static class ConstructionEffectArt
     {
         const float blow = 0.38f;
         var fx = new EffectMotion(t, 0.6f, loop: true);
-        Mesh spark = MeshBuilder.Box(new Vector3(0.12f, 0.12f, 0.12f));
-        Mesh puff = MeshBuilder.Sphere(0.5f, 8, 6);
-        for (int i = 0; i < 6; i++)
+        Mesh spark = MeshBuilder.Box(new Vector3(0.22f, 0.22f, 0.22f));
+        Mesh puff = MeshBuilder.Sphere(0.6f, 8, 6);
+        for (int i = 0; i < 8; i++)
         {
             string p = "Spark" + i;
-            Vector3 flight = Around(i, 6, 0.9f, 0.7f + 0.15f * (i % 3), 0.3f);
+            Vector3 flight = Around(i, 8, 1.3f, 0.8f + 0.25f * (i % 3), 0.3f);
             fx.Bit(p, spark, i % 2 == 0 ? Spark : HotSpark)
                 .Fly(p, (blow, Vector3.Zero), (blow + 0.2f, flight), (0.6f, flight with { Y = flight.Y - 0.25f }))
                 .Size(p, (0f, 0f), (blow, 0f), (blow + 0.02f, 1.3f), (0.6f, 0f));

@@ -20,6 +20,9 @@ public static class WorkerFigure
     private static readonly Color Steel = new(0.6f, 0.63f, 0.68f);
 
     private static Material? s_Material;
+    private static Mesh? s_Bucket;
+    private static Mesh? s_Hammer;
+    private static Mesh? s_Rod;
 
     /// <summary>One material for every worker part: the colours are in the meshes.</summary>
     private static Material Material => s_Material ??= new Material(Shader.Lit) { Name = "Worker" };
@@ -30,32 +33,20 @@ public static class WorkerFigure
         Transform model = Joint(root, "Model", new Vector3(0f, WorkerRig.FootDrop, 0f));
         model.LocalScale = new Vector3(WorkerRig.Scale);
         Transform hips = Joint(model, "Hips", WorkerRig.HipsRest);
-        Part(hips, res + "_body", Body(look));
-        Transform head = Joint(hips, "Head", WorkerRig.Neck);
-        Part(head, res + "_head", Head(look, ponytail));
+        Part(hips, Body(look).ToMesh(res + "_body"));
+        Part(Joint(hips, "Head", WorkerRig.Neck), Head(look, ponytail).ToMesh(res + "_head"));
 
-        Transform armL = Joint(hips, "ArmL", WorkerRig.ShoulderL);
-        armL.LocalEulerAngles = WorkerRig.ArmLRest;
-        Part(armL, res + "_arm", Arm(look));
-        Transform handL = Joint(armL, "HandL", new Vector3(0f, -0.7f, 0f));
-        Transform bucket = Joint(handL, "Bucket", Vector3.Zero);
-        Part(bucket, "worker_bucket", Bucket());
-        bucket.SceneObject.SetActive(false);
+        Mesh arm = Arm(look).ToMesh(res + "_arm");
+        Transform handL = Limb(hips, "ArmL", WorkerRig.ShoulderL, WorkerRig.ArmLRest, arm, "HandL");
+        SceneObject bucket = Tool(handL, "Bucket", s_Bucket ??= Bucket().ToMesh("worker_bucket"));
+        Transform handR = Limb(hips, "ArmR", WorkerRig.ShoulderR, WorkerRig.ArmRRest, arm, "HandR");
+        Tool(handR, "Hammer", s_Hammer ??= Hammer().ToMesh("worker_hammer"));
+        Tool(handR, "Rod", s_Rod ??= Rod().ToMesh("worker_rod"));
 
-        Transform armR = Joint(hips, "ArmR", WorkerRig.ShoulderR);
-        armR.LocalEulerAngles = WorkerRig.ArmRRest;
-        Part(armR, res + "_arm", Arm(look));
-        Transform handR = Joint(armR, "HandR", new Vector3(0f, -0.7f, 0f));
-        Transform hammer = Joint(handR, "Hammer", Vector3.Zero);
-        Part(hammer, "worker_hammer", Hammer());
-        hammer.SceneObject.SetActive(false);
-        Transform rod = Joint(handR, "Rod", Vector3.Zero);
-        Part(rod, "worker_rod", Rod());
-        rod.SceneObject.SetActive(false);
-
-        Part(Joint(model, "LegL", WorkerRig.HipL), res + "_leg", Leg(look));
-        Part(Joint(model, "LegR", WorkerRig.HipR), res + "_leg", Leg(look));
-        return bucket.SceneObject;
+        Mesh leg = Leg(look).ToMesh(res + "_leg");
+        Part(Joint(model, "LegL", WorkerRig.HipL), leg);
+        Part(Joint(model, "LegR", WorkerRig.HipR), leg);
+        return bucket;
     }
 
     private static Transform Joint(Transform parent, string name, Vector3 position)
@@ -66,11 +57,29 @@ public static class WorkerFigure
         return obj.Transform;
     }
 
-    private static void Part(Transform joint, string name, ModelKit kit)
+    private static void Part(Transform joint, Mesh mesh)
     {
         MeshRenderer r = joint.SceneObject.AddComponent<MeshRenderer>();
-        r.Mesh = kit.ToMesh(name);
+        r.Mesh = mesh;
         r.Material = Material;
+    }
+
+    /// <summary>An arm hung at its shoulder in its rest pose; returns the hand, where the tools are held.</summary>
+    private static Transform Limb(Transform hips, string name, Vector3 shoulder, Vector3 rest, Mesh mesh, string hand)
+    {
+        Transform joint = Joint(hips, name, shoulder);
+        joint.LocalEulerAngles = rest;
+        Part(joint, mesh);
+        return Joint(joint, hand, new Vector3(0f, -0.7f, 0f));
+    }
+
+    /// <summary>A tool in the hand, hidden until an animation or the caller shows it.</summary>
+    private static SceneObject Tool(Transform hand, string name, Mesh mesh)
+    {
+        Transform tool = Joint(hand, name, Vector3.Zero);
+        Part(tool, mesh);
+        tool.SceneObject.SetActive(false);
+        return tool.SceneObject;
     }
 
     /// <summary>Shirt, overall bib with its straps, belt and the top of the trousers, around the hip joint.</summary>
@@ -107,31 +116,32 @@ public static class WorkerFigure
     private static ModelKit Hat(ModelKit kit, WorkerLook look)
     {
         Mesh dome = MeshBuilder.Sphere(1f, 12, 8);
+        // Every crown covers the hair's top (y 0.93), so no hair shows through it.
         switch (look.Hat)
         {
             case WorkerHat.HardHat:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, 0f), new Vector3(0.47f, 0.34f, 0.47f))
-                    .Cylinder(look.HatColor, 0f, 0.56f, 0.06f, 0.54f, 0.05f, 16)
-                    .Box(look.Trim, 0f, 0.86f, 0f, 0.12f, 0.06f, 0.7f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.62f, 0f), new Vector3(0.5f, 0.38f, 0.5f))
+                    .Cylinder(look.HatColor, 0f, 0.58f, 0.06f, 0.56f, 0.05f, 16)
+                    .Box(look.Trim, 0f, 0.95f, 0f, 0.12f, 0.07f, 0.7f);
             case WorkerHat.Cap:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.62f, 0f), new Vector3(0.46f, 0.28f, 0.46f))
-                    .Box(look.Trim, 0f, 0.6f, 0.46f, 0.5f, 0.05f, 0.36f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.64f, 0f), new Vector3(0.5f, 0.33f, 0.5f))
+                    .Box(look.Trim, 0f, 0.62f, 0.48f, 0.5f, 0.05f, 0.38f);
             case WorkerHat.StrawHat:
                 return kit.Cylinder(look.HatColor, 0f, 0.62f, 0f, 0.78f, 0.05f, 18)
-                    .Cylinder(look.HatColor, 0f, 0.62f, 0f, 0.38f, 0.26f, 14)
-                    .Cylinder(look.Trim, 0f, 0.66f, 0f, 0.39f, 0.08f, 14);
+                    .Cylinder(look.HatColor, 0f, 0.62f, 0f, 0.46f, 0.36f, 14)
+                    .Cylinder(look.Trim, 0f, 0.66f, 0f, 0.47f, 0.09f, 14);
             case WorkerHat.Beanie:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, 0f), new Vector3(0.46f, 0.36f, 0.46f))
-                    .Cylinder(look.HatColor * new Color(0.8f, 0.8f, 0.8f), 0f, 0.5f, 0f, 0.47f, 0.13f, 16)
-                    .Sphere(look.Trim, 0f, 0.98f, 0f, 0.13f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.42f, 0.5f))
+                    .Cylinder(look.HatColor * new Color(0.8f, 0.8f, 0.8f), 0f, 0.5f, 0f, 0.51f, 0.14f, 16)
+                    .Sphere(look.Trim, 0f, 1.06f, 0f, 0.13f);
             case WorkerHat.Bandana:
-                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.58f, -0.02f), new Vector3(0.46f, 0.3f, 0.46f))
-                    .Sphere(look.HatColor, 0f, 0.55f, -0.46f, 0.1f)
-                    .Box(look.HatColor, 0f, 0.36f, -0.5f, 0.08f, 0.2f, 0.04f);
+                return kit.Add(dome, look.HatColor, new Vector3(0f, 0.6f, -0.02f), new Vector3(0.49f, 0.37f, 0.49f))
+                    .Sphere(look.HatColor, 0f, 0.55f, -0.48f, 0.1f)
+                    .Box(look.HatColor, 0f, 0.36f, -0.52f, 0.08f, 0.2f, 0.04f);
             default:
-                return kit.Cylinder(look.Trim, 0f, 0.58f, 0f, 0.42f, 0.1f, 16)
-                    .Cylinder(look.HatColor, 0f, 0.68f, 0f, 0.4f, 0.12f, 16)
-                    .Cylinder(look.HatColor, 0f, 0.8f, 0f, 0.48f, 0.06f, 16);
+                return kit.Cylinder(look.Trim, 0f, 0.58f, 0f, 0.43f, 0.12f, 16)
+                    .Cylinder(look.HatColor, 0f, 0.7f, 0f, 0.42f, 0.18f, 16)
+                    .Cylinder(look.HatColor, 0f, 0.88f, 0f, 0.5f, 0.07f, 16);
         }
     }
 

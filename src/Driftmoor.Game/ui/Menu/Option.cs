@@ -97,7 +97,7 @@ public class Option : Component
             UIMenuFollow.Instance?.CloseMenu(true);
             return;
         }
-        BuildingOptionController.Instance.OnBuildingOption(buildingId, buildingType, optionId);
+        BuildingOptionController.Instance.OnBuildingOption(buildingId, (BuildingType)buildingType, optionId);
     }
 
     protected override void OnDispose() => KillTween();
