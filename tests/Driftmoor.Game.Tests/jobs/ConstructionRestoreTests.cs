@@ -55,7 +55,7 @@ public sealed class ConstructionRestoreTests : IDisposable
         Assert.Null(worker.m_Job);
     }
 
-    private void AssertNoException() => Assert.DoesNotContain(m_World.Log, l => l.Contains("Exception", StringComparison.Ordinal));
+    private void AssertNoException() => Assert.DoesNotContain(m_Town.RunLog, l => l.Contains("Exception", StringComparison.Ordinal));
 
     private GameWorld m_World => m_Town.World;
 
@@ -80,7 +80,7 @@ public sealed class ConstructionRestoreTests : IDisposable
         {
             Assert.Null(SceneManager.Find(effect + "(Clone)"));
         }
-        Assert.DoesNotContain(m_World.Log, l => l.Contains("WorkerInfoPanel", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Town.RunLog, l => l.Contains("WorkerInfoPanel", StringComparison.Ordinal));
         AssertNoException();
     }
 
@@ -192,6 +192,6 @@ public sealed class ConstructionRestoreTests : IDisposable
         Assert.True(m_Town.RunUntil(() => WorkerTown.Engine.runningJob.Count == 0));
         AssertHiddenAtHome(Builder);
         AssertNoException();
-        Assert.Equal(1, m_World.Log.Count(l => l.StartsWith("GoToTargetBuildingJob", StringComparison.Ordinal) && l.Contains("is gone", StringComparison.Ordinal)));
+        Assert.Equal(1, m_Town.RunLog.Count(l => l.StartsWith("GoToTargetBuildingJob", StringComparison.Ordinal) && l.Contains("is gone", StringComparison.Ordinal)));
     }
 }

@@ -89,8 +89,15 @@ internal sealed class WorkerTown : IDisposable
         Enter();
     }
 
+    /// <summary>How many log lines there were when the current run began to load the save (what came before belongs to earlier worlds).</summary>
+    public int EnteredAt { get; private set; }
+
+    /// <summary>The log lines of the current run, from the load of its save on.</summary>
+    public IEnumerable<string> RunLog => World.Log.Skip(EnteredAt);
+
     private void Enter()
     {
+        EnteredAt = World.Log.Count;
         GameArt.EnsureRegistered();
         ConfigManager.Instance.LoadConfigs();
         LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
