@@ -35,59 +35,35 @@ internal sealed class AnimationModule : IEngineModule
     public void Step()
     {
         float delta = FrameTime.DeltaTime;
-        // Each list is walked as it stood when the step began, so a component added or removed by a clip's
-        // event is neither stepped twice nor skipped wrongly; the copies are kept to spare allocations per frame.
-        _stepAnimators.Clear();
-        _stepAnimators.AddRange(_animators);
-        foreach (Animator animator in _stepAnimators)
+        StepAll(_animators, _stepAnimators, delta, static (animator, d) => animator.Step(d), " animation");
+        StepAll(_animations, _stepAnimations, delta, static (animation, d) => animation.Step(d), " animation");
+        StepAll(_directors, _stepDirectors, delta, static (director, d) => director.Step(d), " cut-scene");
+    }
+
+    /// <summary>
+    /// Steps the list as it stood when the step began, so a component added or removed by a clip's event is
+    /// neither stepped twice nor skipped wrongly; the copy is kept to spare an allocation per frame, and the
+    /// error context is built only when a step throws.
+    /// </summary>
+    private static void StepAll<T>(List<T> live, List<T> walk, float delta, Action<T, float> step, string what) where T : Component
+    {
+        walk.Clear();
+        walk.AddRange(live);
+        foreach (T item in walk)
         {
-            if (animator.IsActiveAndEnabled)
+            if (item.IsActiveAndEnabled)
             {
                 try
                 {
-                    animator.Step(delta);
+                    step(item, delta);
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, animator + " animation");
+                    Log.Exception(e, item + what);
                 }
             }
         }
-        _stepAnimations.Clear();
-        _stepAnimations.AddRange(_animations);
-        foreach (Animation animation in _stepAnimations)
-        {
-            if (animation.IsActiveAndEnabled)
-            {
-                try
-                {
-                    animation.Step(delta);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, animation + " animation");
-                }
-            }
-        }
-        _stepDirectors.Clear();
-        _stepDirectors.AddRange(_directors);
-        foreach (TimelineDirector director in _stepDirectors)
-        {
-            if (director.IsActiveAndEnabled)
-            {
-                try
-                {
-                    director.Step(delta);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, director + " cut-scene");
-                }
-            }
-        }
-        _stepAnimators.Clear();
-        _stepAnimations.Clear();
-        _stepDirectors.Clear();
+        walk.Clear();
     }
 
     public void Reset()
