@@ -211,8 +211,8 @@ public class BuildBuildingJob : BaseJob
 
     /// <summary>
     /// The construction was under way when the game closed: the worker of its house (bound by
-    /// <see cref="LoadRunningData"/>) builds on at the site; only when that house has no worker does the first
-    /// free worker stand in.
+    /// <see cref="LoadRunningData"/>) builds on at the site, with the site's upgrade queue as its own again; only
+    /// when that house has no worker does the first free worker stand in.
     /// </summary>
     public override void DoingRestore()
     {
@@ -225,6 +225,7 @@ public class BuildBuildingJob : BaseJob
         {
             worker.SceneObject.SetActive(true);
             worker.Transform.Position = workerPos;
+            worker.JobListId = targetBuilding?.BuildingLvUpJobQueueId ?? worker.JobListId;
         }
         StartJob();
         JobStatus = JobStatus.Doing;

@@ -180,7 +180,8 @@ public class GoToTargetBuildingJob : BaseJob
 
     /// <summary>
     /// The walk was under way when the game closed: the worker walks on, bound to this walk so that a send takes
-    /// it off; a walk to a construction site puts the site back under construction.
+    /// it off; a walk to a construction site puts the site back under construction and gives the worker the
+    /// site's upgrade queue again.
     /// </summary>
     public override void DoingRestore()
     {
@@ -188,6 +189,10 @@ public class GoToTargetBuildingJob : BaseJob
         {
             site.BuildingStatus = BuildingStatus.LvUpStatus;
             site.ShowJiaoShouJia();
+            if (worker is not null)
+            {
+                worker.JobListId = site.BuildingLvUpJobQueueId;
+            }
         }
         Begin(live: false);
         if (worker is not null)

@@ -98,6 +98,7 @@ public sealed class ConstructionRestoreTests : IDisposable
         AssertOnPath(walk.movePath!, Builder);
         Assert.Equal((BuildingStatus.LvUpStatus, true), (Site.BuildingStatus, Site.IsHaveWorkerBuild));
         Assert.NotEqual(-1, Site.buildingJiaZiEffId);
+        Assert.Equal((1, 1, Site), (Builder.JobListId, Site.BuildingLvUpJobQueueId, Builder.BuildTargetBuilding));
         AssertHiddenAtHome(LodgeWorker);
         // Nobody else can be sent to a building under construction.
         Assert.False(WorkerTown.Workers.SendNeedBuildBuilding(Site, null));
@@ -126,6 +127,7 @@ public sealed class ConstructionRestoreTests : IDisposable
         Assert.NotNull(EffectCommon.Instance.GetEffectByEffectId(build.effectId));
         Assert.Equal((BuildingStatus.LvUpStatus, true), (Site.BuildingStatus, Site.IsBuildBuilding));
         Assert.NotEqual(-1, Site.buildingJiaZiEffId);
+        Assert.Equal((1, 1, Site), (Builder.JobListId, Site.BuildingLvUpJobQueueId, Builder.BuildTargetBuilding));
         AssertHiddenAtHome(LodgeWorker);
 
         Assert.True(m_Town.RunUntil(() => build.JobStatus == JobStatus.EndJob));

@@ -99,6 +99,24 @@ public sealed class WorkerServiceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_repair_pose_faces_the_building_and_the_recovery_gives_the_worker_its_own_turn_back()
+    {
+        m_Town.Start(T, WorkerTown.Buildings());
+        Worker worker = HouseWorker;
+        worker.SceneObject.SetActive(true);
+        Quaternion own = MathUtil.FromEulerDegrees(0f, 37f, 0f);
+        worker.Transform.Rotation = own;
+        Building site = WorkerTown.Building(WorkerTown.Site);
+
+        WorkerTown.Workers.WorkerDoWorkerAnimation(worker, site);
+        Vector3 towards = Vector3.Normalize((site.Transform.Position - worker.Transform.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(worker.Transform.Forward, towards) > 0.999f);
+
+        WorkerTown.Workers.RecoverWorkerDoWorkerAnimation(worker);
+        Assert.True(Quaternion.Dot(own, worker.Transform.Rotation) > 0.9999f);
+    }
+
     // ---- freedom notices ----
 
     [Theory]
