@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Driftmoor;
 using Driftmoor.Engine;
 using Driftmoor.Engine.Raylib;
@@ -35,20 +34,16 @@ if (options.LocalTime is { } localTime)
 
 if (options.Headless)
 {
-    RunHeadless(options);
+    return RunHeadless(options);
 }
-else
+var window = new RaylibHost(new RaylibHostOptions
 {
-    var host = new RaylibHost(new RaylibHostOptions
-    {
-        FrameLimit = options.Frames,
-        ScreenshotPath = options.ScreenshotPath,
-        Bench = options.Bench,
-    });
-    BuildScene(options);
-    host.Run();
-}
-return 0;
+    FrameLimit = options.Frames,
+    ScreenshotPath = options.ScreenshotPath,
+    Bench = options.Bench,
+});
+BuildScene(options);
+return window.Run();
 
 // The bench measures its own scene; otherwise the game starts in its login scene.
 static void BuildScene(LaunchOptions options)
@@ -88,7 +83,7 @@ static void BuildScene(LaunchOptions options)
     }
 }
 
-static void RunHeadless(LaunchOptions options)
+static int RunHeadless(LaunchOptions options)
 {
     if (options.ScreenshotPath is not null)
     {
@@ -103,16 +98,10 @@ static void RunHeadless(LaunchOptions options)
     };
     BuildScene(options);
     var report = new FrameTimeReport { WarmUpFrames = 10 };
-    var watch = Stopwatch.StartNew();
-    while (!Runtime.QuitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
-    {
-        double start = watch.Elapsed.TotalMilliseconds;
-        host.RunFrame();
-        report.Add(watch.Elapsed.TotalMilliseconds - start);
-    }
-    host.Quit();
+    int exitCode = host.Run(options.Frames, report.Add);
     if (options.Bench)
     {
         Console.WriteLine(report.Format("Headless bench"));
     }
+    return exitCode;
 }

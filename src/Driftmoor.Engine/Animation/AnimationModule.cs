@@ -4,15 +4,17 @@ namespace Driftmoor.Engine;
 /// Steps every active animator, then every named-clip animation, then every cut-scene director, after the
 /// resumable tasks and the tweens (order 10 of that phase), by game time. Directors go last so a cut-scene's
 /// animation tracks win over the animators they drive. Registered by the first animation component activated.
+/// Each list is stepped as it was when its pass began: one activated by an event starts on the next frame, one
+/// deactivated is skipped.
 /// </summary>
 internal sealed class AnimationModule : IEngineModule
 {
     private readonly List<Animator> _animators = new();
     private readonly List<Animation> _animations = new();
     private readonly List<TimelineDirector> _directors = new();
-    private readonly List<Animator> _stepAnimators = new();
-    private readonly List<Animation> _stepAnimations = new();
-    private readonly List<TimelineDirector> _stepDirectors = new();
+    private readonly List<Animator> _animatorPass = new();
+    private readonly List<Animation> _animationPass = new();
+    private readonly List<TimelineDirector> _directorPass = new();
 
     public static AnimationModule Instance { get; } = new();
 
@@ -35,35 +37,32 @@ internal sealed class AnimationModule : IEngineModule
     public void Step()
     {
         float delta = FrameTime.DeltaTime;
-        StepAll(_animators, _stepAnimators, delta, static (animator, d) => animator.Step(d), " animation");
-        StepAll(_animations, _stepAnimations, delta, static (animation, d) => animation.Step(d), " animation");
-        StepAll(_directors, _stepDirectors, delta, static (director, d) => director.Step(d), " cut-scene");
+        StepAll(_animators, _animatorPass, static (a, d) => a.Step(d), delta, " animation");
+        StepAll(_animations, _animationPass, static (a, d) => a.Step(d), delta, " animation");
+        StepAll(_directors, _directorPass, static (a, d) => a.Step(d), delta, " cut-scene");
     }
 
-    /// <summary>
-    /// Steps the list as it stood when the step began, so a component added or removed by a clip's event is
-    /// neither stepped twice nor skipped wrongly; the copy is kept to spare an allocation per frame, and the
-    /// error context is built only when a step throws.
-    /// </summary>
-    private static void StepAll<T>(List<T> live, List<T> walk, float delta, Action<T, float> step, string what) where T : Component
+    /// <summary>Steps the members of <paramref name="members"/> there are now that are still active when reached.</summary>
+    private static void StepAll<T>(List<T> members, List<T> pass, Action<T, float> step, float delta, string what) where T : Component
     {
-        walk.Clear();
-        walk.AddRange(live);
-        foreach (T item in walk)
+        pass.AddRange(members);
+        for (int i = 0; i < pass.Count; i++)
         {
-            if (item.IsActiveAndEnabled)
+            T member = pass[i];
+            if (!member.IsActiveAndEnabled)
             {
-                try
-                {
-                    step(item, delta);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, item + what);
-                }
+                continue;
+            }
+            try
+            {
+                step(member, delta);
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Log.Exception(e, member + what);
             }
         }
-        walk.Clear();
+        pass.Clear();
     }
 
     public void Reset()
@@ -71,6 +70,9 @@ internal sealed class AnimationModule : IEngineModule
         _animators.Clear();
         _animations.Clear();
         _directors.Clear();
+        _animatorPass.Clear();
+        _animationPass.Clear();
+        _directorPass.Clear();
     }
 
     private void AddTo<T>(List<T> list, T item)

@@ -98,11 +98,12 @@ public sealed class Animator : Component
         AnimatorTransition? transition = FindTransition();
         if (transition is not null)
         {
-            foreach (AnimatorCondition condition in transition.Conditions)
+            IReadOnlyList<AnimatorCondition> conditions = transition.Conditions;
+            for (int i = 0; i < conditions.Count; i++)
             {
-                if (condition.Mode == AnimatorConditionMode.If)
+                if (conditions[i].Mode == AnimatorConditionMode.If)
                 {
-                    _triggers.Remove(condition.Parameter);
+                    _triggers.Remove(conditions[i].Parameter);
                 }
             }
             Enter(transition.Destination);
@@ -128,17 +129,15 @@ public sealed class Animator : Component
         _playback.Advance(0f, SceneObject);
     }
 
-    // Indexed loops: this runs every frame for every animator, and a foreach over the read-only lists would
-    // allocate an enumerator each time.
+    // Index loops: this runs for every animator every frame, and walking a read-only list by foreach boxes.
     private AnimatorTransition? FindTransition()
     {
         IReadOnlyList<AnimatorTransition> any = _stateMachine!.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
-            AnimatorTransition t = any[i];
-            if (t.Destination != _state && Holds(t))
+            if (any[i].Destination != _state && Holds(any[i]))
             {
-                return t;
+                return any[i];
             }
         }
         IReadOnlyList<AnimatorTransition> own = _state!.Transitions;

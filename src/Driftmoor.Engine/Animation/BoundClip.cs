@@ -42,29 +42,31 @@ internal sealed class BoundClip
                 curve.Apply(target, time);
             }
         }
+        List<IAnimationAppliedHandler> handlers = ListPool<IAnimationAppliedHandler>.Rent();
         foreach (SceneObject obj in _written)
         {
             if (obj.IsDestroyed)
             {
                 continue;
             }
-            // Indexed over the components as they stand: this runs for every animated object every frame.
-            IReadOnlyList<Component> components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
+            obj.GetComponents(handlers);
+            foreach (IAnimationAppliedHandler handler in handlers)
             {
-                if (components[i] is IAnimationAppliedHandler handler and Component { IsActiveAndEnabled: true })
+                if (handler is not Component { IsActiveAndEnabled: true })
                 {
-                    try
-                    {
-                        handler.OnAnimationApplied();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, "animation applied");
-                    }
+                    continue;
+                }
+                try
+                {
+                    handler.OnAnimationApplied();
+                }
+                catch (Exception e) when (!Runtime.IsFatal(e))
+                {
+                    Log.Exception(e, handler + " animation applied");
                 }
             }
         }
+        ListPool<IAnimationAppliedHandler>.Return(handlers);
     }
 
     private static Transform? Find(SceneObject root, string path, List<SceneObject> written)
