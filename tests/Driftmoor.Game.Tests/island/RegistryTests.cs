@@ -62,6 +62,7 @@ public sealed class RegistryTests : IDisposable
     {
         // [type, count]: enough of them and every one built.
         { TaskType.TT_Build, [20001, 2], [1, 0, 2], false },
+        { TaskType.TT_Build, [20001, 2], [1, 1, 0], false },
         { TaskType.TT_Build, [20001, 2], [1, 2], true },
         { TaskType.TT_Build, [20001, 0], [], true },
         { TaskType.TT_Build, [20001, 1], [], false },
@@ -72,6 +73,7 @@ public sealed class RegistryTests : IDisposable
         { TaskType.TT_BuildLevelCount, [20001, 2, 3], [3, 1, 4], true },
         { TaskType.TT_BuildLevelCount, [20001, 2, 3], [3, 1], false },
         { TaskType.TT_BuildLevelCount, [20001, 2, 3], [3], false },
+        { TaskType.TT_BuildLevelCount, [20001, 0, 3], [], true },
     };
 
     [Theory]

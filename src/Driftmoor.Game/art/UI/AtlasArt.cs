@@ -72,7 +72,15 @@ public static class AtlasArt
     {
         AssetCatalogue.Register(CommonPath, () => Atlas("Common", s_Common));
         AssetCatalogue.Register(IconsPath, () => Atlas("Icons", s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray()));
+        // The build menu shows the same badges as pictures by name: categories and building types.
+        foreach (string name in s_Icons)
+        {
+            AssetCatalogue.Register(BuildListOneResItem.resF + name, () => IconTexture(name));
+            AssetCatalogue.Register(OneBuildItemController.imgRes + name, () => IconTexture(name));
+        }
     }
+
+    private static Texture2D IconTexture(string name) => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(IconsPath)!.GetSprite(name)!.Texture;
 
     /// <summary>Both atlases, in the order every loader searches them.</summary>
     public static SpriteAtlas[] All() => [AssetCatalogue.Load<SpriteAtlas>(CommonPath)!, AssetCatalogue.Load<SpriteAtlas>(IconsPath)!];
