@@ -20,8 +20,10 @@ internal sealed record LaunchOptions
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
-                              with "menu", also open the power plant's option menu
+          --town-demo [menu|workers]
+                              developer: replace the save in the --data-dir folder with a small town and load it;
+                              with "menu", also open the power plant's option menu; with "workers", send a
+                              worker to upgrade a farm
           --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
@@ -64,6 +66,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
+
+    /// <summary>The town demo also sends a worker to build a site.</summary>
+    public bool TownDemoWorkers { get; init; }
 
     public bool WorkerPoses { get; init; }
 
@@ -118,11 +123,12 @@ internal sealed record LaunchOptions
                     break;
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
-                    if (menu)
+                    bool workers = i + 1 < args.Count && args[i + 1] == "workers";
+                    if (menu || workers)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
                     break;
                 case "--hud-demo":
                     string? stage = Value();
