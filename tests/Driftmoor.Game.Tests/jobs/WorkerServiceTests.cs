@@ -86,7 +86,6 @@ public sealed class WorkerServiceTests : IDisposable
     public void The_worker_queue_shortcut_asks_for_the_worker_list()
     {
         m_Town.Start(T, WorkerTown.Buildings());
-        WindowArt.CreateRoot();
         try
         {
             Assert.True(ShortCutManager.Instance.ExecuteShortcut(ShortCutType.SCT_WorkerQueue, []));

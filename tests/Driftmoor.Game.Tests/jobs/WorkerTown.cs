@@ -100,6 +100,8 @@ internal sealed class WorkerTown : IDisposable
         EnteredAt = World.Log.Count;
         GameArt.EnsureRegistered();
         ConfigManager.Instance.LoadConfigs();
+        // The start-up makes the window root before the island: a level rise opens the power popup on it.
+        WindowArt.CreateRoot();
         LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
         save.Load(Uid);
         Assert.True(save.IsLoaded);
