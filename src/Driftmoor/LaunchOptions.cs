@@ -20,8 +20,10 @@ internal sealed record LaunchOptions
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
-                              with "menu", also open the power plant's option menu
+          --town-demo [menu|workers]
+                              developer: replace the save in the --data-dir folder with a small town and load it;
+                              with "menu", also open the power plant's option menu; with "workers", send a
+                              worker to upgrade a farm
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
@@ -78,6 +80,9 @@ internal sealed record LaunchOptions
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
 
+    /// <summary>The town demo also sends a worker to build a site.</summary>
+    public bool TownDemoWorkers { get; init; }
+
     public bool WorkerPoses { get; init; }
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
@@ -131,11 +136,12 @@ internal sealed record LaunchOptions
                     break;
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
-                    if (menu)
+                    bool workers = i + 1 < args.Count && args[i + 1] == "workers";
+                    if (menu || workers)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
                     break;
                 case "--upgrade-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))

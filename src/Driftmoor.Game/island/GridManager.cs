@@ -245,6 +245,10 @@ public partial class GridManager : Component
             building.ShowBuildStateIcon();
             BuildController.Instance?.SetBuilding(building);
         }
+        else if (set)
+        {
+            BuildController.Instance?.IndexRoad(building);
+        }
     }
 
     public void SetObstacle(int x, int y, bool active) => Grids[x, y] = active ? Obstacle : Air;

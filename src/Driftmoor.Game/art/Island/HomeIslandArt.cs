@@ -9,7 +9,7 @@ namespace Driftmoor.Game;
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
 /// its ring road, the ring and mist at the edge of the unlocked disc with its lock sign and badges, the grid and
 /// the building registry with its layer and level sign, the road editor, the island camera's view and the
-/// follower canvas over it with the production labels, the HUD and the job engine.
+/// follower canvas over it with the production labels, the HUD, the job engine and the worker service.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -78,6 +78,14 @@ public static class HomeIslandArt
         FeedbackArt.CreateProductionManager(followers.Transform);
         // Road editing puts its controls in the place of the home screen.
         roads.MainCanvas = HudArt.CreateMainCanvas().Transform.Root.SceneObject;
+
+        // The worker service exists before the registry's first frame, which gives every built house its worker.
+        var workers = new SceneObject("WorkerManager");
+        var spawn = new SceneObject("WorkerSpawPoint");
+        spawn.Transform.SetParent(workers.Transform, false);
+        WorkerManager service = workers.AddComponent<WorkerManager>();
+        service.spawPoint = spawn.Transform;
+        service.WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
