@@ -71,6 +71,17 @@ public sealed class RoadEditorTests
     }
 
     [Fact]
+    public void A_cell_beyond_the_grid_is_never_free_and_a_fill_running_off_the_edge_keeps_to_the_grid()
+    {
+        Assert.False(m_Editor.IsAir(new Vector2Int(-1, 5)));
+        Assert.False(m_Editor.IsAir(new Vector2Int(5, GridManager.SQUARE_SIZE)));
+
+        List<Vector2Int> cells = Fill(new Vector2Int(2, 2), new Vector2Int(-3, 2));
+
+        Assert.Equal([2, 1, 0], cells.Select(c => c.x));
+    }
+
+    [Fact]
     public void Every_step_of_up_to_twenty_cells_in_any_direction_gives_a_run_joined_side_to_side()
     {
         var from = new Vector2Int(40, 40);
