@@ -145,6 +145,11 @@ internal static class Cloning
                         {
                             copy.SetValue(remap(element), i);
                         }
+                        else if (element is ICloneRemappable custom)
+                        {
+                            // Elements that hold references (a struct with an image, say) copy themselves too.
+                            copy.SetValue(custom.CloneWith(remap), i);
+                        }
                     }
                     return copy;
                 }

@@ -14,6 +14,10 @@ public static class GameArt
         FollowerArt.Register();
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
+        BuildingDialogArt.Register();
+        LimitOperationArt.Register();
+        FeedbackArt.Register();
+        BuildMenuArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

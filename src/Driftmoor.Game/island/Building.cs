@@ -257,7 +257,8 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         isInited = true;
     }
 
-    private void ReadBuildingConfig()
+    /// <summary>Reads the footprint and the road rules from the type's row.</summary>
+    public void ReadBuildingConfig()
     {
         BuildingConfig? row = BuildingConfigs.GetBuildingConfig(BuildingId);
         if (row is null || row.occupy.Count < 2)
@@ -522,7 +523,11 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         Enabled = true;
         registry.CurBuilding = this;
         Log.Warning("UID: " + UID);
-        // Stand-in until placing and moving buildings lands: the build controls are shown here.
+        if (registry.BuildUICanvasGroup is { } controls)
+        {
+            controls.Alpha = 1f;
+            controls.BlocksRaycasts = true;
+        }
         registry.IsInBuildingMode = true;
         IsMoving = true;
         GridManager.Instance?.SetBuildingGrid(this, false, true);
@@ -597,9 +602,10 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         }
     }
 
+    /// <summary>The release of a tap; while roads are edited the press belongs to the road editor, so a tap opens nothing.</summary>
     public void OnWorldPointerUp()
     {
-        if (Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true })
+        if (Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true } || (RoadController.Instance?.IsInRoadMode() ?? false))
         {
             return;
         }

@@ -11,9 +11,18 @@ public sealed class CloningTests
         public Dictionary<int, SceneObject> ById = new();
         public int[] Numbers = [1, 2, 3];
         public Action? Callback;
+        public Pointer[] Pointers = [];
         public int Value;
 
         public void Ping() => Value++;
+    }
+
+    /// <summary>A value that holds a reference and copies itself.</summary>
+    private struct Pointer : ICloneRemappable
+    {
+        public Transform? Target;
+
+        public readonly object CloneWith(Func<object?, object?> remap) => this with { Target = remap(Target) as Transform };
     }
 
     private readonly HeadlessHost _host = new(0);
@@ -33,6 +42,7 @@ public sealed class CloningTests
         holder.Items.Add(item.Transform);
         holder.ById[7] = item;
         holder.Callback = sibling.Ping;
+        holder.Pointers = [new Pointer { Target = item.Transform }];
         holder.Value = 5;
 
         SceneObject clone = SceneObject.Instantiate(template);
@@ -49,6 +59,8 @@ public sealed class CloningTests
         Assert.Same(cloneItem, Assert.Single(copy.Items));
         Assert.Same(cloneItem.SceneObject, copy.ById[7]);
         Assert.NotSame(holder.Numbers, copy.Numbers);
+        Assert.Same(cloneItem, Assert.Single(copy.Pointers).Target);
+        Assert.Same(item.Transform, holder.Pointers[0].Target);
 
         copy.Callback!();
         Assert.Equal(1, copy.Sibling!.Value);
