@@ -14,7 +14,7 @@ namespace Driftmoor.Game.Tests.battle;
 /// <summary>
 /// The monster field on a saved island, played through: the castle reaching the battle level, taps and pans on
 /// a monster, fights to their death clips, the waves and the boss, and the field across quits and long absences.
-/// The HUD's first frame, which starts the battle service, is played by the test.
+/// The HUD's first frame starts the battle service, as in the game.
 /// </summary>
 public sealed class MonsterScenarioTests : IDisposable
 {
@@ -58,7 +58,7 @@ public sealed class MonsterScenarioTests : IDisposable
         ConfigManager.UnInitialize();
     }
 
-    /// <summary>Reads the save as the login does, enters the island, then starts the battle service as the HUD's first frame does.</summary>
+    /// <summary>Reads the save as the login does, enters the island, whose HUD starts the battle service on its first frame.</summary>
     private void Enter()
     {
         ConfigManager.Instance.LoadConfigs();
@@ -68,7 +68,6 @@ public sealed class MonsterScenarioTests : IDisposable
         Messenger.AddListener<TaskType, int>(MessengerType.CHAPTER_TASK_COUNT_SAVE, (type, amount) => m_Counted.Add((type, amount)));
         Messenger.AddListener<Dictionary<int, int>>(MessengerType.OPEN_REWARD_SHOWING_PANEL, m_Rewards.Add);
         Messenger.AddListener(MessengerType.BATTLE_SYSTEM_UNLCOK, () => m_Unlocks++);
-        BattleManager.Instance.Init();
     }
 
     private static Building CastleBuilding => BuildController.Instance!.GetBuildingByUID(Castle)!;
@@ -156,7 +155,9 @@ public sealed class MonsterScenarioTests : IDisposable
         var model = Assert.IsType<MonsterModel>(Assert.Single(shown));
         Assert.Equal((guide.Uid, 201, "Crab", "Reef crab"), (model.GetUid(), model.GetId(), model.GetMonsterModelName(), model.GetName()));
 
-        // A pan keeps the grabbed point under the pointer, so it ends on the monster it began on.
+        // A pan keeps the grabbed point under the pointer, so it ends on the monster it began on. The closed
+        // screen is given time to go first: a press on it pans nothing.
+        Host.RunFrames(30);
         Vector3 eye = Camera.Main!.Transform.Position;
         Mouse(at, held: true);
         for (int i = 1; i <= 6; i++)

@@ -69,7 +69,7 @@ public sealed class MonsterTableCheckTests
             ["MonsterConfig.json"] = Monsters(s_Rows),
             ["FactorConfig.json"] = Factors(),
             ["UnlockZoneConfig.json"] = """[{ "id": 0, "diameter": 24 }]""",
-            ["BuildingConfig.json"] = "[{ \"id\": 10001, \"max_level\": 15, \"occupy\": [4, 4], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"" + s_Counts + "\" }]",
+            ["BuildingConfig.json"] = "[{ \"id\": 10001, \"max_level\": 15, \"camera_length\": 40, \"occupy\": [4, 4], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"" + s_Counts + "\" }]",
         };
         if (table is not null)
         {
