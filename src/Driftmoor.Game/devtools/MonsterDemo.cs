@@ -26,6 +26,7 @@ public sealed class MonsterDemo : Component
     public const int CastleLevel = 6;
     public const int BattleshipUid = 40;
     public const int Seed = 7;
+    public const float FieldLength = 205f;
 
     private readonly List<(Animator Animator, string State, float At)> m_Holds = new();
     private string m_Mode = Field;
@@ -82,13 +83,20 @@ public sealed class MonsterDemo : Component
             return;
         }
         m_Started = true;
-        // The same field every time; the HUD starts the battle service on its first frame, here the demo does.
+        // The HUD has started the battle service on its first frame (a second start does nothing); the seed
+        // makes the fight's draw the same every time.
         RandomSource.InitState(Seed);
         BattleManager.Instance.Init();
         CameraController.Instance?.MoveCameraToTargetLength(150f);
         if (m_Mode == Battle && Nearest(monsters) is { } monster)
         {
             StartBattle(monsters, monster);
+        }
+        else if (BuildController.Instance.GetBuildingByBuildingType((int)BuildingType.MainCastle) is { } castle)
+        {
+            // Far enough out that the whole open disc, and so the whole field, shows between the HUD's bars.
+            CameraController.Instance?.MoveCameraToTargetLength(FieldLength);
+            CameraController.Instance?.MoveToTargetPos(castle.Transform.Position with { Y = 0f });
         }
     }
 
@@ -173,10 +181,10 @@ public sealed class MonsterDemo : Component
         string[] poses = [BattleClips.Idle, BattleClips.Walk, BattleClips.Attack, BattleClips.Hit, BattleClips.Dead];
         for (int i = 0; i < poses.Length; i++)
         {
-            demo.PlaceSoldier(new Vector3(-6.4f + 3.2f * i, 0.5f, -24f), poses[i]);
+            demo.PlaceSoldier(new Vector3(-9f + 4f * i, 0.5f, -24f), poses[i]);
         }
         SceneObject ship = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(Soldier.ShipPath)!);
-        ship.Transform.Position = new Vector3(11f, 0f, -22f);
+        ship.Transform.Position = new Vector3(13f, 0f, -22f);
         ship.Transform.Rotation = MathUtil.FromEulerDegrees(0f, -30f, 0f);
         Label(ship.Transform, "ship", new Vector3(0f, -1.5f, 0f));
     }
