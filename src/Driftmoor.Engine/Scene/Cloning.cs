@@ -147,7 +147,7 @@ internal static class Cloning
                         }
                         else if (element is ICloneRemappable custom)
                         {
-                            // Records held in arrays (a screen's list of named buttons) point at the copies too.
+                            // Elements that hold references (a struct with an image, say) copy themselves too.
                             copy.SetValue(custom.CloneWith(remap), i);
                         }
                     }

@@ -14,6 +14,7 @@ public static class GameArt
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
         BuildingDialogArt.Register();
+        BuildMenuArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

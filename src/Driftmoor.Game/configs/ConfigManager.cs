@@ -53,7 +53,7 @@ public class ConfigManager : Singleton<ConfigManager>
     /// </summary>
     public static IReadOnlyList<Type> RequiredTables { get; } =
     [
-        typeof(BuildingConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray),
+        typeof(BuildingConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray), typeof(CategoryConfigArray),
         typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterQuestConfigArray),
         typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(MonsterConfigArray),
         typeof(RandomTipsConfigArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),

@@ -15,7 +15,7 @@ using Vesk.Manager;
 /// placed or moved: that copy is deferred to the return to the normal mode, and a file written meanwhile holds
 /// the previous records. Callers that remove a building delete it here and destroy its object themselves.
 /// </summary>
-public class BuildController : IGetNoviceGuideObject
+public partial class BuildController : IGetNoviceGuideObject
 {
     /// <summary>The registry of the home scene, or null outside it.</summary>
     public static BuildController? Instance { get; private set; }
@@ -199,9 +199,7 @@ public class BuildController : IGetNoviceGuideObject
         }
         Building.s_idx = Math.Max(0, records.Count == 0 ? 0 : records.Keys.Max()) + 10;
         grid?.Build();
-        // Stand-in until placing and moving buildings lands: the canvas groups of the build controls and the OK
-        // button are taken here and the OK and Cancel buttons hidden.
-        CameraController.Enabled = true;
+        InitBuildControls();
         GoodsDataManager.Instance.ComputingResourceUpperLimit(0, 0, 0, false);
         // The first tick after loading produces for all the time since the tick before the save.
         ProduceResources(true);
@@ -295,8 +293,7 @@ public class BuildController : IGetNoviceGuideObject
         UIFollowManager.SetEditorModeIconActive(mode == BuildingMode.MOVE);
         if (mode == BuildingMode.NORMALMODE)
         {
-            // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are hidden here.
-            CameraController.Enabled = true;
+            HideAllBtnCanvasGroup();
             bool hadAction = m_SaveBuildingAction is not null;
             Action? action = m_SaveBuildingAction;
             action?.Invoke();
@@ -308,7 +305,8 @@ public class BuildController : IGetNoviceGuideObject
         }
         else
         {
-            // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are shown here.
+            SetOKBtnCanvasActive(true);
+            SetCancelBtnCanvasActive(true);
         }
         Log.Info(string.Format("ChangeMode to {0}: ", mode) + BuildingMode.ModeName[mode]);
     }
@@ -518,14 +516,14 @@ public class BuildController : IGetNoviceGuideObject
             Transform? anchor = LockImgTargetTrans.Length > 0 ? LockImgTargetTrans[0] : null;
             return anchor is { ChildCount: > 0 } ? anchor.GetChild(0).SceneObject.GetComponent<ZoneLock>() : null;
         }
-        if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
+        if (!TryGetSearchId(arg, out int id))
         {
             Log.Error("TryGetNoviceGuideObject: no building type in the search");
             return null;
         }
         OnBuildBtnCancel();
         RoadController.Instance?.ExitRoadMode();
-        return GetBuildingByBuildingType((int)id);
+        return GetBuildingByBuildingType(id);
     }
 
     /// <summary>Road editing's creation of one road piece; the distance field is left for the caller to rebuild.</summary>
@@ -545,12 +543,6 @@ public class BuildController : IGetNoviceGuideObject
         SetBuilding(building);
         GridManager.Instance?.SetBuildingGrid(building, true, false);
         return building;
-    }
-
-    /// <summary>The placing flow's Cancel button.</summary>
-    public void OnBuildBtnCancel()
-    {
-        // Stand-in until placing and moving buildings lands: there is no placement to cancel.
     }
 
     // ---- build rules ----
@@ -1160,17 +1152,6 @@ public class BuildController : IGetNoviceGuideObject
 
     /// <summary>Only the text "False" turns the night lights off.</summary>
     private void SetBuildingNightLight(string text) => IsNeedNightLight = text != "False";
-
-    /// <summary>Shows the green or red footprint marker under the building being moved.</summary>
-    public void ShowMoveEffect(Building building, bool canSettle)
-    {
-        // Stand-in until placing and moving buildings lands: no marker is shown.
-    }
-
-    public void HideAllMoveEffect()
-    {
-        // Stand-in until placing and moving buildings lands: there is no marker to hide.
-    }
 
     /// <summary>Paves the road that joins the building to the home road network.</summary>
     public void BuildBuildingRoad(Building building)

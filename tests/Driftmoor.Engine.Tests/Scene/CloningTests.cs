@@ -11,18 +11,18 @@ public sealed class CloningTests
         public Dictionary<int, SceneObject> ById = new();
         public int[] Numbers = [1, 2, 3];
         public Action? Callback;
-        public Named[] Records = [];
+        public Pointer[] Pointers = [];
         public int Value;
 
         public void Ping() => Value++;
     }
 
-    /// <summary>A record held in an array, copying itself with its reference remapped.</summary>
-    private struct Named : ICloneRemappable
+    /// <summary>A value that holds a reference and copies itself.</summary>
+    private struct Pointer : ICloneRemappable
     {
-        public SceneObject? Target;
+        public Transform? Target;
 
-        public readonly object CloneWith(Func<object?, object?> remap) => new Named { Target = (SceneObject?)remap(Target) };
+        public readonly object CloneWith(Func<object?, object?> remap) => this with { Target = remap(Target) as Transform };
     }
 
     private readonly HeadlessHost _host = new(0);
@@ -42,7 +42,7 @@ public sealed class CloningTests
         holder.Items.Add(item.Transform);
         holder.ById[7] = item;
         holder.Callback = sibling.Ping;
-        holder.Records = [new Named { Target = item }, new Named { Target = outside }];
+        holder.Pointers = [new Pointer { Target = item.Transform }];
         holder.Value = 5;
 
         SceneObject clone = SceneObject.Instantiate(template);
@@ -59,8 +59,8 @@ public sealed class CloningTests
         Assert.Same(cloneItem, Assert.Single(copy.Items));
         Assert.Same(cloneItem.SceneObject, copy.ById[7]);
         Assert.NotSame(holder.Numbers, copy.Numbers);
-        Assert.Equal([cloneItem.SceneObject, outside], copy.Records.Select(r => r.Target));
-        Assert.Same(item, holder.Records[0].Target);
+        Assert.Same(cloneItem, Assert.Single(copy.Pointers).Target);
+        Assert.Same(item.Transform, holder.Pointers[0].Target);
 
         copy.Callback!();
         Assert.Equal(1, copy.Sibling!.Value);

@@ -48,6 +48,7 @@ public static class HomeIslandArt
         controller.WaterMesh = sea;
         controller.LvBrandObj = AssetCatalogue.Load<SceneObject>(LevelSignArt.Path);
         registry.SetActive(true);
+        PlacingArt.CreateWorldParts(controller);
 
         // The camera starts looking at the island's centre; its controller sets the preset's distance and tilt.
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -62,6 +63,7 @@ public static class HomeIslandArt
         view.settingOptions = CameraSettingAsset.Load();
         eye.SetActive(true);
         controller.Camera = camera;
+        PlacingArt.CreateBuildControls(controller, camera);
         QualityArt.CreateGameSettings(camera);
 
         // The progress bars track their buildings on the follower canvas, under the state bubbles and menus.

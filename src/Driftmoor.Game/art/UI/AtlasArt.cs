@@ -79,7 +79,14 @@ public static class AtlasArt
     public static void Register()
     {
         AssetCatalogue.Register(CommonPath, () => Atlas("Common", s_Common));
-        AssetCatalogue.Register(IconsPath, () => Atlas("Icons", IconEntries()));
+        AssetCatalogue.Register(IconsPath, () => Atlas("Icons", s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray()));
+        // The build menu shows the same badges as pictures by name: categories and building types.
+        foreach (string name in s_Icons)
+        {
+            AssetCatalogue.Register(BuildListOneResItem.resF + name, () => IconTexture(name));
+            AssetCatalogue.Register(OneBuildItemController.imgRes + name, () => IconTexture(name));
+        }
+        // The requirement rows show the resources, the population and the tick or cross as pictures too.
         foreach ((string name, Color color, int shape) in s_Common.Append(s_People))
         {
             string? folder = name.StartsWith("icon_", StringComparison.Ordinal) || name == s_People.Name ? ItemBase.ImgResFolder
@@ -89,13 +96,9 @@ public static class AtlasArt
                 AssetCatalogue.Register<Texture2D>(folder + name, () => (Texture2D)Badge(name, color, shape).Texture);
             }
         }
-        foreach ((string name, Color color, int shape) in IconEntries().Where(e => e.Name.StartsWith("build_", StringComparison.Ordinal)))
-        {
-            AssetCatalogue.Register<Texture2D>("Icons/BuildingIcon/" + name, () => (Texture2D)Badge(name, color, shape).Texture);
-        }
     }
 
-    private static (string Name, Color Color, int Shape)[] IconEntries() => s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray();
+    private static Texture2D IconTexture(string name) => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(IconsPath)!.GetSprite(name)!.Texture;
 
     /// <summary>Both atlases, in the order every loader searches them.</summary>
     public static SpriteAtlas[] All() => [AssetCatalogue.Load<SpriteAtlas>(CommonPath)!, AssetCatalogue.Load<SpriteAtlas>(IconsPath)!];

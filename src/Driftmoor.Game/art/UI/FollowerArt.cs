@@ -35,13 +35,7 @@ public static class FollowerArt
     /// <summary>Makes the follower canvas with its manager, roots and option menu over the given world camera.</summary>
     public static UIFollowManager CreateFollowerCanvas(Camera? world)
     {
-        var canvasObject = new SceneObject("UIFollowManager", new RectTransform());
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = world;
-        canvas.SortingOrder = -10;
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UiStyle.ReferenceResolution;
-        canvasObject.AddComponent<GraphicRaycaster>();
+        SceneObject canvasObject = UiStyle.CameraCanvas("UIFollowManager", world, -10).SceneObject;
         CanvasGroup group = canvasObject.AddComponent<CanvasGroup>();
         UIFollowManager manager = canvasObject.AddComponent<UIFollowManager>();
         manager.Camera = world;

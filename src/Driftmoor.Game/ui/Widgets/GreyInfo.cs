@@ -3,7 +3,7 @@ using Driftmoor.Engine.UI;
 
 namespace Vesk;
 
-/// <summary>An image of a greyable control with its sprite for each state.</summary>
+/// <summary>An image of a greyable control with its sprite for each state; a copied control greys its own image.</summary>
 [Serializable]
 public struct GreyInfo : ICloneRemappable
 {
