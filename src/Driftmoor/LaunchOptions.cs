@@ -13,7 +13,9 @@ internal sealed record LaunchOptions
           --screenshot PATH   write the last frame to PATH as a PNG (window only)
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
-          --bench             run uncapped and print the wall frame time median and 99th percentile
+          --bench             run uncapped; print the start-up trace as it happens and, at the end, the wall
+                              frame time median and 99th percentile
+          --bench-scene       developer: show the synthetic bench scene (2,000 meshes, 500 UI graphics) instead
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
@@ -43,6 +45,9 @@ internal sealed record LaunchOptions
     public bool Dev { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The synthetic bench scene replaces the game.</summary>
+    public bool BenchScene { get; init; }
 
     public bool UiDemo { get; init; }
 
@@ -95,6 +100,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--bench-scene":
+                    options = options with { BenchScene = true };
                     break;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
