@@ -11,6 +11,7 @@ internal sealed record LaunchOptions
           --headless          run without a window, each frame advancing game time and the clock by 1/60 s
           --frames N          quit after N frames (through the same pause and quit steps as closing the window)
           --screenshot PATH   write the last frame to PATH as a PNG (window only)
+          --size WxH          open the window at W × H pixels (1280x720 unless given)
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
           --bench             run uncapped; print the start-up trace as it happens and, at the end, the wall
@@ -19,8 +20,11 @@ internal sealed record LaunchOptions
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
-                              with "menu", also open the power plant's option menu
+          --town-demo [menu|workers]
+                              developer: replace the save in the --data-dir folder with a small town and load it;
+                              with "menu", also open the power plant's option menu; with "workers", send a
+                              worker to upgrade a farm
+          --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
@@ -62,6 +66,16 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
+
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
+
+    /// <summary>The HUD feedback the developer town shows, or null.</summary>
+    public string? HudDemo { get; init; }
+
+    /// <summary>The town demo also sends a worker to build a site.</summary>
+    public bool TownDemoWorkers { get; init; }
+
     public bool WorkerPoses { get; init; }
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
@@ -115,11 +129,21 @@ internal sealed record LaunchOptions
                     break;
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
-                    if (menu)
+                    bool workers = i + 1 < args.Count && args[i + 1] == "workers";
+                    if (menu || workers)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
+                    break;
+                case "--hud-demo":
+                    string? stage = Value();
+                    if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
+                    {
+                        error = "--hud-demo needs one of: " + string.Join(", ", Driftmoor.Game.HudDemo.Stages) + ".";
+                        return null;
+                    }
+                    options = options with { HudDemo = stage };
                     break;
                 case "--upgrade-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
@@ -165,6 +189,16 @@ internal sealed record LaunchOptions
                     }
                     options = options with { ScreenshotPath = shot };
                     break;
+                case "--size":
+                    string[] parts = (Value() ?? string.Empty).Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || width < 320 || height < 240)
+                    {
+                        error = "--size needs a window size as WIDTHxHEIGHT, at least 320x240.";
+                        return null;
+                    }
+                    options = options with { WindowSize = (width, height) };
+                    break;
                 case "--data-dir":
                     string? dir = Value();
                     if (string.IsNullOrWhiteSpace(dir))
@@ -184,10 +218,10 @@ internal sealed record LaunchOptions
             error = "--upgrade-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
-        if (options.TownDemo && options.DataDir is null)
+        if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = "--town-demo needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : "--hud-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

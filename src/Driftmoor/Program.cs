@@ -43,6 +43,8 @@ if (options.Headless)
 }
 var window = new RaylibHost(new RaylibHostOptions
 {
+    Width = options.WindowSize.Width,
+    Height = options.WindowSize.Height,
     FrameLimit = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     Bench = options.Bench,
@@ -77,9 +79,14 @@ static void BuildScene(LaunchOptions options)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
     }
+    else if (options.HudDemo is { } stage)
+    {
+        HudDemo.Build(stage);
+        GameScenes.Start();
+    }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers);
         GameScenes.Start();
     }
     else

@@ -8,7 +8,8 @@ namespace Driftmoor.Game;
 /// <summary>
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
 /// its ring road, the ring and mist at the edge of the unlocked disc, the grid and the building registry with its
-/// layer and level sign, the island camera's view and the follower canvas over it, and the job engine.
+/// layer and level sign, the island camera's view and the follower canvas over it with the production labels, the
+/// HUD, the job engine and the worker service.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -70,6 +71,16 @@ public static class HomeIslandArt
         UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
         controller.EveryBuildingOptionTrans = UiStyle.Stretch(followers.Transform, "EveryBuildingOptionTrans");
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
+        FeedbackArt.CreateProductionManager(followers.Transform);
+        HudArt.CreateMainCanvas();
+
+        // The worker service exists before the registry's first frame, which gives every built house its worker.
+        var workers = new SceneObject("WorkerManager");
+        var spawn = new SceneObject("WorkerSpawPoint");
+        spawn.Transform.SetParent(workers.Transform, false);
+        WorkerManager service = workers.AddComponent<WorkerManager>();
+        service.spawPoint = spawn.Transform;
+        service.WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
