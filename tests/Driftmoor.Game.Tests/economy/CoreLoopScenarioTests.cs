@@ -112,4 +112,32 @@ public sealed class CoreLoopScenarioTests : IDisposable
         Assert.Equal([(lodge.UID, 2, true)], m_Levels);
         Assert.Equal(gems - paid, Owned(ResourceType.Gem));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_worker_house_finished_for_gems_gets_its_one_worker_whatever_its_top_level(int maxLevel)
+    {
+        ConfigManager.Instance.LoadConfigs();
+        GameArt.EnsureRegistered(force: true);
+        BuildingConfigs.GetBuildingConfig(10004)!.max_level = maxLevel;
+        var island = new BuildingDataManager();
+        foreach (BuildingData record in new[] { TownDemo.Record(-99, 10001, 1, 38, 38), TownDemo.Record(-1, 10006, 1, 37, 43), TownDemo.Record(16, 10004, 0, 41, 43) })
+        {
+            island.m_buildingDic[record.uid] = record;
+        }
+        m_World.EnterIsland(island);
+        RecordedWindows.Register(m_World.Host, "WorkerInfoPanel", "FloatTipsPanel", "ItemInfoPanel");
+        BuildingDataManager.Instance.BuildBuildingTodayIsClick = true;
+        Building house = Registry.GetBuildingByUID(16)!;
+        Assert.DoesNotContain(WorkerManager.Instance!.workerList, w => w.Home == house);
+
+        VeskUtility.OpenView("BuildingLvUp", house);
+        Dialog()!.CostGemBtn();
+
+        Worker worker = Assert.Single(WorkerManager.Instance.workerList, w => w.Home == house);
+        Assert.Equal((1, worker.WorkerId), (house.lv, house.OwnerWorkerId));
+        Assert.Equal([worker.WorkerId], RecordedWindows.Shown("WorkerInfoPanel"));
+        Assert.Equal(maxLevel > 1, Dialog() is not null);
+    }
 }
