@@ -24,10 +24,14 @@ internal sealed record LaunchOptions
                               developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu; with "workers", send a
                               worker to upgrade a farm
-          --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
+          --edit-demo VIEW    developer: as --town-demo with the castle at level 6, road laying mid-stroke
+                              ("lay"), road pieces marked for removal ("remove"), the zone unlock window with
+                              wood short ("unlock"), or the island from high up before ("before") and after
+                              ("after") the next zone's unlock
+          --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -66,6 +70,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
+
+    /// <summary>The view of the road and zone demo, or null.</summary>
+    public string? EditDemo { get; init; }
 
     /// <summary>The window's size in pixels when it opens.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
@@ -136,6 +143,22 @@ internal sealed record LaunchOptions
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
                     break;
+                case "--upgrade-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--upgrade-demo needs one of: " + string.Join(", ", Driftmoor.Game.UpgradeDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { UpgradeDemo = args[++i] };
+                    break;
+                case "--edit-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.EditDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--edit-demo needs one of: " + string.Join(", ", Driftmoor.Game.EditDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { EditDemo = args[++i] };
+                    break;
                 case "--hud-demo":
                     string? stage = Value();
                     if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
@@ -144,14 +167,6 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     options = options with { HudDemo = stage };
-                    break;
-                case "--upgrade-demo":
-                    if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
-                    {
-                        error = "--upgrade-demo needs one of: " + string.Join(", ", Driftmoor.Game.UpgradeDemo.Views) + ".";
-                        return null;
-                    }
-                    options = options with { UpgradeDemo = args[++i] };
                     break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
@@ -216,6 +231,11 @@ internal sealed record LaunchOptions
         if (options.UpgradeDemo is not null && options.DataDir is null)
         {
             error = "--upgrade-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.EditDemo is not null && options.DataDir is null)
+        {
+            error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)

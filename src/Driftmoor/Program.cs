@@ -75,6 +75,11 @@ static void BuildScene(LaunchOptions options)
         UpgradeDemo.Build(view);
         GameScenes.Start();
     }
+    else if (options.EditDemo is { } edit)
+    {
+        EditDemo.Build(edit);
+        GameScenes.Start();
+    }
     else if (options.WorkerPoses)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);

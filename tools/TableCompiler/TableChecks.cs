@@ -373,7 +373,10 @@ public sealed class TableChecks
         }
     }
 
-    /// <summary>The zone rows: a free first zone with id 0 (a castle not yet built), then ascending castle levels from 2.</summary>
+    /// <summary>
+    /// The zone rows: a free first zone with id 0 (a castle not yet built), then ascending castle levels from 2,
+    /// each widening the disc, none beyond the castle's top level (it could never open), each resource paid once.
+    /// </summary>
     private void Zones()
     {
         if (Get<UnlockZoneConfigArray>() is not { } zones)
@@ -381,6 +384,8 @@ public sealed class TableChecks
             return;
         }
         const string table = "UnlockZoneConfig";
+        int castleId = Factor("CastleId") ?? 10001;
+        int? castleTop = Get<BuildingConfigArray>()?.items.FirstOrDefault(r => r.id == castleId)?.max_level;
         for (int i = 0; i < zones.items.Count; i++)
         {
             UnlockZoneConfig row = zones.items[i];
@@ -402,14 +407,22 @@ public sealed class TableChecks
                 {
                     Refuse(table, i, row, "id", "zone ids after the first ascend from 2 (the castle level each needs)");
                 }
-                if (row.diameter < before.diameter)
+                if (row.diameter <= before.diameter)
                 {
-                    Refuse(table, i, row, "diameter", "a later zone never shrinks the disc");
+                    Refuse(table, i, row, "diameter", "each zone widens the disc beyond the one before");
                 }
             }
             if (row.diameter is < 1 or > 80)
             {
                 Refuse(table, i, row, "diameter", "must lie from 1 to 80 cells");
+            }
+            if (castleTop is { } top && row.id > top)
+            {
+                Refuse(table, i, row, "id", "the castle's top level is " + top + ", so this zone could never open");
+            }
+            foreach (int id in row.resource_conditions.GroupBy(c => c.resource_id).Where(g => g.Count() > 1).Select(g => g.Key))
+            {
+                Refuse(table, i, row, "resource_conditions", "names the resource " + id + " twice");
             }
         }
     }

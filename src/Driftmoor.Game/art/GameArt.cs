@@ -14,6 +14,7 @@ public static class GameArt
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
         BuildingDialogArt.Register();
+        LimitOperationArt.Register();
         FeedbackArt.Register();
         BuildMenuArt.Register();
     }

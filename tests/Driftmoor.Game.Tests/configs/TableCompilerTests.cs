@@ -92,7 +92,11 @@ public sealed class TableCompilerTests
         { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24, "resource_conditions": [{ "resource_id": 30001, "resource_value": 5 }] }]""", "column resource_conditions: the first zone is open from the start" },
         { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 1, "diameter": 30 }]""", "row 2 (id 1), column id: zone ids after the first ascend from 2" },
         { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 3, "diameter": 30 }, { "id": 3, "diameter": 40 }]""", "row 3 (id 3), column id: zone ids after the first ascend from 2" },
-        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 20 }]""", "column diameter: a later zone never shrinks the disc" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 20 }]""", "column diameter: each zone widens the disc beyond the one before" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 24 }]""", "row 2 (id 2), column diameter: each zone widens the disc beyond the one before" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 82 }]""", "row 2 (id 2), column diameter: must lie from 1 to 80 cells" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 3, "diameter": 30 }]""", "row 2 (id 3), column id: the castle's top level is 2, so this zone could never open" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 30, "resource_conditions": [{ "resource_id": 30001, "resource_value": 5 }, { "resource_id": 30006, "resource_value": 5 }, { "resource_id": 30001, "resource_value": 7 }] }]""", "row 2 (id 2), column resource_conditions: names the resource 30001 twice" },
         { "FactorConfig", """[{ "id": 1, "name": "WorkerHomeId", "value": 10006 }]""", "FactorConfig.json: WorkerHomeId names no building 10006" },
         { "Unknown", "[]", "Unknown.json: not a table file" },
     };

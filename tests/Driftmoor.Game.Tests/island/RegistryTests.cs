@@ -226,14 +226,11 @@ public sealed class RegistryTests : IDisposable
         Assert.Same(first, Registry.FindNoviceGuideTarget(NoviceGuideObjectType.Building, ["20001.7", "x"]));
         Assert.Null(Registry.FindNoviceGuideTarget(NoviceGuideObjectType.Building, ["30007"]));
         Assert.Null(Registry.FindNoviceGuideTarget(NoviceGuideObjectType.Building, ["farm"]));
+        ZoneLock sign = SceneManager.FindObjectOfType<ZoneLock>()!;
+        Assert.Same(Registry.LockImgTargetTrans[0], sign.Transform.Parent);
+        Assert.Same(sign, Registry.FindNoviceGuideTarget(NoviceGuideObjectType.ZoneLock, []));
+        Registry.LockImgTargetTrans = [];
         Assert.Null(Registry.FindNoviceGuideTarget(NoviceGuideObjectType.ZoneLock, []));
-
-        var anchor = new SceneObject("LockAnchor");
-        var sign = new SceneObject("ZoneLock");
-        sign.Transform.SetParent(anchor.Transform, false);
-        ZoneLock zoneLock = sign.AddComponent<ZoneLock>();
-        Registry.LockImgTargetTrans = [anchor.Transform];
-        Assert.Same(zoneLock, Registry.FindNoviceGuideTarget(NoviceGuideObjectType.ZoneLock, []));
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public static class BuildingDialogArt
     }
 
     /// <summary>A row of the requirement list: icon, count or condition, tick or cross, and its "+" or "Go" button.</summary>
-    private static SceneObject RequirementRow(Transform parent)
+    internal static SceneObject RequirementRow(Transform parent)
     {
         RectTransform rt = UiStyle.Rect(parent, "ResInfo", Vector2.Zero, new Vector2(760, 96));
         UiStyle.AddImage(rt, UiStyle.Rounded, RowFill).RaycastTarget = false;
@@ -191,7 +191,7 @@ public static class BuildingDialogArt
     // ---- pieces ----
 
     /// <summary>A list that stacks its rows at their own sizes.</summary>
-    private static RectTransform List<T>(Transform parent, string name, Vector2 position, Vector2 size, float spacing, TextAnchor alignment)
+    internal static RectTransform List<T>(Transform parent, string name, Vector2 position, Vector2 size, float spacing, TextAnchor alignment)
         where T : HorizontalOrVerticalLayoutGroup, new()
     {
         RectTransform list = UiStyle.Rect(parent, name, position, size);
@@ -205,7 +205,7 @@ public static class BuildingDialogArt
         return list;
     }
 
-    private static RawImage RawIcon(Transform parent, string name, Vector2 position, float size)
+    internal static RawImage RawIcon(Transform parent, string name, Vector2 position, float size)
     {
         RawImage image = UiStyle.Rect(parent, name, position, new Vector2(size, size)).SceneObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
@@ -223,7 +223,7 @@ public static class BuildingDialogArt
     }
 
     /// <summary>A fixed icon of the common atlas.</summary>
-    private static void IconBadge(Transform parent, string sprite, Vector2 position, float size)
+    internal static void IconBadge(Transform parent, string sprite, Vector2 position, float size)
     {
         SpriteLoader loader = AtlasIcon(parent, sprite, position, size);
         loader.m_SpriteName = sprite;
