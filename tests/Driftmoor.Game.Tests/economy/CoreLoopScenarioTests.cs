@@ -54,12 +54,12 @@ public sealed class CoreLoopScenarioTests : IDisposable
         BuildingLvUpController dialog = Dialog()!;
         Assert.Equal(("Repair", "Repair"), (dialog.topTitle!.Content, dialog.RightBottomBtnText!.Content));
         BuildingLvUpOneResource gold = dialog.buildingResourceObjDic[ResourceType.Gold];
-        Assert.Equal("<color=#ff4444>60</color>/100", gold.text!.Content);
+        Assert.Equal(("<color=#ff4444>60</color>/100", BuildingLvUpOneResource.ShortMark), (gold.text!.Content, gold.IsEnoughtImg!.Texture?.Name));
         dialog.LvUpButton();
         ResourceLackTipPanel lack = UIManager.FindView("ResourceLackTipPanel")!.GetComponent<ResourceLackTipPanel>()!;
         Assert.Equal(new Dictionary<int, int> { [30001] = 40 }, lack.m_LackResources);
         lack.OnClickSureBuy();
-        Assert.Equal(("160/100", false), (gold.text!.Content, gold.btnObj!.ActiveSelf));
+        Assert.Equal(("160/100", false, BuildingLvUpOneResource.EnoughMark), (gold.text!.Content, gold.btnObj!.ActiveSelf, gold.IsEnoughtImg!.Texture?.Name));
         Assert.Equal(199, Owned(ResourceType.Gem));
 
         // The worker goes; only then are the costs the rows showed taken.
