@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Bench.PathFinding;
 using Driftmoor.Engine;
 using Driftmoor.Game;
+using Driftmoor.Game.Art;
 using Vesk;
 using Vesk.Manager;
 
@@ -41,6 +42,8 @@ internal sealed class LateGameIsland : IDisposable
         Preferences.FilePath = Path.Combine(folder, "config", Preferences.FileName);
         var island = new LateGameIsland(folder, host);
         ConfigManager.Instance.LoadConfigs();
+        // The game's art as the game registers it at start: the plates and the windows among it.
+        GameArt.EnsureRegistered();
         GameDataManager save = island.Save();
         Directory.CreateDirectory(PersistentData.Folder);
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(Uid), new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save));
