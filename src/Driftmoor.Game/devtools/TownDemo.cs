@@ -11,7 +11,8 @@ namespace Driftmoor.Game;
 /// stands at level 4 with its first zones open; the streets follow the island's backbone roads south and north of
 /// the castle's ring road, go on north as an avenue and run east and west from it; every building touches a street. With the menu
 /// form it also opens the power plant's option menu once the island stands; with the workers form a farm stands at the
-/// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way.
+/// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way;
+/// the dolphin form adds a dolphin pool east of the farm, whose dolphin is sent to help as the worker sets out.
 /// </summary>
 public sealed class TownDemo : Component
 {
@@ -25,46 +26,53 @@ public sealed class TownDemo : Component
     /// </summary>
     public static readonly (int Uid, int Type, int Lv, int X, int Y) Site = (40, 20001, 4, 49, 40);
 
+    /// <summary>The dolphin form's pool, on the sea east of the site, so the dolphin's way to it is open water.</summary>
+    public static readonly (int Uid, int Type, int Lv, int X, int Y) Pool = (41, 50001, 1, 52, 39);
+
     private bool m_Shown;
     private bool m_SendWorker;
+    private bool m_SendDolphin;
     private Worker? m_Sent;
 
     /// <summary>
     /// Writes the town as the player's save; with <paramref name="openMenu"/> the power plant's menu opens on the
     /// island, with <paramref name="sendWorker"/> the town has a site and a worker is sent to upgrade it.
     /// </summary>
-    public static void Build(bool openMenu, bool sendWorker = false)
+    public static void Build(bool openMenu, bool sendWorker = false, bool sendDolphin = false)
     {
+        sendWorker |= sendDolphin;
         // The records name their models from the tables; the login then loads the tables afresh for itself.
         ConfigManager.Instance.LoadConfigs();
-        WriteSave(AnalyticsService.DeviceId, sendWorker);
+        WriteSave(AnalyticsService.DeviceId, sendWorker, sendDolphin);
         ConfigManager.UnInitialize();
         if (openMenu || sendWorker)
         {
             var demo = new SceneObject("TownDemo");
             SceneObject.KeepAcrossScenes(demo);
-            demo.AddComponent<TownDemo>().m_SendWorker = sendWorker;
+            TownDemo town = demo.AddComponent<TownDemo>();
+            town.m_SendWorker = sendWorker;
+            town.m_SendDolphin = sendDolphin;
         }
     }
 
     /// <summary>The town's save root: the buildings and roads, and the zones the castle's level opens.</summary>
-    public static GameDataManager Save(bool withSite = false) => new()
+    public static GameDataManager Save(bool withSite = false, bool withPool = false) => new()
     {
-        m_BuildingDataManager = Town(withSite),
+        m_BuildingDataManager = Town(withSite, withPool),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
     };
 
     /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
-    public static void WriteSave(string uid, bool withSite = false)
+    public static void WriteSave(string uid, bool withSite = false, bool withPool = false)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save(withSite));
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save(withSite, withPool));
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
 
     /// <summary>The town's records: road pieces, then the buildings by (uid, type, level, lower-left cell), then the site when asked.</summary>
-    public static BuildingDataManager Town(bool withSite = false)
+    public static BuildingDataManager Town(bool withSite = false, bool withPool = false)
     {
         var town = new BuildingDataManager();
         int uid = 100;
@@ -83,6 +91,12 @@ public sealed class TownDemo : Component
         if (withSite)
         {
             town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv, Site.X, Site.Y);
+        }
+        if (withPool)
+        {
+            // A level the dolphin helps with (its row names a help time), and the pool beside it.
+            town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv + 1, Site.X, Site.Y);
+            town.m_buildingDic[Pool.Uid] = Record(Pool.Uid, Pool.Type, Pool.Lv, Pool.X, Pool.Y);
         }
         return town;
     }
@@ -207,6 +221,20 @@ public sealed class TownDemo : Component
         if (m_Sent is { } sent)
         {
             KeepTalking(sent);
+            if (m_SendDolphin && sent.CurrStatus == WorkerStatusType.BuildBuilding && BuildController.Instance?.GetBuildingByUID(Site.Uid) is { } site)
+            {
+                m_SendDolphin = false;
+                // At a walking pace, so that the way out can be watched.
+                if (DolphinManager.Instance?.DolphinUnit is { } dolphin)
+                {
+                    dolphin.Speed = 1;
+                }
+                Messenger.Broadcast(MessengerType.DOLPHIN_HELP_BUILDING, site);
+                if (BuildController.Instance.GetBuildingByUID(Pool.Uid) is { } pool)
+                {
+                    CameraController.Instance?.TweenToTargetAndLength((pool.Transform.Position + site.Transform.Position) / 2f, 75f, 0.5f);
+                }
+            }
         }
         if (m_Shown || BuildController.Instance is not { IsBuildingInited: true } registry || UIMenuFollow.Instance is null)
         {
