@@ -148,8 +148,8 @@ public class DolphinGoToTargetPosJob : BaseJob
             unit.Action = DolphinAction.IdleAction;
             if (IsGoBack)
             {
-                Vector3 p = unit.Transform.Position;
-                unit.Transform.Position = p with { Y = unit.NormalHeight };
+                // Its last frame may have stopped a little short: it rests afloat at the leg's end, its home.
+                unit.Transform.Position = EndPos.GetVector3() with { Y = unit.NormalHeight };
             }
         }
         if (!IsGoBack)
