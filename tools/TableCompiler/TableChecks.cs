@@ -61,6 +61,7 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        SeaLifeChecks.Run(tables, result);
         checks.Probabilities();
         checks.Guides();
     }
