@@ -12,7 +12,8 @@ namespace Driftmoor.Game;
 /// the castle's ring road, go on north as an avenue and run east and west from it; every building touches a street. With the menu
 /// form it also opens the power plant's option menu once the island stands; with the workers form a farm stands at the
 /// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way;
-/// the dolphin form adds a dolphin pool east of the farm, whose dolphin is sent to help as the worker sets out.
+/// the dolphin form adds a dolphin pool east of the farm, whose dolphin is sent to help as the worker sets out;
+/// the list and card forms then open the worker list (for the power plant) or the sent worker's card.
 /// </summary>
 public sealed class TownDemo : Component
 {
@@ -32,15 +33,16 @@ public sealed class TownDemo : Component
     private bool m_Shown;
     private bool m_SendWorker;
     private bool m_SendDolphin;
+    private string? m_Window;
     private Worker? m_Sent;
 
     /// <summary>
     /// Writes the town as the player's save; with <paramref name="openMenu"/> the power plant's menu opens on the
     /// island, with <paramref name="sendWorker"/> the town has a site and a worker is sent to upgrade it.
     /// </summary>
-    public static void Build(bool openMenu, bool sendWorker = false, bool sendDolphin = false)
+    public static void Build(bool openMenu, bool sendWorker = false, bool sendDolphin = false, string? window = null)
     {
-        sendWorker |= sendDolphin;
+        sendWorker |= sendDolphin || window is not null;
         // The records name their models from the tables; the login then loads the tables afresh for itself.
         ConfigManager.Instance.LoadConfigs();
         WriteSave(AnalyticsService.DeviceId, sendWorker, sendDolphin);
@@ -52,6 +54,7 @@ public sealed class TownDemo : Component
             TownDemo town = demo.AddComponent<TownDemo>();
             town.m_SendWorker = sendWorker;
             town.m_SendDolphin = sendDolphin;
+            town.m_Window = window;
         }
     }
 
@@ -221,6 +224,11 @@ public sealed class TownDemo : Component
         if (m_Sent is { } sent)
         {
             KeepTalking(sent);
+            if (m_Window is { } window && sent.CurrStatus == WorkerStatusType.BuildBuilding)
+            {
+                m_Window = null;
+                OpenWindow(window, sent);
+            }
             if (m_SendDolphin && sent.CurrStatus == WorkerStatusType.BuildBuilding && BuildController.Instance?.GetBuildingByUID(Site.Uid) is { } site)
             {
                 m_SendDolphin = false;
@@ -248,6 +256,19 @@ public sealed class TownDemo : Component
         else if (registry.GetBuildingByUID(MenuBuildingUid) is { } plant)
         {
             UIMenuFollow.Instance.OpenMenu(plant);
+        }
+    }
+
+    /// <summary>The list form opens the worker list for the power plant, the card form the sent worker's card.</summary>
+    private static void OpenWindow(string window, Worker sent)
+    {
+        if (window == "list")
+        {
+            VeskUtility.OpenView("WorkerInfoListPanel", MenuBuildingUid);
+        }
+        else
+        {
+            VeskUtility.OpenView("WorkerInfoPanel", sent.WorkerId);
         }
     }
 

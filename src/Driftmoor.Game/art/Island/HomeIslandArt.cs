@@ -23,6 +23,7 @@ public static class HomeIslandArt
         WaterArt.Register();
         BuildingArt.Register(BuildingArt.ModelNames());
         WorkerArt.Register(WorkerArt.Rows());
+        WorkerPanelArt.RegisterPictures(WorkerArt.Rows());
         LevelSignArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
