@@ -24,6 +24,7 @@ public static class HomeIslandArt
         BuildingArt.Register(BuildingArt.ModelNames());
         WorkerArt.Register(WorkerArt.Rows());
         WorkerPanelArt.RegisterPictures(WorkerArt.Rows());
+        VillagerArt.Register();
         LevelSignArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
