@@ -89,7 +89,7 @@ public static class WorkerPanelArt
         list.oneWorker = Row(panel);
 
         list.rightText = UiStyle.Label(panel, "RightText", new Vector2(-250, -372), new Vector2(560, 70), UiStyle.BodySize, string.Empty, TextAnchor.MiddleLeft);
-        Button video = UiStyle.Button(panel, "AdBtn", new Vector2(350, -372), new Vector2(420, 96), VideoPurple, "▶ One more lodge", out _, UiStyle.ButtonSize - 6);
+        Button video = UiStyle.Button(panel, "AdBtn", new Vector2(350, -372), new Vector2(420, 96), VideoPurple, "Video: one more lodge", out _, UiStyle.ButtonSize - 6);
         video.OnClick.AddListener(list.OnClickAd);
     }
 
