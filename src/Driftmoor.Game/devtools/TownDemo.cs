@@ -13,7 +13,8 @@ namespace Driftmoor.Game;
 /// form it also opens the power plant's option menu once the island stands; with the workers form a farm stands at the
 /// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way;
 /// the dolphin form adds a dolphin pool east of the farm, whose dolphin is sent to help as the worker sets out;
-/// the list and card forms then open the worker list (for the power plant) or the sent worker's card.
+/// the list and card forms then open the worker list (for the power plant) or the sent worker's card, and the
+/// villagers form brings the canteen's villagers out at once, one fishing and one talking.
 /// </summary>
 public sealed class TownDemo : Component
 {
@@ -34,6 +35,7 @@ public sealed class TownDemo : Component
     private bool m_SendWorker;
     private bool m_SendDolphin;
     private string? m_Window;
+    private AuraWorker? m_Talker;
     private Worker? m_Sent;
 
     /// <summary>
@@ -221,13 +223,24 @@ public sealed class TownDemo : Component
 
     protected override void OnFrame()
     {
+        if (m_Talker is { talkIsShowing: false } talker && !AuraWorker.IsHaveWorkerTalking)
+        {
+            talker.beginTalkTimeLength = talker.talkInterval + 1f;
+        }
         if (m_Sent is { } sent)
         {
             KeepTalking(sent);
             if (m_Window is { } window && sent.CurrStatus == WorkerStatusType.BuildBuilding)
             {
                 m_Window = null;
-                OpenWindow(window, sent);
+                if (window == "villagers")
+                {
+                    ShowVillagers();
+                }
+                else
+                {
+                    OpenWindow(window, sent);
+                }
             }
             if (m_SendDolphin && sent.CurrStatus == WorkerStatusType.BuildBuilding && BuildController.Instance?.GetBuildingByUID(Site.Uid) is { } site)
             {
@@ -257,6 +270,39 @@ public sealed class TownDemo : Component
         {
             UIMenuFollow.Instance.OpenMenu(plant);
         }
+    }
+
+    /// <summary>
+    /// The villagers form: every villager out at once, the first fishing from the street cell nearest the canteen
+    /// with open water beside it, and the second talking, with the camera over the angler.
+    /// </summary>
+    private void ShowVillagers()
+    {
+        if (WorkerManager.Instance is not { } workers || GridManager.Instance is not { } grid)
+        {
+            return;
+        }
+        // A street cell with open water beside it, nearest the canteen.
+        Vector2Int shore = Streets().Where(c => grid.FindGetTargetGridAroundAirGrid(c.x, c.y) != Vector2Int.zero)
+            .OrderBy(c => Math.Abs(c.x - 38) + Math.Abs(c.y - 47)).FirstOrDefault();
+        int i = 0;
+        foreach (AuraWorker villager in workers.auraWorkerDic.Values)
+        {
+            villager.SetUp();
+            villager.FirstShowTime = 0f;
+            villager.Step(0f);
+            if (i == 0)
+            {
+                villager.Transform.Position = grid.GetPositionByGrid(shore) with { Y = 0f };
+                villager.changeTotargetStatus(AuraWorkerStatus.Fishing, false);
+            }
+            else if (i == 1)
+            {
+                m_Talker = villager;
+            }
+            i++;
+        }
+        CameraController.Instance?.TweenToTargetAndLength(grid.GetPositionByGrid(shore) with { Y = 0f }, 70f, 0.5f);
     }
 
     /// <summary>The list form opens the worker list for the power plant, the card form the sent worker's card.</summary>
