@@ -70,6 +70,16 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.UpgradeDemo is { } view)
+    {
+        UpgradeDemo.Build(view);
+        GameScenes.Start();
+    }
+    else if (options.EditDemo is { } edit)
+    {
+        EditDemo.Build(edit);
+        GameScenes.Start();
+    }
     else if (options.WorkerPoses)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
@@ -81,7 +91,7 @@ static void BuildScene(LaunchOptions options)
     }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers);
         GameScenes.Start();
     }
     else
