@@ -75,7 +75,10 @@ public sealed class QuestDemo : Component
                 break;
             case "card":
                 VeskUtility.OpenView(ChapterTaskPanel.VIEW_NAME);
-                UIManager.FindView(ChapterTaskPanel.VIEW_NAME)?.GetComponent<ChapterTaskPanel>()?.m_TaskItems[0].OpenDetail();
+                if (UIManager.FindView(ChapterTaskPanel.VIEW_NAME)?.GetComponent<ChapterTaskPanel>()?.m_TaskItems is [var first, ..])
+                {
+                    first.OpenDetail();
+                }
                 break;
             case "preview":
                 VeskUtility.OpenView(ChapterTaskPanel.VIEW_NAME);
