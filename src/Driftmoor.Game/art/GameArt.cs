@@ -18,6 +18,7 @@ public static class GameArt
         FeedbackArt.Register();
         BuildMenuArt.Register();
         WorkerPanelArt.Register();
+        ChapterTaskArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>
