@@ -36,6 +36,8 @@ public sealed class TownDemo : Component
     private bool m_SendDolphin;
     private string? m_Window;
     private AuraWorker? m_Talker;
+    private bool m_NoSplash;
+    private DolphinUnit? m_Dolphin;
     private Worker? m_Sent;
 
     /// <summary>
@@ -57,6 +59,7 @@ public sealed class TownDemo : Component
             town.m_SendWorker = sendWorker;
             town.m_SendDolphin = sendDolphin;
             town.m_Window = window;
+            town.m_NoSplash = sendDolphin || window is not null;
         }
     }
 
@@ -102,6 +105,12 @@ public sealed class TownDemo : Component
             // A level the dolphin helps with (its row names a help time), and the pool beside it.
             town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv + 1, Site.X, Site.Y);
             town.m_buildingDic[Pool.Uid] = Record(Pool.Uid, Pool.Type, Pool.Lv, Pool.X, Pool.Y);
+            // The east street runs on to the pool.
+            for (int x = 50; x < Pool.X; x++)
+            {
+                town.m_buildingDic[uid] = Road(uid, x, 39);
+                uid++;
+            }
         }
         return town;
     }
@@ -223,6 +232,16 @@ public sealed class TownDemo : Component
 
     protected override void OnFrame()
     {
+        // The sea-life and worker views are looked at without the chapter's splash in front.
+        if (m_NoSplash && Vesk.UISystem.UIManager.HasRoot && Vesk.UISystem.UIManager.FindView(Vesk.UI.ChapterActivePanel.VIEW_NAME)?.GetComponent<Vesk.UI.ChapterActivePanel>() is { m_TweeningClose: false } splash)
+        {
+            splash.Close();
+        }
+        // The camera keeps the swimming dolphin in the middle of the view.
+        if (m_Dolphin is { IsDestroyed: false, Action: DolphinAction.GoToAction } dolphinOut)
+        {
+            CameraController.Instance?.MoveToTargetPos(dolphinOut.Transform.Position with { Y = 0f });
+        }
         if (m_Talker is { talkIsShowing: false } talker && !AuraWorker.IsHaveWorkerTalking)
         {
             talker.beginTalkTimeLength = talker.talkInterval + 1f;
@@ -251,10 +270,8 @@ public sealed class TownDemo : Component
                     dolphin.Speed = 1;
                 }
                 Messenger.Broadcast(MessengerType.DOLPHIN_HELP_BUILDING, site);
-                if (BuildController.Instance.GetBuildingByUID(Pool.Uid) is { } pool)
-                {
-                    CameraController.Instance?.TweenToTargetAndLength((pool.Transform.Position + site.Transform.Position) / 2f, 75f, 0.5f);
-                }
+                CameraController.Instance?.MoveCameraToTargetLength(40f);
+                m_Dolphin = DolphinManager.Instance?.DolphinUnit;
             }
         }
         if (m_Shown || BuildController.Instance is not { IsBuildingInited: true } registry || UIMenuFollow.Instance is null)

@@ -40,7 +40,7 @@ public static class DolphinArt
         var wake = new SceneObject("youyongEffect");
         wake.Transform.SetParent(t.Transform, false);
         // On the surface while the dolphin swims deep, the only time it shows.
-        wake.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 2f + 0.07f, -1.6f);
+        wake.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 2f + 0.25f, -1.2f);
         MeshRenderer foam = wake.AddComponent<MeshRenderer>();
         foam.Mesh = WakeMesh().ToMesh("dolphin_wake");
         foam.Material = new Material(Shader.Unlit) { Name = "DolphinWake", Color = Wake };
@@ -66,7 +66,7 @@ public static class DolphinArt
             // The beak.
             .Add(MeshBuilder.Cone(0.2f, 0.55f, 8), Back, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.74f, 1.0f))
             // The dorsal fin, leaning back.
-            .Add(MeshBuilder.Cone(0.26f, 0.8f, 6), Back, Matrix4x4.CreateScale(0.35f, 1f, 1f) * Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(0f, 1.18f, -0.1f))
+            .Add(MeshBuilder.Cone(0.4f, 0.85f, 6), Back, Matrix4x4.CreateScale(0.45f, 1f, 1f) * Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(0f, 1.18f, -0.1f))
             // The tail stock and the flukes.
             .Add(MeshBuilder.Cone(0.3f, 0.8f, 8), Back, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.8f, -0.85f))
             .Add(MeshBuilder.Box(Vector3.One), Back, Matrix4x4.CreateScale(0.95f, 0.06f, 0.3f) * Matrix4x4.CreateTranslation(0f, 0.8f, -1.7f))
@@ -82,12 +82,13 @@ public static class DolphinArt
     private static ModelKit WakeMesh()
     {
         var kit = new ModelKit();
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 8; i++)
         {
-            float back = 0.4f + i * 0.45f;
-            float side = 0.25f + i * 0.18f;
-            kit.Box(Wake, side, 0f, -back, 0.5f - i * 0.04f, 0.04f, 0.22f, 0.5f).Box(Wake, -side, 0f, -back, 0.5f - i * 0.04f, 0.04f, 0.22f, -0.5f);
+            float back = 0.3f + i * 0.6f;
+            float side = 0.3f + i * 0.3f;
+            kit.Box(Wake, side, 0f, -back, 0.9f - i * 0.07f, 0.05f, 0.35f, 0.5f).Box(Wake, -side, 0f, -back, 0.9f - i * 0.07f, 0.05f, 0.35f, -0.5f);
         }
+        kit.Box(Wake, 0f, 0f, 0.6f, 0.9f, 0.05f, 0.5f);
         return kit;
     }
 
