@@ -217,6 +217,18 @@ public sealed class VillagerTests : IDisposable
     }
 
     [Fact]
+    public void A_talk_left_open_by_the_previous_scene_does_not_silence_the_next()
+    {
+        Start();
+        AuraWorker.IsHaveWorkerTalking = true;
+
+        m_Town.Restart(N + 60);
+        m_Town.World.Host.RunFrame();
+
+        Assert.False(AuraWorker.IsHaveWorkerTalking);
+    }
+
+    [Fact]
     public void A_reset_sends_every_villager_home_hidden_to_wait_again()
     {
         Start();
