@@ -14,6 +14,8 @@ public static class GameArt
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
         BuildMenuArt.Register();
+        BuildingInfoArt.Register();
+        ResourceDetailsArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

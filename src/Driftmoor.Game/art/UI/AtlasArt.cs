@@ -54,6 +54,8 @@ public static class AtlasArt
         ("res_wood", new Color(0.6f, 0.42f, 0.22f), 1),
         ("res_iron", new Color(0.6f, 0.62f, 0.66f), 1),
         ("res_people", new Color(0.95f, 0.7f, 0.55f), 0),
+        ("resource_icon_zengjia", new Color(0.3f, 0.75f, 0.3f), 3),
+        ("resource_icon_jianshao", new Color(0.86f, 0.32f, 0.26f), 10),
     ];
 
     private static readonly string[] s_Icons =
@@ -68,6 +70,9 @@ public static class AtlasArt
         "pic_6", "pic_7", "pic_8",
     ];
 
+    /// <summary>The folder of the resource icons as textures, by the currency rows' <c>icon</c>.</summary>
+    public const string ItemIconFolder = "Icons/BuildIcon/";
+
     public static void Register()
     {
         AssetCatalogue.Register(CommonPath, () => Atlas("Common", s_Common));
@@ -77,6 +82,11 @@ public static class AtlasArt
         {
             AssetCatalogue.Register(BuildListOneResItem.resF + name, () => IconTexture(name));
             AssetCatalogue.Register(OneBuildItemController.imgRes + name, () => IconTexture(name));
+        }
+        // The resource badges as pictures too, for the reward, fly and information screens and the labels.
+        foreach ((string name, Color _, int _) in s_Common)
+        {
+            AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(name)!.Texture);
         }
     }
 
@@ -105,7 +115,7 @@ public static class AtlasArt
 
     /// <summary>
     /// A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow, 4 hammer (building work),
-    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help).
+    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help), 10 down-arrow.
     /// </summary>
     private static Sprite Badge(string name, Color color, int shape)
     {
@@ -117,6 +127,8 @@ public static class AtlasArt
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f - r, y + 0.5f - r);
+                // The down-arrow is the up-arrow upside down.
+                p.Y = shape == 10 ? -p.Y : p.Y;
                 float d = p.Length();
                 float a = Math.Clamp(r - d, 0f, 1f);
                 bool mark = shape switch
