@@ -1,4 +1,16 @@
 using BenchmarkDotNet.Running;
+using Driftmoor.Bench.ColdStart;
+
+// The cold-start script (bench/cold-start.sh) runs its side-by-side measurements, and their one-shot child
+// processes, through this program too.
+switch (args)
+{
+    case [ColdRead.Flag, string reader, string path]:
+        return ColdRead.Run(reader, path);
+    case [ColdStartReport.Flag, .. var options]:
+        return ColdStartReport.Run(options);
+}
 
 // Run all benchmarks, or pick with --filter: dotnet run -c Release --project bench/Driftmoor.Bench -- --filter '*Frame*'
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

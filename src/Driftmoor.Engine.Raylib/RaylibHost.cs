@@ -42,13 +42,20 @@ public sealed class RaylibHost
     /// <summary>The frame-time summary (filled in bench runs).</summary>
     public FrameTimeReport Report => _report;
 
-    /// <summary>Opens the window and runs until it is closed, the frame limit is reached or the game quits; returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window, when <see cref="Run"/> has not yet: a start that has work of its own to do on other threads
+    /// opens it first, so that the window's own start overlaps that work.
+    /// </summary>
+    public void OpenWindow()
     {
-        _screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        if (_renderer is not null)
+        {
+            return;
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        StartupTrace.Mark(StartupTrace.WindowOpen);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
         // The host waits out each frame itself, polling the window meanwhile (see WaitForNextFrame).
@@ -58,6 +65,16 @@ public sealed class RaylibHost
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer = new SceneRenderer(new GpuTextureCache());
         _canvasDrawer = new RaylibCanvasDrawer(_renderer.Textures);
+    }
+
+    /// <summary>
+    /// Opens the window (unless <see cref="OpenWindow"/> did) and runs until it is closed, the frame limit is reached or
+    /// the game quits; returns the exit code.
+    /// </summary>
+    public int Run()
+    {
+        _screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        OpenWindow();
         _audio.Start();
         _loop = new HostLoop("window host", _options.FrameLimit);
         int exitCode;
@@ -71,8 +88,8 @@ public sealed class RaylibHost
         finally
         {
             _audio.Stop();
-            _canvasDrawer.Clear();
-            _renderer.Textures.Clear();
+            _canvasDrawer!.Clear();
+            _renderer!.Textures.Clear();
             _renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }

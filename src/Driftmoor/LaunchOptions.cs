@@ -11,14 +11,18 @@ internal sealed record LaunchOptions
           --headless          run without a window, each frame advancing game time and the clock by 1/60 s
           --frames N          quit after N frames (through the same pause and quit steps as closing the window)
           --screenshot PATH   write the last frame to PATH as a PNG (window only)
+          --size WxH          open the window at W × H pixels (1280x720 unless given)
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
-          --bench             run uncapped and print the wall frame time median and 99th percentile
+          --bench             run uncapped; print the start-up trace as it happens and, at the end, the wall
+                              frame time median and 99th percentile
+          --bench-scene       developer: show the synthetic bench scene (2,000 meshes, 500 UI graphics) instead
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu
+          --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -41,6 +45,9 @@ internal sealed record LaunchOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>The synthetic bench scene replaces the game.</summary>
+    public bool BenchScene { get; init; }
+
     public bool UiDemo { get; init; }
 
     public bool DialogDemo { get; init; }
@@ -51,6 +58,12 @@ internal sealed record LaunchOptions
 
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
+
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
+
+    /// <summary>The HUD feedback the developer town shows, or null.</summary>
+    public string? HudDemo { get; init; }
 
     public bool WorkerPoses { get; init; }
 
@@ -91,6 +104,9 @@ internal sealed record LaunchOptions
                 case "--bench":
                     options = options with { Bench = true };
                     break;
+                case "--bench-scene":
+                    options = options with { BenchScene = true };
+                    break;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
                     break;
@@ -107,6 +123,15 @@ internal sealed record LaunchOptions
                         i++;
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu };
+                    break;
+                case "--hud-demo":
+                    string? stage = Value();
+                    if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
+                    {
+                        error = "--hud-demo needs one of: " + string.Join(", ", Driftmoor.Game.HudDemo.Stages) + ".";
+                        return null;
+                    }
+                    options = options with { HudDemo = stage };
                     break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
@@ -144,6 +169,16 @@ internal sealed record LaunchOptions
                     }
                     options = options with { ScreenshotPath = shot };
                     break;
+                case "--size":
+                    string[] parts = (Value() ?? string.Empty).Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || width < 320 || height < 240)
+                    {
+                        error = "--size needs a window size as WIDTHxHEIGHT, at least 320x240.";
+                        return null;
+                    }
+                    options = options with { WindowSize = (width, height) };
+                    break;
                 case "--data-dir":
                     string? dir = Value();
                     if (string.IsNullOrWhiteSpace(dir))
@@ -158,10 +193,10 @@ internal sealed record LaunchOptions
                     return null;
             }
         }
-        if (options.TownDemo && options.DataDir is null)
+        if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = "--town-demo needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : "--hud-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

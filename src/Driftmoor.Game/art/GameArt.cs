@@ -13,6 +13,7 @@ public static class GameArt
         FollowerArt.Register();
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
+        FeedbackArt.Register();
         BuildMenuArt.Register();
         BuildingInfoArt.Register();
         ResourceDetailsArt.Register();

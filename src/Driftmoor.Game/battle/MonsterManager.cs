@@ -1,4 +1,5 @@
 using Vesk;
+using Vesk.Battle;
 
 /// <summary>The home scene's monster field and the battles fought on it.</summary>
 public class MonsterManager : MonoSingleton<MonsterManager>
@@ -34,5 +35,11 @@ public class MonsterManager : MonoSingleton<MonsterManager>
     public void RefreshMonster()
     {
         // Stand-in until the monster field lands: no wave comes.
+    }
+    /// <summary>The squad under <paramref name="key"/>, made when missing and <paramref name="isCreate"/> is set.</summary>
+    public Soldier? GetSoldier(int key, int soldierPower, bool isCreate)
+    {
+        // Stand-in until the battle engine lands: there are no squads.
+        return null;
     }
 }

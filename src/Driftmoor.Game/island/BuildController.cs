@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Driftmoor.Game;
 using Vesk;
 using Vesk.Core.Configs;
 using Vesk.Data;
@@ -206,6 +207,8 @@ public partial class BuildController : IGetNoviceGuideObject
         Log.Info("建筑加载完毕");
         CheckBuildRedDot();
         m_AllInited = true;
+        StartupTrace.Mark(StartupMilestones.IslandBuilt);
+        StartupTrace.MarkWhenDrawn(StartupMilestones.IslandDrawn);
         Messenger.Broadcast(MessengerType.BUILDING_CONTROLLER_INITED);
         Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
     }

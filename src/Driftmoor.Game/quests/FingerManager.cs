@@ -14,4 +14,10 @@ public class FingerManager : MonoSingleton<FingerManager>
     {
         // Stand-in until the tutorial's finger lands: nothing is shown.
     }
+
+    /// <summary>Shows the finger over a world position, moved by a screen offset.</summary>
+    public void ShowFingerByWorld(Vector3 worldPosition, Vector3 offset)
+    {
+        // Stand-in until the tutorial's finger lands: nothing is shown.
+    }
 }

@@ -8,7 +8,8 @@ namespace Driftmoor.Game;
 /// <summary>
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
 /// its ring road, the ring and mist at the edge of the unlocked disc, the grid and the building registry with its
-/// layer and level sign, the island camera's view and the follower canvas over it, and the job engine.
+/// layer and level sign, the island camera's view and the follower canvas over it with the production labels, the
+/// HUD and the job engine.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -70,6 +71,8 @@ public static class HomeIslandArt
         UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
         controller.EveryBuildingOptionTrans = UiStyle.Stretch(followers.Transform, "EveryBuildingOptionTrans");
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
+        FeedbackArt.CreateProductionManager(followers.Transform);
+        HudArt.CreateMainCanvas();
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
