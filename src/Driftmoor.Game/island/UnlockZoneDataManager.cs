@@ -20,6 +20,13 @@ public class UnlockZoneDataManager : DataManagerInstance<UnlockZoneDataManager>
         return this;
     }
 
+    /// <summary>Whether the next zone exists and the castle has reached its level.</summary>
+    public bool CheckIsCanUnlock()
+    {
+        // Stand-in until zone unlocking lands: no zone is ready.
+        return false;
+    }
+
     /// <summary>
     /// The radius in cells of the usable disc: half the diameter of the last row, walking from the first, whose
     /// id is at most both the castle level and <see cref="m_LastUnlockLv"/>; 0 when none is or the table is missing.
