@@ -23,6 +23,9 @@ internal sealed record LaunchOptions
           --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu
           --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
+          --info-demo VIEW    developer: the town showing VIEW: info or table (a farm's information dialog or its
+                              property table), wood or people (their details), scattered or tidied (the town from
+                              above before or after the castle's re-layout)
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -64,6 +67,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
+
+    /// <summary>The view of the information and layout demo, or null.</summary>
+    public string? InfoDemo { get; init; }
 
     public bool WorkerPoses { get; init; }
 
@@ -133,6 +139,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { HudDemo = stage };
                     break;
+                case "--info-demo":
+                    string? view = Value();
+                    if (view is null || Array.IndexOf(Driftmoor.Game.InfoDemo.Views, view) < 0)
+                    {
+                        error = "--info-demo needs one of: " + string.Join(", ", Driftmoor.Game.InfoDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { InfoDemo = view };
+                    break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
                     if (crew)
@@ -193,10 +208,10 @@ internal sealed record LaunchOptions
                     return null;
             }
         }
-        if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
+        if ((options.TownDemo || options.HudDemo is not null || options.InfoDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = (options.TownDemo ? "--town-demo" : "--hud-demo") + " needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : "--info-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

@@ -79,6 +79,11 @@ static void BuildScene(LaunchOptions options)
         HudDemo.Build(stage);
         GameScenes.Start();
     }
+    else if (options.InfoDemo is { } view)
+    {
+        InfoDemo.Build(view);
+        GameScenes.Start();
+    }
     else if (options.TownDemo)
     {
         TownDemo.Build(options.TownDemoMenu);

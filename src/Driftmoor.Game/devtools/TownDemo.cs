@@ -42,11 +42,11 @@ public sealed class TownDemo : Component
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
     };
 
-    /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
-    public static void WriteSave(string uid)
+    /// <summary>Writes <see cref="Save"/>, or another island's <paramref name="save"/>, as the save file of the user id.</summary>
+    public static void WriteSave(string uid, GameDataManager? save = null)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save());
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save ?? Save());
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
@@ -141,7 +141,7 @@ public sealed class TownDemo : Component
 
     private const long BuiltAt = 1_700_000_000;
 
-    private static BuildingData Record(int uid, int type, int lv, int x, int y)
+    internal static BuildingData Record(int uid, int type, int lv, int x, int y)
     {
         BuildingConfig? row = BuildingConfigs.GetBuildingConfig(type);
         (int length, int width) = row?.occupy is { Count: >= 2 } occupy ? (occupy[0], occupy[1]) : (2, 2);
@@ -171,7 +171,7 @@ public sealed class TownDemo : Component
         record.lastProductionTime = 0;
     }
 
-    private static BuildingData Road(int uid, int x, int y)
+    internal static BuildingData Road(int uid, int x, int y)
     {
         Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), 1, 1);
         return new BuildingData

@@ -21,6 +21,9 @@ public static class BuildingInfoArt
     /// <summary>Width of the table's level column, beside the grid's <see cref="BuildingPropertyInfoController.RightGridWidth"/>.</summary>
     private const float LevelColumnWidth = 150f;
 
+    private const float HeaderHeight = 84f;
+    private const int CellTextSize = UiStyle.BodySize - 12;
+
     private static readonly Color LineFill = new(0.96f, 0.9f, 0.78f);
     private static readonly Color HeaderFill = new(0.88f, 0.78f, 0.6f);
 
@@ -80,8 +83,8 @@ public static class BuildingInfoArt
     {
         RectTransform rt = UiStyle.Rect(parent, "OneProperty", Vector2.Zero, new Vector2(760, 58));
         UiStyle.AddImage(rt, UiStyle.Rounded, LineFill).RaycastTarget = false;
-        Text name = UiStyle.Label(rt, "Name", new Vector2(-90, 0), new Vector2(460, 54), UiStyle.BodySize - 4, string.Empty, TextAnchor.MiddleLeft);
-        RawImage icon = UiStyle.Rect(name.Transform, "Icon", new Vector2(-276, 0), new Vector2(48, 48)).SceneObject.AddComponent<RawImage>();
+        Text name = UiStyle.Label(rt, "Name", new Vector2(-70, 0), new Vector2(460, 54), UiStyle.BodySize - 4, string.Empty, TextAnchor.MiddleLeft);
+        RawImage icon = UiStyle.Rect(name.Transform, "Icon", new Vector2(-272, 0), new Vector2(48, 48)).SceneObject.AddComponent<RawImage>();
         icon.RaycastTarget = false;
         UiStyle.Label(rt, "Value", new Vector2(250, 0), new Vector2(220, 54), UiStyle.BodySize - 2, string.Empty, TextAnchor.MiddleRight);
         rt.SceneObject.SetActive(false);
@@ -101,11 +104,12 @@ public static class BuildingInfoArt
     {
         BuildingPropertyInfoController table = Panel<BuildingPropertyInfoController>(t, UIMaskType.Default);
         float width = LevelColumnWidth + table.RightGridWidth;
-        RectTransform panel = UiStyle.TitledPanel(t.Transform, new Vector2(width + 140, 1000), string.Empty, out Text title);
+        RectTransform panel = UiStyle.TitledPanel(t.Transform, new Vector2(width + 140, 960), string.Empty, out Text title);
         table.TitleText = title;
-        UiStyle.RoundButton(panel, "CloseBtn", new Vector2((width + 140) / 2 - 40, 460), 84, UiStyle.CloseRed, "×").OnClick.AddListener(table.Close);
+        UiStyle.RoundButton(panel, "CloseBtn", new Vector2((width + 140) / 2 - 40, 440), 84, UiStyle.CloseRed, "×").OnClick.AddListener(table.Close);
 
-        RectTransform header = UiStyle.Rect(panel, "Header", new Vector2(LevelColumnWidth / 2, 350), new Vector2(table.RightGridWidth, table.OneItemHeight));
+        // Two lines of cell text fit the longer names ("Electricity per hour") into a third of the grid.
+        RectTransform header = UiStyle.Rect(panel, "Header", new Vector2(LevelColumnWidth / 2, 320), new Vector2(table.RightGridWidth, HeaderHeight));
         UiStyle.AddImage(header, UiStyle.Rounded, HeaderFill).RaycastTarget = false;
         HorizontalLayoutGroup headerRow = header.SceneObject.AddComponent<HorizontalLayoutGroup>();
         headerRow.ChildControlWidth = true;
@@ -114,7 +118,7 @@ public static class BuildingInfoArt
         headerRow.ChildForceExpandHeight = true;
         table.TopParent = header.SceneObject;
 
-        RectTransform viewport = UiStyle.Rect(panel, "Viewport", new Vector2(0, -80), new Vector2(width, 780));
+        RectTransform viewport = UiStyle.Rect(panel, "Viewport", new Vector2(0, -100), new Vector2(width, 740));
         viewport.SceneObject.AddComponent<RectMask>();
         UiStyle.AddImage(viewport, UiStyle.White, Color.Clear, sliced: false);
         RectTransform content = UiStyle.Rect(viewport, "Rows", Vector2.Zero, new Vector2(width, 0));
@@ -162,11 +166,11 @@ public static class BuildingInfoArt
     {
         RectTransform rt = UiStyle.Rect(parent, "OneInfo", Vector2.Zero, new Vector2(LevelColumnWidth, height));
         UiStyle.AddImage(rt, UiStyle.White, Color.Clear, sliced: false).RaycastTarget = false;
-        RectTransform text = UiStyle.Label(rt, "Text", Vector2.Zero, Vector2.Zero, UiStyle.BodySize - 8, string.Empty, TextAnchor.MiddleLeft).RectTransform;
+        RectTransform text = UiStyle.Label(rt, "Text", Vector2.Zero, Vector2.Zero, CellTextSize, string.Empty, TextAnchor.MiddleLeft).RectTransform;
         text.AnchorMin = Vector2.Zero;
         text.AnchorMax = Vector2.One;
-        text.OffsetMin = new Vector2(14, 0);
-        text.OffsetMax = new Vector2(-14, 0);
+        text.OffsetMin = new Vector2(8, 0);
+        text.OffsetMax = new Vector2(-8, 0);
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
     }

@@ -83,32 +83,35 @@ public static class ResourceDetailsArt
         float videoY = kind switch
         {
             Kind.Gem => -300f,
-            Kind.People => -375f,
+            Kind.People => -358f,
             _ => -555f,
         };
         switch (kind)
         {
             case Kind.People:
-                panel.HadSave = Line(frame, "Growth", "Growth", -215);
-                panel.ProductSpeed = Line(frame, "Capacity", "Capacity", -265);
-                panel.ProductTip = Hint(frame, -315);
+                RectTransform people = Lines(frame, -180);
+                panel.HadSave = Pair(Row(people, "Growth"), "Growth", out _);
+                panel.ProductSpeed = Pair(Row(people, "Capacity"), "Capacity", out _);
+                panel.ProductTip = Hint(people);
                 break;
             case Kind.Resource:
-                panel.HadSave = Line(frame, "Stock", "Stock", -215);
-                panel.ProductSpeed = Line(frame, "Production", "Production", -265);
-                RectTransform efficiency = Row(frame, "Efficiency", -315);
+                // A column, so the troop line that only meat and petroleum show leaves no gap when hidden.
+                RectTransform lines = Lines(frame, -180);
+                panel.HadSave = Pair(Row(lines, "Stock"), "Stock", out _);
+                panel.ProductSpeed = Pair(Row(lines, "Production"), "Production", out _);
+                RectTransform efficiency = Row(lines, "Efficiency");
                 panel.ProductEff = Pair(efficiency, string.Empty, out panel.ProductEffText);
                 InfoButton(efficiency).OnClick.AddListener(panel.OnClickProductTip);
-                RectTransform cost = Row(frame, "SoldierCostObj", -365);
+                RectTransform cost = Row(lines, "SoldierCostObj");
                 panel.SoldierCostObj = cost.SceneObject;
                 panel.SoldierCost = Pair(cost, string.Empty, out panel.CostTip);
                 InfoButton(cost).OnClick.AddListener(panel.OnClickSoldierCost);
-                panel.MinProtect = Line(frame, "Protected", "Protected", -415);
-                panel.ProductTip = Hint(frame, -470);
+                panel.MinProtect = Pair(Row(lines, "Protected"), "Protected", out _);
+                panel.ProductTip = Hint(lines);
                 break;
         }
 
-        RectTransform video = Top(frame, "Video", 0, videoY, new Vector2(560, 120));
+        RectTransform video = Top(frame, "Video", 0, videoY, new Vector2(560, 108));
         UiStyle.AddImage(video, UiStyle.Rounded, VideoFill).RaycastTarget = false;
         panel.AdvertisingTip = UiStyle.Label(video, "AdvertisingTip", new Vector2(-90, 18), new Vector2(360, 72), UiStyle.BodySize - 12, string.Empty, TextAnchor.MiddleLeft);
         panel.BuyLimitCount = UiStyle.Label(video, "BuyLimitCount", new Vector2(-90, -36), new Vector2(360, 40), UiStyle.BodySize - 12, string.Empty, TextAnchor.MiddleLeft);
@@ -129,23 +132,37 @@ public static class ResourceDetailsArt
         return rt;
     }
 
-    /// <summary>A caption on the left and its value on the right, on one line of the frame.</summary>
-    private static Text Line(RectTransform frame, string name, string caption, float y) => Pair(Row(frame, name, y), caption, out _);
+    /// <summary>The column of lines under the amount, from <paramref name="y"/> below the frame's top down.</summary>
+    private static RectTransform Lines(RectTransform frame, float y)
+    {
+        RectTransform column = Top(frame, "Lines", 0, y, new Vector2(560, 0));
+        column.Pivot = new Vector2(0.5f, 1f);
+        VerticalLayoutGroup layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 2;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        column.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return column;
+    }
 
-    private static RectTransform Row(RectTransform frame, string name, float y) => Top(frame, name, 0, y, new Vector2(560, 46));
+    /// <summary>One line of the column: a caption on the left and its value on the right.</summary>
+    private static RectTransform Row(RectTransform column, string name) => UiStyle.Rect(column, name, Vector2.Zero, new Vector2(560, 42));
 
     private static Text Pair(RectTransform row, string caption, out Text label)
     {
-        label = UiStyle.Label(row, "Label", new Vector2(-120, 0), new Vector2(320, 46), UiStyle.BodySize - 8, caption, TextAnchor.MiddleLeft, UiStyle.PanelRim);
-        return UiStyle.Label(row, "Value", new Vector2(130, 0), new Vector2(260, 46), UiStyle.BodySize - 6, string.Empty, TextAnchor.MiddleRight);
+        label = UiStyle.Label(row, "Label", new Vector2(-120, 0), new Vector2(320, 42), UiStyle.BodySize - 8, caption, TextAnchor.MiddleLeft, UiStyle.PanelRim);
+        return UiStyle.Label(row, "Value", new Vector2(110, 0), new Vector2(260, 42), UiStyle.BodySize - 6, string.Empty, TextAnchor.MiddleRight);
     }
 
     /// <summary>The round "i" at the right end of a line.</summary>
-    private static Button InfoButton(RectTransform row) => UiStyle.RoundButton(row, "InfoBtn", new Vector2(292, 0), 40, UiStyle.InfoBlue, "i");
+    private static Button InfoButton(RectTransform row) => UiStyle.RoundButton(row, "InfoBtn", new Vector2(270, 0), 38, UiStyle.InfoBlue, "i");
 
-    private static Text Hint(RectTransform frame, float y)
+    private static Text Hint(RectTransform column)
     {
-        Text hint = UiStyle.Label(Top(frame, "ProductTip", 0, y, Vector2.Zero), "Text", Vector2.Zero, new Vector2(560, 56), UiStyle.BodySize - 12, string.Empty);
+        Text hint = UiStyle.Label(column, "ProductTip", Vector2.Zero, new Vector2(560, 48), UiStyle.BodySize - 12, string.Empty);
         hint.Color = UiStyle.PanelRim;
         return hint;
     }
