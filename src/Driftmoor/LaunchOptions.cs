@@ -20,8 +20,17 @@ internal sealed record LaunchOptions
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
-                              with "menu", also open the power plant's option menu
+          --town-demo [menu|workers]
+                              developer: replace the save in the --data-dir folder with a small town and load it;
+                              with "menu", also open the power plant's option menu; with "workers", send a
+                              worker to upgrade a farm
+          --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
+                              lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
+                              question ("speedup") or the level signs' arrows ("signs")
+          --edit-demo VIEW    developer: as --town-demo with the castle at level 6, road laying mid-stroke
+                              ("lay"), road pieces marked for removal ("remove"), the zone unlock window with
+                              wood short ("unlock"), or the island from high up before ("before") and after
+                              ("after") the next zone's unlock
           --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --info-demo VIEW    developer: the town showing VIEW: info or table (a farm's information dialog or its
                               property table), wood or people (their details), scattered or tidied (the town from
@@ -62,6 +71,12 @@ internal sealed record LaunchOptions
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
 
+    /// <summary>The view of the upgrade demo, or null.</summary>
+    public string? UpgradeDemo { get; init; }
+
+    /// <summary>The view of the road and zone demo, or null.</summary>
+    public string? EditDemo { get; init; }
+
     /// <summary>The window's size in pixels when it opens.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
 
@@ -70,6 +85,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the information and layout demo, or null.</summary>
     public string? InfoDemo { get; init; }
+
+    /// <summary>The town demo also sends a worker to build a site.</summary>
+    public bool TownDemoWorkers { get; init; }
 
     public bool WorkerPoses { get; init; }
 
@@ -124,11 +142,28 @@ internal sealed record LaunchOptions
                     break;
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
-                    if (menu)
+                    bool workers = i + 1 < args.Count && args[i + 1] == "workers";
+                    if (menu || workers)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
+                    break;
+                case "--upgrade-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--upgrade-demo needs one of: " + string.Join(", ", Driftmoor.Game.UpgradeDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { UpgradeDemo = args[++i] };
+                    break;
+                case "--edit-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.EditDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--edit-demo needs one of: " + string.Join(", ", Driftmoor.Game.EditDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { EditDemo = args[++i] };
                     break;
                 case "--hud-demo":
                     string? stage = Value();
@@ -207,6 +242,16 @@ internal sealed record LaunchOptions
                     error = "Unknown option: " + arg;
                     return null;
             }
+        }
+        if (options.UpgradeDemo is not null && options.DataDir is null)
+        {
+            error = "--upgrade-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.EditDemo is not null && options.DataDir is null)
+        {
+            error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
         }
         if ((options.TownDemo || options.HudDemo is not null || options.InfoDemo is not null) && options.DataDir is null)
         {

@@ -70,6 +70,16 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.UpgradeDemo is { } view)
+    {
+        UpgradeDemo.Build(view);
+        GameScenes.Start();
+    }
+    else if (options.EditDemo is { } edit)
+    {
+        EditDemo.Build(edit);
+        GameScenes.Start();
+    }
     else if (options.WorkerPoses)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
@@ -79,14 +89,14 @@ static void BuildScene(LaunchOptions options)
         HudDemo.Build(stage);
         GameScenes.Start();
     }
-    else if (options.InfoDemo is { } view)
+    else if (options.InfoDemo is { } info)
     {
-        InfoDemo.Build(view);
+        InfoDemo.Build(info);
         GameScenes.Start();
     }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers);
         GameScenes.Start();
     }
     else

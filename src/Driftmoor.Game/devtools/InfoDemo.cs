@@ -29,7 +29,7 @@ public sealed class InfoDemo : Component
         if (view is "scattered" or "tidied")
         {
             ConfigManager.Instance.LoadConfigs();
-            TownDemo.WriteSave(AnalyticsService.DeviceId, ScatteredTown());
+            TownDemo.WriteSave(AnalyticsService.DeviceId, save: ScatteredTown());
             ConfigManager.UnInitialize();
         }
         else

@@ -63,6 +63,9 @@ public partial class BuildController : IGetNoviceGuideObject
     /// </summary>
     public OrderedDictionary<int, Building> BuildingDic = new();
 
+    // The road piece filed under each cell (x + 80 y), so the walkers' per-frame lookup never walks the registry.
+    private readonly Building?[] m_RoadByCell = new Building?[GridManager.SQUARE_SIZE * GridManager.SQUARE_SIZE];
+
     /// <summary>The screen-space parents of the building menus and of the widgets that track buildings.</summary>
     public Transform? canvasTrans;
     public Transform? EveryBuildingOptionTrans;
@@ -238,7 +241,15 @@ public partial class BuildController : IGetNoviceGuideObject
         building.BuildingResources = buildingData.resources;
         building.BuildingLvUpJobQueueId = buildingData.buildingLvUpJobQueueId;
         building.Init();
-        // Stand-in until the worker service and the idle villagers land: worker homes and the canteen register there.
+        // A house still to be built gets its worker when its construction reaches level 1.
+        if (building.isWorkerHome && building.lv >= 1)
+        {
+            WorkerManager.Instance?.RegistWorkerHome(building);
+        }
+        if (building.IsCanteen())
+        {
+            WorkerManager.Instance?.TryToRegistAuraWorkerHome(building);
+        }
         GridManager.Instance?.SetBuildingGrid(building, true, buildGrid);
         building.Enabled = building.lv < 1;
         building.EnsureBuild();
@@ -256,16 +267,36 @@ public partial class BuildController : IGetNoviceGuideObject
     // ---- registry ----
 
     /// <summary>Enters or replaces the building under its uid.</summary>
-    public void SetBuilding(Building building) => BuildingDic[building.UID] = building;
+    public void SetBuilding(Building building)
+    {
+        BuildingDic[building.UID] = building;
+        IndexRoad(building);
+    }
 
     /// <summary>Removes the live entry and the saved record; the caller destroys the object.</summary>
     public void DeleteBuildingByUID(int uid)
     {
-        if (BuildingDic.Remove(uid))
+        if (BuildingDic.Remove(uid, out Building? removed))
         {
             BuildingDataManager.Instance.DelBuildingData(uid);
+            if (removed.IsRoad() && RoadCell(removed.GridPos) is int cell && ReferenceEquals(m_RoadByCell[cell], removed))
+            {
+                m_RoadByCell[cell] = null;
+            }
         }
     }
+
+    /// <summary>Files a road piece under the cell it was written to; the grid calls it whenever a piece settles.</summary>
+    public void IndexRoad(Building building)
+    {
+        if (building.IsRoad() && RoadCell(building.GridPos) is int cell)
+        {
+            m_RoadByCell[cell] = building;
+        }
+    }
+
+    private static int? RoadCell(Vector2Int grid) =>
+        grid.x >= 0 && grid.y >= 0 && grid.x < GridManager.SQUARE_SIZE && grid.y < GridManager.SQUARE_SIZE ? grid.x + grid.y * GridManager.SQUARE_SIZE : null;
 
     /// <summary>Copies every live building into its record, unless a building is being placed or moved.</summary>
     public void SaveAllBuildingData()
@@ -385,7 +416,22 @@ public partial class BuildController : IGetNoviceGuideObject
         return count;
     }
 
-    public Building? GetRoadByGrid(Vector2Int grid) => BuildingDic.Values.FirstOrDefault(b => b.IsRoad() && b.GridPos == grid);
+    /// <summary>
+    /// The road piece standing on that cell, or null: looked up by cell, since every walker asks each frame. A
+    /// piece filed there that has since moved or left the registry no longer counts.
+    /// </summary>
+    public Building? GetRoadByGrid(Vector2Int grid)
+    {
+        if (RoadCell(grid) is not int cell || m_RoadByCell[cell] is not { } road)
+        {
+            return null;
+        }
+        if (road.IsDestroyed || road.GridPos != grid || !BuildingDic.TryGetValue(road.UID, out Building? entered) || !ReferenceEquals(entered, road))
+        {
+            return null;
+        }
+        return road;
+    }
 
     public Building? GetABuildBuildling() => BuildingDic.Values.FirstOrDefault(b => b.BuildingStatus == BuildingStatus.LvUpStatus);
 
@@ -843,7 +889,15 @@ public partial class BuildController : IGetNoviceGuideObject
     /// <summary>Puts each zone-lock icon on the screen point of its anchor in the world.</summary>
     public void UpdateLockImgPos()
     {
-        // Stand-in until zone unlocking lands: the icons stay where they are.
+        if (Camera is null)
+        {
+            return;
+        }
+        for (int i = 0; i < LockImgTrans.Length && i < LockImgTargetTrans.Length; i++)
+        {
+            Vector3 screen = Camera.WorldToScreenPoint(LockImgTargetTrans[i].Position);
+            LockImgTrans[i].Position = new Vector3(screen.X, screen.Y, 0f);
+        }
     }
 
     /// <summary>

@@ -606,12 +606,14 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         }
     }
 
+    /// <summary>The release of a tap; while roads are edited the press belongs to the road editor, so a tap opens nothing.</summary>
     public void OnWorldPointerUp()
     {
         bool pressedOverUI = m_PressedOverUI;
         m_PressedOverUI = false;
         // A widget the press began on may be gone by the release (the road bubble goes once its road is paved).
-        if (pressedOverUI || Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true })
+        if (pressedOverUI || Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true }
+            || (RoadController.Instance?.IsInRoadMode() ?? false))
         {
             return;
         }
