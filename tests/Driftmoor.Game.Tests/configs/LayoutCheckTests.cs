@@ -11,7 +11,7 @@ public sealed class LayoutCheckTests
     private const string Zones = """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 30 }]""";
 
     private static string Row(int id, string occupy, string counts, string slots, string road) =>
-        "{ \"id\": " + id + ", \"max_level\": 2, \"occupy\": " + occupy + ", \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \""
+        "{ \"id\": " + id + ", \"max_level\": 2, \"camera_length\": 40, \"occupy\": " + occupy + ", \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \""
         + counts + "\", \"auto_grid\": " + slots + ", \"road_extense\": " + road + " }";
 
     private static CompileResult Compile(string slots, string road) => TableSet.Compile(new Dictionary<string, string>

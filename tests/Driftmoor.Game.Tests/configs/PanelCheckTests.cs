@@ -20,10 +20,10 @@ public sealed class PanelCheckTests
         new[] { 1, 2, 3, 4, 5, 14, 15, 16 }.Select(n => "Resource_tips" + n).Concat(s_Resources.Select(id => "Resource_tips" + id))
             .Where(key => key != without).Select((key, i) => "{ \"id\": " + (i + 1) + ", \"key\": \"" + key + "\", \"content\": \"t\" }")) + "]";
 
-    private const string Castle = """{ "id": 10001, "max_level": 1, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "0,1;1,1", "build_infos": [1] }""";
+    private const string Castle = """{ "id": 10001, "max_level": 1, "camera_length": 40, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "0,1;1,1", "build_infos": [1] }""";
 
     private static string Farm(string infos) =>
-        "{ \"id\": 20001, \"max_level\": 1, \"occupy\": [2, 2], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"1,1\", \"build_infos\": " + infos + " }";
+        "{ \"id\": 20001, \"max_level\": 1, \"camera_length\": 40, \"occupy\": [2, 2], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"1,1\", \"build_infos\": " + infos + " }";
 
     private const string Levels = """
         [{ "id": 1000100, "build_id": 10001, "level": 0, "top_resource": "30001|1;30002|1;30003|1;30004|1;30005|1;30006|1;30007|1;30008|1" },
