@@ -13,7 +13,7 @@ namespace Driftmoor.Bench;
 /// already has.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 30)]
 public class RelayoutBenchmarks
 {
     private HeadlessHost _host = null!;
@@ -50,14 +50,22 @@ public class RelayoutBenchmarks
         _host.RunFrame();
     }
 
+    // The garbage of the take-down is collected before the measured call, so neither side pays for it.
     [IterationSetup(Target = nameof(Rebuild))]
-    public void BeforeRebuild() => TakeDown();
+    public void BeforeRebuild()
+    {
+        TakeDown();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
 
     [IterationSetup(Target = nameof(Relayout))]
     public void BeforeRelayout()
     {
         TakeDown();
         _registry.InitBuildings();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     [Benchmark(Baseline = true)]

@@ -36,6 +36,7 @@ public class MonsterManager : MonoSingleton<MonsterManager>
     {
         // Stand-in until the monster field lands: no wave comes.
     }
+
     /// <summary>The squad under <paramref name="key"/>, made when missing and <paramref name="isCreate"/> is set.</summary>
     public Soldier? GetSoldier(int key, int soldierPower, bool isCreate)
     {

@@ -119,6 +119,26 @@ public sealed class ResourceDetailsTests : IDisposable
         Assert.Equal((990, 0), (Wallet.GetResourceCountByResourceType(ResourceType.Wood), Wallet.GetResourceAdvWatchCountToday((int)ResourceType.Wood)));
     }
 
+    [Fact]
+    public void The_amount_and_its_arrow_refresh_only_in_the_second_half_of_each_second()
+    {
+        HudWorld.SetStock(ResourceType.Wood, 10, 100_000);
+        ResourceDetailsPanel wood = Open(ResourceType.Wood);
+        wood.totalTime = 0f;
+        Assert.Equal("10", wood.TotalCount!.Content);
+
+        Wallet.AddResourceCountByResourceType(ResourceType.Wood, 100, ItemChangeType.ICT_GM);
+        m_Town.Host.RunSeconds(0.3);
+        Assert.Equal("10", wood.TotalCount.Content);
+        m_Town.Host.RunSeconds(0.4);
+        Assert.Equal(("110", ResourceDetailsPanel.RISE_SPRITE), (wood.TotalCount.Content, wood.StateIcon!.SpriteName));
+
+        // The arrow follows the change since the refresh before, so it falls on the refresh that meets the spending.
+        Wallet.AddResourceCountByResourceType(ResourceType.Wood, -50, ItemChangeType.ICT_GM);
+        Assert.True(m_Town.Host.RunUntil(() => wood.TotalCount.Content == "60", 120));
+        Assert.Equal(ResourceDetailsPanel.FALL_SPRITE, wood.StateIcon.SpriteName);
+    }
+
     [Theory]
     [InlineData(ResourceType.Iron, Details)]
     [InlineData(ResourceType.PeopleNum, People)]
