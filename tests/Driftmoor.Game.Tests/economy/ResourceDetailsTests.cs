@@ -226,6 +226,20 @@ public sealed class ResourceDetailsTests : IDisposable
         Assert.Equal("Electricity supply：" + wood + "%", ResourceDetailsPanel.ProductTipText(registry, (int)ResourceType.Wood));
     }
 
+    [Fact]
+    public void The_efficiency_buttons_tooltip_opens_at_the_pointer()
+    {
+        ResourceDetailsPanel wood = Open(ResourceType.Wood);
+        Button info = ButtonNamed(wood, "InfoBtn");
+        System.Numerics.Vector2 at = ScreenPoint.CentreOf((RectTransform)info.Transform);
+
+        m_Town.Click(info);
+
+        UIView tip = UIManager.FindView("TipsPanel")!;
+        Assert.Equal(ResourceDetailsPanel.ProductTipText(BuildController.Instance!, (int)ResourceType.Wood), tip.ViewDatas![0]);
+        Assert.Equal(new System.Numerics.Vector3(at, 0f), tip.ViewDatas[1]);
+    }
+
     private static string DredgerCrew(BuildController registry)
     {
         int need = registry.GetGoldDregerPeopleCount();
