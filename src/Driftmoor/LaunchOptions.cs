@@ -35,6 +35,7 @@ internal sealed record LaunchOptions
           --info-demo VIEW    developer: the town showing VIEW: info or table (a farm's information dialog or its
                               property table), wood or people (their details), scattered or tidied (the town from
                               above before or after the castle's re-layout)
+          --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -85,6 +86,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the information and layout demo, or null.</summary>
     public string? InfoDemo { get; init; }
+
+    /// <summary>The quest screen view of --quest-demo, or null.</summary>
+    public string? QuestDemo { get; init; }
 
     /// <summary>The town demo also sends a worker to build a site.</summary>
     public bool TownDemoWorkers { get; init; }
@@ -164,6 +168,15 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     options = options with { EditDemo = args[++i] };
+                    break;
+                case "--quest-demo":
+                    string? quests = Value();
+                    if (quests is null || Array.IndexOf(Driftmoor.Game.QuestDemo.Views, quests) < 0)
+                    {
+                        error = "--quest-demo needs one of: " + string.Join(", ", Driftmoor.Game.QuestDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { QuestDemo = quests };
                     break;
                 case "--hud-demo":
                     string? stage = Value();
@@ -251,6 +264,11 @@ internal sealed record LaunchOptions
         if (options.EditDemo is not null && options.DataDir is null)
         {
             error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.QuestDemo is not null && options.DataDir is null)
+        {
+            error = "--quest-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         if ((options.TownDemo || options.HudDemo is not null || options.InfoDemo is not null) && options.DataDir is null)

@@ -19,6 +19,7 @@ public static class GameArt
         BuildMenuArt.Register();
         BuildingInfoArt.Register();
         ResourceDetailsArt.Register();
+        ChapterTaskArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>
