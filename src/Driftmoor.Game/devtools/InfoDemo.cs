@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Data;
 
 namespace Driftmoor.Game;
 
@@ -26,16 +27,13 @@ public sealed class InfoDemo : Component
     /// <summary>Writes the town (the scattered one for the views from above) as the save and opens <paramref name="view"/> once the island stands.</summary>
     public static void Build(string view)
     {
-        if (view is "scattered" or "tidied")
-        {
-            ConfigManager.Instance.LoadConfigs();
-            TownDemo.WriteSave(AnalyticsService.DeviceId, save: ScatteredTown());
-            ConfigManager.UnInitialize();
-        }
-        else
-        {
-            TownDemo.Build(false);
-        }
+        // The records name their models from the tables; the login then loads the tables afresh for itself.
+        ConfigManager.Instance.LoadConfigs();
+        GameDataManager save = view is "scattered" or "tidied" ? ScatteredTown() : TownDemo.Save();
+        // The first chapter has begun, so its splash covers none of the views.
+        save.m_ChapterDataManager = new ChapterTaskDataManager { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
+        TownDemo.WriteSave(AnalyticsService.DeviceId, save: save);
+        ConfigManager.UnInitialize();
         var demo = new SceneObject("InfoDemo");
         SceneObject.KeepAcrossScenes(demo);
         demo.AddComponent<InfoDemo>().m_View = view;
