@@ -18,6 +18,8 @@ public static class GameArt
         FeedbackArt.Register();
         BuildMenuArt.Register();
         WorkerPanelArt.Register();
+        BuildingInfoArt.Register();
+        ResourceDetailsArt.Register();
         ChapterTaskArt.Register();
     }
 

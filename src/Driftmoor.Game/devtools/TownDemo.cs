@@ -49,7 +49,7 @@ public sealed class TownDemo : Component
         sendWorker |= sendDolphin || window is not null;
         // The records name their models from the tables; the login then loads the tables afresh for itself.
         ConfigManager.Instance.LoadConfigs();
-        WriteSave(AnalyticsService.DeviceId, sendWorker, sendDolphin);
+        WriteSave(AnalyticsService.DeviceId, sendWorker, withPool: sendDolphin);
         ConfigManager.UnInitialize();
         if (openMenu || sendWorker)
         {
@@ -70,11 +70,11 @@ public sealed class TownDemo : Component
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
     };
 
-    /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
-    public static void WriteSave(string uid, bool withSite = false, bool withPool = false)
+    /// <summary>Writes <see cref="Save"/>, or another island's <paramref name="save"/>, as the save file of the user id.</summary>
+    public static void WriteSave(string uid, bool withSite = false, GameDataManager? save = null, bool withPool = false)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save(withSite, withPool));
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save ?? Save(withSite, withPool));
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
@@ -215,7 +215,7 @@ public sealed class TownDemo : Component
         record.lastProductionTime = 0;
     }
 
-    private static BuildingData Road(int uid, int x, int y)
+    internal static BuildingData Road(int uid, int x, int y)
     {
         Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), 1, 1);
         return new BuildingData
