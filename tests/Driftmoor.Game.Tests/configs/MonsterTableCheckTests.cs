@@ -30,6 +30,9 @@ public sealed class MonsterTableCheckTests
         Monster(101, 1, 1), Monster(102, 1, 2), Monster(201, 2, 1), Monster(202, 2, 2), Monster(301, 3, 1), Monster(302, 3, 2), Monster(401, 4, 5),
     ];
 
+    /// <summary>The small field's monster table, which every check accepts: for other tables' fixtures that name monster kinds.</summary>
+    internal static string SmallField => Monsters(s_Rows);
+
     /// <summary>The rows of the small field with one row replaced (by index) or left out (a null replacement).</summary>
     private static string Field(int index, string? replacement)
     {
