@@ -16,18 +16,24 @@ public sealed class RaylibCanvasDrawer
     private readonly GpuTextureCache _textures;
     private readonly RaylibFontCache _fonts = new();
     private Rect? _scissor;
+    private uint _batchTexture;
 
     public RaylibCanvasDrawer(GpuTextureCache textures) => _textures = textures;
+
+    /// <summary>Draw calls of the last frame: the batch splits where the texture or the clipping changes.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Draws the frame's canvases; call after the 3D pass, inside the frame's drawing.</summary>
     public void Draw()
     {
         IReadOnlyList<CanvasDrawItem> items = CanvasDrawList.Items;
+        DrawCalls = 0;
         if (items.Count == 0)
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        _batchTexture = uint.MaxValue;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _scissor = null;
@@ -70,7 +76,7 @@ public sealed class RaylibCanvasDrawer
         IReadOnlyList<int> indices = g.MeshIndices;
         // Quads only: the batch keeps its texture only while the draw mode stays the same, and text draws quads.
         // Each triangle goes as a quad whose last corner repeats its third.
-        Rlgl.SetTexture(texture.Id);
+        UseTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i + 2 < indices.Count; i += 3)
         {
@@ -139,7 +145,7 @@ public sealed class RaylibCanvasDrawer
             Color32 cTop = Lerp(v[q + 1].Color, v[q + 2].Color, 0.5f), cBottom = Lerp(v[q].Color, v[q + 3].Color, 0.5f);
             Color32 top = Lerp(cTop, cBottom, Math.Clamp(fy0, 0f, 1f)), bottom = Lerp(cTop, cBottom, Math.Clamp(fy1, 0f, 1f));
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(atlas.Texture.Id);
+            UseTexture(atlas.Texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
             Vertex(P(fx0, fy0), u0, t0, top, tint, alpha);
             Vertex(P(fx0, fy1), u0, t1, bottom, tint, alpha);
@@ -169,6 +175,17 @@ public sealed class RaylibCanvasDrawer
         return new Vector2(s.X, Screen.Height - s.Y);
     }
 
+    /// <summary>Binds <paramref name="id"/> for the next quads; the batch starts a new draw only when it changes.</summary>
+    private void UseTexture(uint id)
+    {
+        if (id != _batchTexture)
+        {
+            _batchTexture = id;
+            DrawCalls++;
+        }
+        Rlgl.SetTexture(id);
+    }
+
     private void SetScissor(Rect? clip)
     {
         if (clip == _scissor)
@@ -176,6 +193,7 @@ public sealed class RaylibCanvasDrawer
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        _batchTexture = uint.MaxValue;
         if (clip is { } r)
         {
             int x = (int)MathF.Floor(r.XMin), y = (int)MathF.Floor(Screen.Height - r.YMax);

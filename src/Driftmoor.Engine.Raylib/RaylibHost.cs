@@ -7,12 +7,13 @@ namespace Driftmoor.Engine.Raylib;
 /// The desktop window: each frame it reads the window's events and input, runs the engine's frame, draws the
 /// scene and then the canvases, and presents. Closing the window, or reaching the frame limit, goes through the
 /// pause and quit hooks (so whatever saves on quit saves); minimising and restoring raise the pause hook, and
-/// focus changes the focus hook.
+/// focus changes the focus hook. The window is opened (<see cref="Open"/>) before the game builds its first scene,
+/// so that the device's renderer is known when the game classifies the machine.
 /// </summary>
 public sealed class RaylibHost
 {
     private readonly RaylibHostOptions _options;
-    private readonly FrameTimeReport _report = new();
+    private readonly WindowBenchReport _bench;
     private SceneRenderer? _renderer;
     private RaylibCanvasDrawer? _canvasDrawer;
     private int _appliedFrameRate = int.MinValue;
@@ -21,27 +22,42 @@ public sealed class RaylibHost
 
     private readonly RaylibAudioOutput _audio = new();
 
-    public RaylibHost(RaylibHostOptions options) => _options = options;
+    public RaylibHost(RaylibHostOptions options)
+    {
+        _options = options;
+        _bench = new WindowBenchReport(options.MeasureFrom);
+    }
 
     public int FramesRun { get; private set; }
 
-    /// <summary>The frame-time summary (filled in bench runs).</summary>
-    public FrameTimeReport Report => _report;
+    /// <summary>The bench summary (filled in bench runs).</summary>
+    public WindowBenchReport Report => _bench;
 
-    /// <summary>Opens the window and runs until it is closed, the frame limit is reached or the game quits.</summary>
-    public void Run()
+    /// <summary>Opens the window and reports the device it draws on; <see cref="Run"/> opens it when this was not called.</summary>
+    public void Open()
     {
-        string? screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        if (_renderer is not null)
+        {
+            return;
+        }
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (_options.Multisampling ? ConfigFlags.Msaa4xHint : 0);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
-        GraphicsCapabilities.DeviceType = GraphicsDeviceType.OpenGLCore;
-        GraphicsCapabilities.ShaderLevel = 35;
+        (string renderer, string version) = GlStrings.Read();
+        GraphicsCapabilities.ReportDevice(GraphicsDeviceType.OpenGLCore, 35, renderer, version, _options.Multisampling);
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer = new SceneRenderer(new GpuTextureCache());
         _canvasDrawer = new RaylibCanvasDrawer(_renderer.Textures);
+    }
+
+    /// <summary>Opens the window when it is not open and runs until it is closed, the frame limit is reached or the game quits.</summary>
+    public void Run()
+    {
+        string? screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        Open();
         _audio.Start();
         try
         {
@@ -50,14 +66,14 @@ public sealed class RaylibHost
         finally
         {
             _audio.Stop();
-            _canvasDrawer.Clear();
-            _renderer.Textures.Clear();
-            _renderer.Dispose();
+            _canvasDrawer!.Clear();
+            _renderer!.Textures.Clear();
+            _renderer!.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
         if (_options.Bench)
         {
-            Console.WriteLine(_report.Format("Window host bench"));
+            Console.WriteLine(_bench.Format());
         }
     }
 
@@ -78,7 +94,7 @@ public sealed class RaylibHost
             double now = clock.Elapsed.TotalSeconds;
             float delta = (float)(now - last);
             last = now;
-            _report.Add(delta * 1000.0);
+            bool measured = _options.Bench && _bench.BeginFrame();
 
             Runtime.RunFrame(delta);
             _audio.Update();
@@ -95,6 +111,10 @@ public sealed class RaylibHost
             Raylib_cs.Raylib.EndDrawing();
             Runtime.EndFrame();
             _renderer.EndFrame();
+            if (measured)
+            {
+                _bench.Add((clock.Elapsed.TotalSeconds - now) * 1000.0, _renderer.DrawCalls + _canvasDrawer!.DrawCalls);
+            }
             if (lastFrame)
             {
                 Quit();

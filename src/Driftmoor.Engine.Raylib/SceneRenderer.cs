@@ -8,7 +8,9 @@ namespace Driftmoor.Engine.Raylib;
 /// <summary>
 /// Draws the scene model: the sun's shadow map, then every active camera (render-texture cameras first, then the
 /// screen's, each by depth) with its opaque meshes (static batches and single renderers), its transparent meshes
-/// back to front, then its sprites by sorting order; bloom over the screen cameras when one has post-processing on.
+/// back to front, then its sprites by sorting order. The quality level decides the shadow map's size (none at the
+/// lowest), whether the screen cameras' image is drawn smaller and scaled up, and the bloom's size when a screen
+/// camera has post-processing on.
 /// The engine's world is left-handed with clockwise front faces, so the host culls the faces the card sees as front.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -123,10 +125,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib_cs.Raylib.EndTextureMode();
             }
         }
-        bool post = cameras.Any(c => c.TargetTexture is null && c.PostProcessing);
-        if (post)
+        bool post = false;
+        foreach (Camera camera in cameras)
         {
-            _post.BeginScene(Screen.Width, Screen.Height);
+            post |= camera.TargetTexture is null && camera.PostProcessing;
+        }
+        // The level decides whether the screen cameras' image goes through an off-screen texture: to be drawn
+        // smaller and scaled up, or for bloom.
+        QualityLevelEffects effects = QualitySettings.Effects;
+        bool bloom = effects.Bloom && post;
+        bool scaled = effects.RenderScale < 1f;
+        bool offScreen = bloom || scaled;
+        if (offScreen)
+        {
+            _post.BeginScene(Screen.Width, Screen.Height, effects.RenderScale, bloom ? effects.BloomScale : 0f,
+                onScreen: !scaled && GraphicsCapabilities.Multisampled);
         }
         bool cleared = false;
         foreach (Camera camera in cameras)
@@ -141,9 +154,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
-        if (post)
+        if (offScreen)
         {
-            _post.EndSceneWithBloom(RenderSettings.BloomThreshold, RenderSettings.BloomIntensity);
+            _post.EndScene(bloom, RenderSettings.BloomThreshold, RenderSettings.BloomIntensity);
+            DrawCalls += _post.DrawCalls;
         }
     }
 

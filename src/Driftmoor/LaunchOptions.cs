@@ -14,6 +14,7 @@ internal sealed record LaunchOptions
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
           --bench             run uncapped and print the wall frame time median and 99th percentile
+          --bench-scene       developer: show the synthetic bench scene (2,000 meshes, 500 UI graphics) instead
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
@@ -24,6 +25,8 @@ internal sealed record LaunchOptions
                               in a row at the island camera's distance
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
+          --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
+          --town-demo late    developer: like --town-demo, with a late-game island of about 300 buildings
         """;
 
     /// <summary>Print the usage and start nothing.</summary>
@@ -40,6 +43,9 @@ internal sealed record LaunchOptions
     public bool Dev { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The synthetic bench scene replaces the game.</summary>
+    public bool BenchScene { get; init; }
 
     public bool UiDemo { get; init; }
 
@@ -61,6 +67,14 @@ internal sealed record LaunchOptions
     public TimeSpan? LocalTime { get; init; }
 
     public bool SettingsPanel { get; init; }
+
+    /// <summary>The graphics level for this run (0 low, 1 medium, 2 high), not stored; null for the player's own.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>The town demo writes the late-game island.</summary>
+    public bool TownDemoLate { get; init; }
+
+    private static readonly string[] QualityNames = ["low", "medium", "high"];
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -91,6 +105,9 @@ internal sealed record LaunchOptions
                 case "--bench":
                     options = options with { Bench = true };
                     break;
+                case "--bench-scene":
+                    options = options with { BenchScene = true };
+                    break;
                 case "--ui-demo":
                     options = options with { UiDemo = true };
                     break;
@@ -102,11 +119,21 @@ internal sealed record LaunchOptions
                     break;
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
-                    if (menu)
+                    bool late = i + 1 < args.Count && args[i + 1] == "late";
+                    if (menu || late)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoLate = late };
+                    break;
+                case "--quality":
+                    int quality = Array.IndexOf(QualityNames, Value());
+                    if (quality < 0)
+                    {
+                        error = "--quality needs low, medium or high.";
+                        return null;
+                    }
+                    options = options with { Quality = quality };
                     break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";

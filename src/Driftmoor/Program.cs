@@ -28,6 +28,7 @@ if (options.DataDir is not null)
 }
 Log.OpenDefaultFile();
 StartOptions.DeveloperMode = options.Dev;
+StartOptions.GraphicsLevel = options.Quality;
 if (options.LocalTime is { } localTime)
 {
     Clock.Source = new ShiftedClock(localTime);
@@ -39,21 +40,18 @@ if (options.Headless)
 }
 else
 {
-    var host = new RaylibHost(new RaylibHostOptions
-    {
-        FrameLimit = options.Frames,
-        ScreenshotPath = options.ScreenshotPath,
-        Bench = options.Bench,
-    });
+    var host = new RaylibHost(WindowStart.Options(options));
+    // The game classifies the machine as it starts, by the renderer the open window reports.
+    host.Open();
     BuildScene(options);
     host.Run();
 }
 return 0;
 
-// The bench measures its own scene; otherwise the game starts in its login scene.
+// The game starts in its login scene, unless a developer scene is asked for.
 static void BuildScene(LaunchOptions options)
 {
-    if (options.Bench)
+    if (options.BenchScene)
     {
         BenchScene.Build();
     }
@@ -67,7 +65,7 @@ static void BuildScene(LaunchOptions options)
     }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoLate);
         GameScenes.Start();
     }
     else

@@ -10,7 +10,8 @@ namespace Driftmoor.Game;
 /// a small town as the save of the user id the game logs in with, so the normal load path rebuilds it. The castle
 /// stands at level 4 with its first zones open; the streets follow the island's backbone roads south and north of
 /// the castle's ring road, go on north as an avenue and run east and west from it; every building touches a street. With the menu
-/// form it also opens the power plant's option menu once the island stands.
+/// form it also opens the power plant's option menu once the island stands; the late form writes the grown island
+/// of <see cref="LateTownDemo"/> instead.
 /// </summary>
 public sealed class TownDemo : Component
 {
@@ -20,12 +21,15 @@ public sealed class TownDemo : Component
 
     private bool m_Shown;
 
-    /// <summary>Writes the town as the player's save; with <paramref name="openMenu"/> the power plant's menu opens on the island.</summary>
-    public static void Build(bool openMenu)
+    /// <summary>
+    /// Writes the town (with <paramref name="late"/>, the late-game island) as the player's save; with
+    /// <paramref name="openMenu"/> the power plant's menu opens on the island.
+    /// </summary>
+    public static void Build(bool openMenu, bool late = false)
     {
         // The records name their models from the tables; the login then loads the tables afresh for itself.
         ConfigManager.Instance.LoadConfigs();
-        WriteSave(AnalyticsService.DeviceId);
+        WriteSave(AnalyticsService.DeviceId, late ? LateTownDemo.Save() : Save());
         ConfigManager.UnInitialize();
         if (openMenu)
         {
@@ -42,11 +46,11 @@ public sealed class TownDemo : Component
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
     };
 
-    /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
-    public static void WriteSave(string uid)
+    /// <summary>Writes <paramref name="save"/> (by default <see cref="Save"/>) as the save file of the user id.</summary>
+    public static void WriteSave(string uid, GameDataManager? save = null)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save());
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save ?? Save());
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
@@ -141,7 +145,7 @@ public sealed class TownDemo : Component
 
     private const long BuiltAt = 1_700_000_000;
 
-    private static BuildingData Record(int uid, int type, int lv, int x, int y)
+    internal static BuildingData Record(int uid, int type, int lv, int x, int y)
     {
         BuildingConfig? row = BuildingConfigs.GetBuildingConfig(type);
         (int length, int width) = row?.occupy is { Count: >= 2 } occupy ? (occupy[0], occupy[1]) : (2, 2);
@@ -171,7 +175,7 @@ public sealed class TownDemo : Component
         record.lastProductionTime = 0;
     }
 
-    private static BuildingData Road(int uid, int x, int y)
+    internal static BuildingData Road(int uid, int x, int y)
     {
         Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), 1, 1);
         return new BuildingData

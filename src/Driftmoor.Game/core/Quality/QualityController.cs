@@ -2,10 +2,12 @@ using System.Globalization;
 using Driftmoor.Engine;
 
 /// <summary>
-/// Classifies the machine once, on first use, as high, middle or low performance: by the processor's name where
-/// a rule knows it, else by its maximum frequency, core count and memory. The class can be overwritten (the
-/// island's frame-rate check does); that re-applies nothing, since the graphics level follows the class only
-/// while no level is stored.
+/// Classifies the machine once, on first use, as high, middle or low performance: a renderer that draws on the
+/// processor makes it low whatever the processor; otherwise the processor's name decides where a rule knows it,
+/// else its maximum frequency, core count and memory. The window host reports the renderer when it opens its
+/// window, so the class must first be used after that (a run without a window has no renderer to report). The
+/// class can be overwritten (the island's frame-rate check does); that re-applies nothing, since the graphics
+/// level follows the class only while no level is stored.
 /// </summary>
 public static class QualityController
 {
@@ -30,10 +32,22 @@ public static class QualityController
     {
         string name = GetCPUName();
         Log.Info("CPU Name: " + name);
-        DevicePerformance performance = GetDevicePerformanceByCPUName(name);
+        string renderer = GraphicsCapabilities.Renderer;
+        if (renderer.Length > 0)
+        {
+            Log.Info(string.Format("GL Renderer: {0}, GL Version: {1}", renderer, GraphicsCapabilities.Version));
+        }
+        DevicePerformance performance = GetDevicePerformanceByRenderer(renderer, name);
         Log.Info(string.Format("We Think Device Performance is {0}", performance));
         return performance;
     }
+
+    /// <summary>
+    /// A software renderer (every pixel drawn by the processor) gives <see cref="DevicePerformance.Low"/>; any
+    /// other renderer, or none reported, leaves the class to the processor's rules.
+    /// </summary>
+    public static DevicePerformance GetDevicePerformanceByRenderer(string renderer, string CPUName) =>
+        GraphicsCapabilities.IsSoftware(renderer) ? DevicePerformance.Low : GetDevicePerformanceByCPUName(CPUName);
 
     /// <summary>The first rule whose text the lower-cased name contains decides; n is the name's first run of digits.</summary>
     public static DevicePerformance GetDevicePerformanceByCPUName(string CPUName)

@@ -78,7 +78,7 @@ public sealed class SettingsControllerTests : IDisposable
 
         panel.GetSlider(SettingsController.SliderType.Level)!.Value = 0f;
         Assert.Equal(0, _settings.level);
-        Assert.Equal(30, Runtime.TargetFrameRate);
+        Assert.Equal(0, QualitySettings.Level);
         Assert.True(panel.CanvasColorGroups[2].isGrey);
         _settings.level = 2;
         Assert.Equal(2f, panel.GetSlider(SettingsController.SliderType.Level)!.Value);

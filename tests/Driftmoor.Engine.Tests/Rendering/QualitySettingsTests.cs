@@ -1,0 +1,22 @@
+namespace Driftmoor.Engine.Tests.Rendering;
+
+public sealed class QualitySettingsTests
+{
+    [Theory]
+    [InlineData(0, false, 0, 0f, 0.75f)]
+    [InlineData(1, true, 1024, 0.125f, 1f)]
+    [InlineData(2, true, 2048, 0.25f, 1f)]
+    [InlineData(-3, false, 0, 0f, 0.75f)]
+    [InlineData(9, true, 2048, 0.25f, 1f)]
+    public void EachLevelDecidesWhatTheHostDraws(int level, bool multisampling, int shadowMap, float bloom, float renderScale)
+    {
+        _ = new HeadlessHost(0);
+        QualitySettings.Level = level;
+
+        QualityLevelEffects effects = QualitySettings.Effects;
+        Assert.Equal(new QualityLevelEffects(multisampling, shadowMap, bloom, renderScale), effects);
+        Assert.Equal(effects, QualitySettings.EffectsOf(level));
+        Assert.Equal(shadowMap > 0, QualitySettings.ShadowsEnabled);
+        Assert.Equal(bloom > 0, effects.Bloom);
+    }
+}
