@@ -21,11 +21,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostProcessor _post;
-    private readonly RlShader _world;
+    private readonly WorldProgram _worldClip = new(alphaClip: true);
+    private readonly WorldProgram _worldOpaque = new(alphaClip: false);
     private readonly RlShader _depth;
     private readonly RlShader _water;
     private readonly RlMaterial _waterMaterial;
-    private readonly RlMaterial _worldMaterial;
     private readonly RlMaterial _depthMaterial;
     private readonly Driftmoor.Engine.Material _defaultMaterial = new(Driftmoor.Engine.Shader.Lit) { Name = "Default" };
     private readonly Mesh _quad;
@@ -35,23 +35,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private List<StaticBatch> _batches = new();
     private int _batchVersion = -1;
     private int _cullFace = -1;
-    private readonly int _locLit, _locSunDirection, _locSunColor, _locAmbient, _locShadows, _locLightVp, _locShadowMap,
-        _locShadowStrength, _locShadowTexel, _locShadowOffset, _locUvRect;
     private readonly int _locWaterTime, _locWaveCount, _locWaveData, _locWaterSunDirection, _locWaterSunColor, _locWaterAmbient,
         _locWaterViewPos, _locWaterReflection, _locWaterMaxHeight;
     private readonly Vector4[] _waves = new Vector4[10];
-    private int _lastLit = -1, _lastShadows = -1;
-    private Vector4 _lastUvRect = new(float.NaN);
     private bool _shadowsThisFrame;
 
     public SceneRenderer(GpuTextureCache textures)
     {
         Textures = textures;
         _post = new PostProcessor();
-        _world = LoadShader(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
         _depth = LoadShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _worldMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _worldMaterial.Shader = _world;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _water = LoadShader(ShaderSources.WaterVertex, ShaderSources.WaterFragment);
@@ -66,17 +59,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locWaterViewPos = Raylib_cs.Raylib.GetShaderLocation(_water, "viewPos");
         _locWaterReflection = Raylib_cs.Raylib.GetShaderLocation(_water, "reflectionColor");
         _locWaterMaxHeight = Raylib_cs.Raylib.GetShaderLocation(_water, "maxWaveHeight");
-        _locLit = Raylib_cs.Raylib.GetShaderLocation(_world, "lit");
-        _locSunDirection = Raylib_cs.Raylib.GetShaderLocation(_world, "sunDirection");
-        _locSunColor = Raylib_cs.Raylib.GetShaderLocation(_world, "sunColor");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_world, "ambient");
-        _locShadows = Raylib_cs.Raylib.GetShaderLocation(_world, "shadows");
-        _locLightVp = Raylib_cs.Raylib.GetShaderLocation(_world, "lightVP");
-        _locShadowMap = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowMap");
-        _locShadowStrength = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowStrength");
-        _locShadowTexel = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowTexel");
-        _locShadowOffset = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowNormalOffset");
-        _locUvRect = Raylib_cs.Raylib.GetShaderLocation(_world, "uvRect");
         var quad = new MeshBuilder();
         quad.AddQuad(new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0), -Vector3.UnitZ);
         _quad = quad.ToMesh("Sprite quad");
@@ -172,7 +154,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _shadow.Release();
         _post.Dispose();
-        Raylib_cs.Raylib.UnloadShader(_world);
+        _worldClip.Dispose();
+        _worldOpaque.Dispose();
         Raylib_cs.Raylib.UnloadShader(_depth);
         Raylib_cs.Raylib.UnloadShader(_water);
     }
@@ -344,7 +327,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddSprite(s, camera, eye);
             }
         }
-        _opaque.Sort((a, b) => a.Material.Id.CompareTo(b.Material.Id));
+        // Nearest first, the sky last: what is hidden fails the depth test before it is shaded.
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         _blended.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.Distance.CompareTo(a.Distance));
     }
 
@@ -372,6 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ReceiveShadows = receiveShadows,
             Transparent = IsBlended(material, color),
             SortingOrder = sortingOrder,
+            Background = sky,
         };
     }
 
@@ -401,13 +386,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(DrawItem item, Bounds bounds, Vector3 eye)
     {
+        item.Distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (item.Transparent)
         {
-            item.Distance = Vector3.DistanceSquared(bounds.Center, eye);
             _blended.Add(item);
         }
         else
         {
+            if (item.Background)
+            {
+                item.Distance = float.MaxValue;
+            }
             _opaque.Add(item);
         }
     }
@@ -418,30 +407,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms()
     {
         Light? sun = Light.Current;
-        Vector3 direction = sun?.Transform.Forward ?? -Vector3.UnitY;
+        Vector3 direction = Vector3.Normalize(sun?.Transform.Forward ?? -Vector3.UnitY);
         Driftmoor.Engine.Color sunColor = sun is null ? Driftmoor.Engine.Color.Black : sun.Color * sun.Intensity;
         Driftmoor.Engine.Color ambient = RenderSettings.AmbientLight;
-        SetVec3(_locSunDirection, Vector3.Normalize(direction));
-        SetVec3(_locSunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
-        SetVec3(_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B));
-        if (_shadowsThisFrame && sun is not null)
-        {
-            Raylib_cs.Raylib.SetShaderValueMatrix(_world, _locLightVp, Matrix4x4.Transpose(_shadow.ViewProjection));
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowStrength, Math.Clamp(sun.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowOffset, _shadow.TexelWorldSize * 1.5f, ShaderUniformDataType.Float);
-            // The shadow map sits in a texture unit the material's own textures never use.
-            const int slot = 10;
-            Rlgl.EnableShader(_world.Id);
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(_shadow.DepthTextureId);
-            int unit = slot;
-            Rlgl.SetUniform(_locShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(0);
-        }
-        _lastLit = -1;
-        _lastShadows = -1;
-        _lastUvRect = new Vector4(float.NaN);
+        ShadowMap? shadow = _shadowsThisFrame && sun is not null ? _shadow : null;
+        float strength = sun is null ? 0f : Math.Clamp(sun.ShadowStrength, 0f, 1f);
+        var sunRgb = new Vector3(sunColor.R, sunColor.G, sunColor.B);
+        var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
+        _worldClip.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+        _worldOpaque.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
     }
 
     private void DrawOne(in DrawItem item)
@@ -455,23 +429,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawWater(item, gpu);
             return;
         }
-        int lit = item.Lit ? 1 : 0;
-        if (lit != _lastLit)
-        {
-            Raylib_cs.Raylib.SetShaderValue(_world, _locLit, lit, ShaderUniformDataType.Int);
-            _lastLit = lit;
-        }
-        int shadows = item.ReceiveShadows && _shadowsThisFrame ? 1 : 0;
-        if (shadows != _lastShadows)
-        {
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadows, shadows, ShaderUniformDataType.Int);
-            _lastShadows = shadows;
-        }
-        if (item.UvRect != _lastUvRect)
-        {
-            Raylib_cs.Raylib.SetShaderValue(_world, _locUvRect, item.UvRect, ShaderUniformDataType.Vec4);
-            _lastUvRect = item.UvRect;
-        }
         // A mirroring matrix turns the winding around.
         int cull = item.Matrix.GetDeterminant() < 0 ? CullBack : CullFront;
         if (cull != _cullFace)
@@ -479,9 +436,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(cull);
             _cullFace = cull;
         }
-        _worldMaterial.Maps[0].Color = ToRaylib(item.Color);
-        _worldMaterial.Maps[0].Texture = Textures.Get(item.Texture);
-        Raylib_cs.Raylib.DrawMesh(gpu, _worldMaterial, Matrix4x4.Transpose(item.Matrix));
+        // Only a texture can make part of an opaque mesh transparent.
+        WorldProgram program = item.Transparent || item.Texture is not null ? _worldClip : _worldOpaque;
+        program.Draw(item, gpu, Textures.Get(item.Texture), _shadowsThisFrame);
         DrawCalls++;
     }
 
@@ -526,8 +483,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
         // The world program's cached uniforms stay valid: they live in that program.
     }
-
-    private void SetVec3(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(_world, location, value, ShaderUniformDataType.Vec3);
 
     /// <summary>Replaces raylib's 2D matrices with a view and projection; returns them for <see cref="End3D"/>.</summary>
     private static (Matrix4x4 ModelView, Matrix4x4 Projection) Begin3D(Matrix4x4 view, Matrix4x4 projection)

@@ -3,7 +3,10 @@ namespace Driftmoor.Engine.Raylib;
 /// <summary>The GLSL 330 programs the host draws the world with.</summary>
 internal static class ShaderSources
 {
-    /// <summary>World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit.</summary>
+    /// <summary>
+    /// World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit. The line
+    /// "// ALPHA_CLIP" becomes the test that drops transparent fragments in the build for textured meshes.
+    /// </summary>
     public const string WorldVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -70,7 +73,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (albedo.a < 0.01) discard;
+            // ALPHA_CLIP
             if (lit == 0)
             {
                 finalColor = albedo;

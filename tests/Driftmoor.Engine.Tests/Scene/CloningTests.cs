@@ -16,6 +16,20 @@ public sealed class CloningTests
         public void Ping() => Value++;
     }
 
+    /// <summary>A value that names an object and copies itself for a clone.</summary>
+    private sealed class Pointer : ICloneRemappable
+    {
+        public SceneObject? Target;
+
+        public object CloneWith(Func<object?, object?> remap) => new Pointer { Target = (SceneObject?)remap(Target) };
+    }
+
+    private sealed class Switches : Component
+    {
+        public Pointer[] ByLevel = [];
+        public List<Pointer> Extra = new();
+    }
+
     private readonly HeadlessHost _host = new(0);
 
     [Fact]
@@ -55,6 +69,25 @@ public sealed class CloningTests
         Assert.Equal(0, sibling.Value);
         copy.Items.Clear();
         Assert.Single(holder.Items);
+    }
+
+    [Fact]
+    public void RemappableValuesInArraysAndListsCopyThemselvesForTheClone()
+    {
+        SceneObject template = SceneObject.CreateTemplate("Water");
+        var flat = new SceneObject("Flat");
+        flat.Transform.SetParent(template.Transform);
+        Switches switches = template.AddComponent<Switches>();
+        switches.ByLevel = [new Pointer { Target = flat }];
+        switches.Extra.Add(new Pointer { Target = flat });
+
+        SceneObject clone = SceneObject.Instantiate(template);
+        Switches copy = clone.GetComponent<Switches>()!;
+        SceneObject cloneFlat = clone.Transform.Find("Flat")!.SceneObject;
+
+        Assert.Same(cloneFlat, copy.ByLevel[0].Target);
+        Assert.Same(cloneFlat, copy.Extra[0].Target);
+        Assert.Same(flat, switches.ByLevel[0].Target);
     }
 
     [Fact]

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Driftmoor.Engine.Raylib;
+
+/// <summary>
+/// One build of the world program with its uniform locations, and the per-draw uniforms it was last given, so that
+/// a draw sets only what changed. The host keeps two builds: one that drops the fragments a texture makes
+/// transparent, and one without that test for untextured opaque meshes, which lets the card (or a software
+/// renderer, which pays for every shaded pixel) reject hidden fragments before shading them.
+/// </summary>
+internal sealed unsafe class WorldProgram : IDisposable
+{
+    // The shadow map sits in a texture unit the material's own textures never use.
+    private const int ShadowSlot = 10;
+
+    private readonly RlShader _shader;
+    private readonly RlMaterial _material;
+    private readonly int _locLit, _locSunDirection, _locSunColor, _locAmbient, _locShadows, _locLightVp, _locShadowMap,
+        _locShadowStrength, _locShadowTexel, _locShadowOffset, _locUvRect;
+    private int _lastLit = -1, _lastShadows = -1;
+    private Vector4 _lastUvRect = new(float.NaN);
+
+    public WorldProgram(bool alphaClip)
+    {
+        string fragment = alphaClip ? ShaderSources.WorldFragment.Replace("// ALPHA_CLIP", "if (albedo.a < 0.01) discard;", StringComparison.Ordinal) : ShaderSources.WorldFragment;
+        _shader = SceneRenderer.LoadShader(ShaderSources.WorldVertex, fragment);
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locLit = Location("lit");
+        _locSunDirection = Location("sunDirection");
+        _locSunColor = Location("sunColor");
+        _locAmbient = Location("ambient");
+        _locShadows = Location("shadows");
+        _locLightVp = Location("lightVP");
+        _locShadowMap = Location("shadowMap");
+        _locShadowStrength = Location("shadowStrength");
+        _locShadowTexel = Location("shadowTexel");
+        _locShadowOffset = Location("shadowNormalOffset");
+        _locUvRect = Location("uvRect");
+    }
+
+    /// <summary>The frame's light, and the shadow map when it was drawn this frame.</summary>
+    public void SetFrame(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, ShadowMap? shadow, float shadowStrength)
+    {
+        SetVec3(_locSunDirection, sunDirection);
+        SetVec3(_locSunColor, sunColor);
+        SetVec3(_locAmbient, ambient);
+        if (shadow is not null)
+        {
+            Raylib_cs.Raylib.SetShaderValueMatrix(_shader, _locLightVp, Matrix4x4.Transpose(shadow.ViewProjection));
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locShadowStrength, shadowStrength, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locShadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locShadowOffset, shadow.TexelWorldSize * 1.5f, ShaderUniformDataType.Float);
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadow.DepthTextureId);
+            int unit = ShadowSlot;
+            Rlgl.SetUniform(_locShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        _lastLit = -1;
+        _lastShadows = -1;
+        _lastUvRect = new Vector4(float.NaN);
+    }
+
+    /// <summary>Draws one mesh with the item's colour, texture, lighting and shadow switches.</summary>
+    public void Draw(in DrawItem item, Raylib_cs.Mesh gpu, Raylib_cs.Texture2D texture, bool shadowsThisFrame)
+    {
+        int lit = item.Lit ? 1 : 0;
+        if (lit != _lastLit)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, lit, ShaderUniformDataType.Int);
+            _lastLit = lit;
+        }
+        int shadows = item.ReceiveShadows && shadowsThisFrame ? 1 : 0;
+        if (shadows != _lastShadows)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locShadows, shadows, ShaderUniformDataType.Int);
+            _lastShadows = shadows;
+        }
+        if (item.UvRect != _lastUvRect)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locUvRect, item.UvRect, ShaderUniformDataType.Vec4);
+            _lastUvRect = item.UvRect;
+        }
+        _material.Maps[0].Color = SceneRenderer.ToRaylib(item.Color);
+        _material.Maps[0].Texture = texture;
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.Matrix));
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);
+
+    private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
+
+    private void SetVec3(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+}
