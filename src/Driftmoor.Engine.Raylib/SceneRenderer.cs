@@ -21,12 +21,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostProcessor _post;
-    private readonly WorldProgram _worldClip = new(alphaClip: true);
-    private readonly WorldProgram _worldOpaque = new(alphaClip: false);
+    private readonly WorldProgram _worldClip = new(alphaClip: true, instanced: false);
+    private readonly WorldProgram _worldOpaque = new(alphaClip: false, instanced: false);
+    private readonly WorldProgram _worldInstanced = new(alphaClip: false, instanced: true);
     private readonly RlShader _depth;
+    private readonly RlShader _depthInstanced;
     private readonly RlShader _water;
     private readonly RlMaterial _waterMaterial;
     private readonly RlMaterial _depthMaterial;
+    private readonly RlMaterial _depthInstancedMaterial;
+    private readonly Dictionary<InstanceKey, InstanceGroup> _groupByKey = new();
+    private readonly List<InstanceGroup> _groups = new();
+    private readonly List<InstanceGroup> _groupPool = new();
+    private int _groupsUsed;
     private readonly Driftmoor.Engine.Material _defaultMaterial = new(Driftmoor.Engine.Shader.Lit) { Name = "Default" };
     private readonly Mesh _quad;
     private readonly List<DrawItem> _opaque = new();
@@ -47,6 +54,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depth = LoadShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthInstanced = LoadShader(ShaderSources.WithDefines(ShaderSources.DepthVertex, ShaderSources.Instanced), ShaderSources.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthInstancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
         _water = LoadShader(ShaderSources.WaterVertex, ShaderSources.WaterFragment);
         _waterMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _waterMaterial.Shader = _water;
@@ -156,7 +167,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _post.Dispose();
         _worldClip.Dispose();
         _worldOpaque.Dispose();
+        _worldInstanced.Dispose();
         Raylib_cs.Raylib.UnloadShader(_depth);
+        Raylib_cs.Raylib.UnloadShader(_depthInstanced);
         Raylib_cs.Raylib.UnloadShader(_water);
     }
 
@@ -210,13 +223,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var saved = Begin3D(_shadow.View, _shadow.Projection);
         // Both faces cast, so thin and open meshes still shade what is under them.
         Rlgl.DisableBackfaceCulling();
+        // Only what the light's box holds casts; the copies of one mesh cast in one call.
+        StartGroups();
         foreach (var (mesh, matrix, bounds) in _casters)
         {
-            if (frustum.Intersects(bounds) && _meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
+            if (frustum.Intersects(bounds))
             {
-                Raylib_cs.Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(matrix));
-                DrawCalls++;
+                AddToGroup(new DrawItem { Mesh = mesh, Matrix = matrix }, new InstanceKey(mesh, default, false, false, false));
             }
+        }
+        foreach (InstanceGroup group in _groups)
+        {
+            if (!_meshes.TryGet(group.First.Mesh, out Raylib_cs.Mesh gpu))
+            {
+                continue;
+            }
+            if (group.Count == 1)
+            {
+                Raylib_cs.Raylib.DrawMesh(gpu, _depthMaterial, group.Transforms[0]);
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _depthInstancedMaterial, group.Transforms, group.Count);
+            }
+            DrawCalls++;
         }
         End3D(saved);
         Raylib_cs.Raylib.EndTextureMode();
@@ -274,9 +304,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetWaterUniforms(camera);
         Rlgl.EnableBackfaceCulling();
         _cullFace = -1;
+        // Untextured opaque copies of one mesh in one colour are drawn in one call, where the nearest stood.
+        StartGroups();
         foreach (DrawItem item in _opaque)
         {
-            DrawOne(item);
+            if (item.Texture is null && !item.Water && !item.Background)
+            {
+                AddToGroup(item, new InstanceKey(item.Mesh, item.Color, item.Lit, item.ReceiveShadows, item.Matrix.GetDeterminant() < 0));
+            }
+            else
+            {
+                NewGroup(item);
+            }
+        }
+        foreach (InstanceGroup group in _groups)
+        {
+            if (group.Count == 1)
+            {
+                DrawOne(group.First);
+            }
+            else
+            {
+                DrawInstanced(group);
+            }
         }
         Rlgl.DisableDepthMask();
         foreach (DrawItem item in _blended)
@@ -416,6 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
         _worldClip.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
         _worldOpaque.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+        _worldInstanced.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
     }
 
     private void DrawOne(in DrawItem item)
@@ -439,6 +490,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Only a texture can make part of an opaque mesh transparent.
         WorldProgram program = item.Transparent || item.Texture is not null ? _worldClip : _worldOpaque;
         program.Draw(item, gpu, Textures.Get(item.Texture), _shadowsThisFrame);
+        DrawCalls++;
+    }
+
+    private void StartGroups()
+    {
+        _groups.Clear();
+        _groupByKey.Clear();
+        _groupsUsed = 0;
+    }
+
+    private void AddToGroup(in DrawItem item, InstanceKey key)
+    {
+        if (_groupByKey.TryGetValue(key, out InstanceGroup? group))
+        {
+            group.Add(item.Matrix);
+        }
+        else
+        {
+            _groupByKey.Add(key, NewGroup(item));
+        }
+    }
+
+    private InstanceGroup NewGroup(in DrawItem item)
+    {
+        if (_groupsUsed == _groupPool.Count)
+        {
+            _groupPool.Add(new InstanceGroup());
+        }
+        InstanceGroup group = _groupPool[_groupsUsed++];
+        group.Start(item);
+        _groups.Add(group);
+        return group;
+    }
+
+    private void DrawInstanced(InstanceGroup group)
+    {
+        if (!_meshes.TryGet(group.First.Mesh, out Raylib_cs.Mesh gpu))
+        {
+            return;
+        }
+        int cull = group.First.Matrix.GetDeterminant() < 0 ? CullBack : CullFront;
+        if (cull != _cullFace)
+        {
+            Rlgl.SetCullFace(cull);
+            _cullFace = cull;
+        }
+        _worldInstanced.DrawInstanced(group.First, gpu, Textures.Get(null), _shadowsThisFrame, group.Transforms, group.Count);
         DrawCalls++;
     }
 

@@ -4,8 +4,18 @@ namespace Driftmoor.Engine.Raylib;
 internal static class ShaderSources
 {
     /// <summary>
-    /// World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit. The line
-    /// "// ALPHA_CLIP" becomes the test that drops transparent fragments in the build for textured meshes.
+    /// Switches a program's build: the instanced one takes each copy's model matrix as a vertex attribute, at
+    /// locations 10 to 13, which no mesh attribute uses: the window library leaves the copies' matrices bound to
+    /// the mesh once drawn, where they must not stand in for its colours or normals in the next program.
+    /// </summary>
+    public const string Instanced = "INSTANCED";
+
+    /// <summary>Switches the world program's build that drops the fragments a texture makes transparent.</summary>
+    public const string AlphaClip = "ALPHA_CLIP";
+
+    /// <summary>
+    /// World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit. Built with
+    /// <see cref="Instanced"/>, it draws many copies of one mesh in one call, mvp then being the view-projection.
     /// </summary>
     public const string WorldVertex = """
         #version 330
@@ -13,9 +23,13 @@ internal static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
         uniform vec4 uvRect;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -23,11 +37,19 @@ internal static class ShaderSources
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            mat3 normalMatrix = mat3(matNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(normalMatrix * vertexNormal);
         }
         """;
 
@@ -73,7 +95,9 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            // ALPHA_CLIP
+        #ifdef ALPHA_CLIP
+            if (albedo.a < 0.01) discard;
+        #endif
             if (lit == 0)
             {
                 finalColor = albedo;
@@ -175,16 +199,39 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Depth only, for the shadow map.</summary>
+    /// <summary>Depth only, for the shadow map; <see cref="Instanced"/> as for the world.</summary>
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         void main()
         {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
+
+    /// <summary><paramref name="source"/> with each of <paramref name="defines"/> defined after its version line.</summary>
+    public static string WithDefines(string source, params string[] defines)
+    {
+        if (defines.Length == 0)
+        {
+            return source;
+        }
+        int lineEnd = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        var text = new System.Text.StringBuilder(source, 0, lineEnd, source.Length + 32 * defines.Length);
+        foreach (string define in defines)
+        {
+            text.Append("#define ").Append(define).Append('\n');
+        }
+        return text.Append(source, lineEnd, source.Length - lineEnd).ToString();
+    }
 
     public const string DepthFragment = """
         #version 330

@@ -7,9 +7,10 @@ namespace Driftmoor.Engine.Raylib;
 
 /// <summary>
 /// One build of the world program with its uniform locations, and the per-draw uniforms it was last given, so that
-/// a draw sets only what changed. The host keeps two builds: one that drops the fragments a texture makes
-/// transparent, and one without that test for untextured opaque meshes, which lets the card (or a software
-/// renderer, which pays for every shaded pixel) reject hidden fragments before shading them.
+/// a draw sets only what changed. The host keeps three builds: one that drops the fragments a texture makes
+/// transparent; one without that test for untextured opaque meshes, which lets the card (or a software renderer,
+/// which pays for every shaded pixel) reject hidden fragments before shading them; and that one instanced, which
+/// draws every copy of a mesh in one colour in a single call.
 /// </summary>
 internal sealed unsafe class WorldProgram : IDisposable
 {
@@ -23,10 +24,16 @@ internal sealed unsafe class WorldProgram : IDisposable
     private int _lastLit = -1, _lastShadows = -1;
     private Vector4 _lastUvRect = new(float.NaN);
 
-    public WorldProgram(bool alphaClip)
+    public WorldProgram(bool alphaClip, bool instanced)
     {
-        string fragment = alphaClip ? ShaderSources.WorldFragment.Replace("// ALPHA_CLIP", "if (albedo.a < 0.01) discard;", StringComparison.Ordinal) : ShaderSources.WorldFragment;
-        _shader = SceneRenderer.LoadShader(ShaderSources.WorldVertex, fragment);
+        string vertex = instanced ? ShaderSources.WithDefines(ShaderSources.WorldVertex, ShaderSources.Instanced) : ShaderSources.WorldVertex;
+        string fragment = alphaClip ? ShaderSources.WithDefines(ShaderSources.WorldFragment, ShaderSources.AlphaClip) : ShaderSources.WorldFragment;
+        _shader = SceneRenderer.LoadShader(vertex, fragment);
+        if (instanced)
+        {
+            // The window library takes the copies' matrices at the model matrix's location.
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        }
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _locLit = Location("lit");
@@ -69,6 +76,22 @@ internal sealed unsafe class WorldProgram : IDisposable
     /// <summary>Draws one mesh with the item's colour, texture, lighting and shadow switches.</summary>
     public void Draw(in DrawItem item, Raylib_cs.Mesh gpu, Raylib_cs.Texture2D texture, bool shadowsThisFrame)
     {
+        SetItem(item, texture, shadowsThisFrame);
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.Matrix));
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="count"/> of <paramref name="transforms"/> (model matrices already transposed
+    /// for the window library) as copies of <paramref name="item"/>'s mesh; only an instanced build can.
+    /// </summary>
+    public void DrawInstanced(in DrawItem item, Raylib_cs.Mesh gpu, Raylib_cs.Texture2D texture, bool shadowsThisFrame, Matrix4x4[] transforms, int count)
+    {
+        SetItem(item, texture, shadowsThisFrame);
+        Raylib_cs.Raylib.DrawMeshInstanced(gpu, _material, transforms, count);
+    }
+
+    private void SetItem(in DrawItem item, Raylib_cs.Texture2D texture, bool shadowsThisFrame)
+    {
         int lit = item.Lit ? 1 : 0;
         if (lit != _lastLit)
         {
@@ -88,7 +111,6 @@ internal sealed unsafe class WorldProgram : IDisposable
         }
         _material.Maps[0].Color = SceneRenderer.ToRaylib(item.Color);
         _material.Maps[0].Texture = texture;
-        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(item.Matrix));
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);

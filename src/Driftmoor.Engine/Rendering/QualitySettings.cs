@@ -13,8 +13,8 @@ public static class QualitySettings
     private static readonly QualityLevelEffects[] s_Effects =
     [
         new(Multisampling: false, ShadowMapSize: 0, BloomScale: 0f, RenderScale: 0.75f),
-        // Bloom at half the size of the highest level's.
-        new(Multisampling: true, ShadowMapSize: 1024, BloomScale: 0.125f, RenderScale: 1f),
+        // Bloom at half the size of the highest level's; multisampling costs a software renderer more than all the rest.
+        new(Multisampling: false, ShadowMapSize: 1024, BloomScale: 0.125f, RenderScale: 1f),
         new(Multisampling: true, ShadowMapSize: 2048, BloomScale: 0.25f, RenderScale: 1f),
     ];
 

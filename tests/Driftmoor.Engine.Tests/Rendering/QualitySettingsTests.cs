@@ -4,7 +4,7 @@ public sealed class QualitySettingsTests
 {
     [Theory]
     [InlineData(0, false, 0, 0f, 0.75f)]
-    [InlineData(1, true, 1024, 0.125f, 1f)]
+    [InlineData(1, false, 1024, 0.125f, 1f)]
     [InlineData(2, true, 2048, 0.25f, 1f)]
     [InlineData(-3, false, 0, 0f, 0.75f)]
     [InlineData(9, true, 2048, 0.25f, 1f)]
