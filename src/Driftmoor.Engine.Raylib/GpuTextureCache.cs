@@ -12,6 +12,7 @@ public sealed class GpuTextureCache
 {
     private readonly Dictionary<Driftmoor.Engine.Texture2D, (RlTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTexture> _released = new();
     private RlTexture _white;
 
     /// <summary>A 1 × 1 white texture, for materials without one.</summary>
@@ -52,14 +53,19 @@ public sealed class GpuTextureCache
     /// <summary>Frees the render targets whose textures were released.</summary>
     public void EndFrame()
     {
-        foreach (var (texture, target) in _targets.ToArray())
+        foreach (var (texture, target) in _targets)
         {
             if (!texture.IsCreated)
             {
                 Raylib_cs.Raylib.UnloadRenderTexture(target);
-                _targets.Remove(texture);
+                _released.Add(texture);
             }
         }
+        foreach (RenderTexture texture in _released)
+        {
+            _targets.Remove(texture);
+        }
+        _released.Clear();
     }
 
     public void Clear()

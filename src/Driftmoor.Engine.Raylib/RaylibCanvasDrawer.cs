@@ -37,8 +37,9 @@ public sealed class RaylibCanvasDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _scissor = null;
-        foreach (CanvasDrawItem item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            CanvasDrawItem item = items[i];
             Graphic g = item.Graphic;
             if (g.IsDestroyed || g.MeshVertices.Count == 0)
             {

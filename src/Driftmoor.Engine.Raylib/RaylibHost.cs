@@ -7,20 +7,35 @@ namespace Driftmoor.Engine.Raylib;
 /// The desktop window: each frame it reads the window's events and input, runs the engine's frame, draws the
 /// scene and then the canvases, and presents. Closing the window, or reaching the frame limit, goes through the
 /// pause and quit hooks (so whatever saves on quit saves); minimising and restoring raise the pause hook, and
-/// focus changes the focus hook. The window is opened (<see cref="Open"/>) before the game builds its first scene,
-/// so that the device's renderer is known when the game classifies the machine.
+/// focus changes the focus hook. The frames run in a <see cref="HostLoop"/>, whose last resort saves and ends the
+/// run with a failure code when an exception escapes a frame (drawing included). The window is opened
+/// (<see cref="Open"/>) before the game builds its first scene, so that the device's renderer is known when the
+/// game classifies the machine.
+///
+/// The host keeps the frame rate itself rather than leaving it to the window library: while it waits for the
+/// next frame it polls the window's events about every millisecond (and once between the frame's logic and its
+/// drawing), recording what changed into a <see cref="WindowInput"/>, so a click shorter than a frame still
+/// reaches the game as a press and a release. Changes that reach the window within one poll are still seen as
+/// one, since the window library reports only the buttons' state at each poll: at a low frame rate, a click that
+/// begins and ends while one frame draws is lost.
 /// </summary>
 public sealed class RaylibHost
 {
     private readonly RaylibHostOptions _options;
     private readonly WindowBenchReport _bench;
+    private readonly RaylibAudioOutput _audio = new();
+    private readonly WindowInput _input = new();
+    private readonly Stopwatch _clock = new();
     private SceneRenderer? _renderer;
     private RaylibCanvasDrawer? _canvasDrawer;
-    private int _appliedFrameRate = int.MinValue;
+    private HostLoop? _loop;
+    private string? _screenshot;
+    private double _lastFrameStart;
+    private double _lastPoll;
     private bool _minimised;
     private bool _focused = true;
-
-    private readonly RaylibAudioOutput _audio = new();
+    private bool _closeRequested;
+    private bool _resized;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -28,7 +43,7 @@ public sealed class RaylibHost
         _bench = new WindowBenchReport(options.MeasureFrom);
     }
 
-    public int FramesRun { get; private set; }
+    public int FramesRun => _loop?.FramesRun ?? 0;
 
     /// <summary>The bench summary (filled in bench runs).</summary>
     public WindowBenchReport Report => _bench;
@@ -46,6 +61,8 @@ public sealed class RaylibHost
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        // The host waits out each frame itself, polling the window meanwhile (see WaitForNextFrame).
+        Raylib_cs.Raylib.SetTargetFPS(0);
         (string renderer, string version) = GlStrings.Read();
         GraphicsCapabilities.ReportDevice(GraphicsDeviceType.OpenGLCore, 35, renderer, version, _options.Multisampling);
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -53,74 +70,134 @@ public sealed class RaylibHost
         _canvasDrawer = new RaylibCanvasDrawer(_renderer.Textures);
     }
 
-    /// <summary>Opens the window when it is not open and runs until it is closed, the frame limit is reached or the game quits.</summary>
-    public void Run()
+    /// <summary>
+    /// Opens the window when it is not open and runs until it is closed, the frame limit is reached or the game
+    /// quits; returns the exit code.
+    /// </summary>
+    public int Run()
     {
-        string? screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
+        _screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
         Open();
         _audio.Start();
+        _loop = new HostLoop("window host", _options.FrameLimit);
+        int exitCode;
         try
         {
-            Loop(screenshot);
+            _clock.Start();
+            _lastFrameStart = _clock.Elapsed.TotalSeconds;
+            AfterPoll();
+            exitCode = _loop.Run(Frame);
         }
         finally
         {
             _audio.Stop();
             _canvasDrawer!.Clear();
             _renderer!.Textures.Clear();
-            _renderer!.Dispose();
+            _renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
         if (_options.Bench)
         {
             Console.WriteLine(_bench.Format());
         }
+        return exitCode;
     }
 
-    private void Loop(string? screenshot)
+    /// <summary>One frame; false once the window has been asked to close.</summary>
+    private bool Frame()
     {
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        while (true)
+        if (_closeRequested)
         {
-            if (Raylib_cs.Raylib.WindowShouldClose())
-            {
-                Quit();
-                return;
-            }
-            ReadWindowEvents();
-            ApplyFrameRate();
-            RaylibInput.Poll();
-            double now = clock.Elapsed.TotalSeconds;
-            float delta = (float)(now - last);
-            last = now;
-            bool measured = _options.Bench && _bench.BeginFrame();
-
-            Runtime.RunFrame(delta);
-            _audio.Update();
-            FramesRun++;
-            bool lastFrame = Runtime.QuitRequested || (_options.FrameLimit is { } limit && FramesRun >= limit);
-
-            Raylib_cs.Raylib.BeginDrawing();
-            _renderer!.Draw();
-            DrawCanvases();
-            if (lastFrame && screenshot is not null)
-            {
-                WriteScreenshot(screenshot);
-            }
-            Raylib_cs.Raylib.EndDrawing();
-            Runtime.EndFrame();
-            _renderer.EndFrame();
-            if (measured)
-            {
-                _bench.Add((clock.Elapsed.TotalSeconds - now) * 1000.0, _renderer.DrawCalls + _canvasDrawer!.DrawCalls);
-            }
-            if (lastFrame)
-            {
-                Quit();
-                return;
-            }
+            return false;
         }
+        ReadWindowEvents();
+        RaylibInput.SampleKeys(_input);
+        _input.Deliver(Screen.Height);
+        double start = _clock.Elapsed.TotalSeconds;
+        float delta = (float)(start - _lastFrameStart);
+        _lastFrameStart = start;
+        bool measured = _options.Bench && _bench.BeginFrame();
+
+        Runtime.RunFrame(delta);
+        _audio.Update();
+        PollIfDue();
+        bool lastFrame = _loop!.IsLastFrame;
+
+        Raylib_cs.Raylib.BeginDrawing();
+        _renderer!.Draw();
+        DrawCanvases();
+        if (lastFrame && _screenshot is not null)
+        {
+            WriteScreenshot(_screenshot);
+        }
+        // Presents, then polls the window's events once.
+        Raylib_cs.Raylib.EndDrawing();
+        AfterPoll();
+        Runtime.EndFrame();
+        _renderer.EndFrame();
+        if (measured)
+        {
+            _bench.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0, _renderer.DrawCalls + _canvasDrawer!.DrawCalls);
+        }
+        if (!lastFrame)
+        {
+            WaitForNextFrame(start);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until the frame that began at <paramref name="frameStart"/> has lasted a frame at the target rate
+    /// (not at all when uncapped), polling the window's events about every millisecond meanwhile.
+    /// </summary>
+    private void WaitForNextFrame(double frameStart)
+    {
+        int rate = _options.Bench ? 0 : Math.Max(0, Runtime.TargetFrameRate);
+        if (rate == 0)
+        {
+            return;
+        }
+        double until = frameStart + 1.0 / rate;
+        while (!_closeRequested)
+        {
+            double left = until - _clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+            Raylib_cs.Raylib.PollInputEvents();
+            AfterPoll();
+        }
+    }
+
+    /// <summary>Polls the window when the last poll is a millisecond old or more (between frame steps that may be long).</summary>
+    private void PollIfDue()
+    {
+        if (_clock.Elapsed.TotalSeconds - _lastPoll >= 0.001)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            AfterPoll();
+        }
+    }
+
+    /// <summary>
+    /// Takes in what the last poll of the window's events brought: the input, and the close and resize flags,
+    /// which the window library reports only until its next poll.
+    /// </summary>
+    private void AfterPoll()
+    {
+        _lastPoll = _clock.Elapsed.TotalSeconds;
+        RaylibInput.Sample(_input);
+        _closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
+        _resized |= Raylib_cs.Raylib.IsWindowResized();
     }
 
     /// <summary>Where the canvases are drawn over the scene, after every camera.</summary>
@@ -128,14 +205,16 @@ public sealed class RaylibHost
 
     private void ReadWindowEvents()
     {
-        if (Raylib_cs.Raylib.IsWindowResized())
+        if (_resized)
         {
+            _resized = false;
             Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         }
         bool minimised = Raylib_cs.Raylib.IsWindowMinimized();
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            _loop!.Paused = minimised;
             Runtime.RaiseAppPause(minimised);
         }
         bool focused = Raylib_cs.Raylib.IsWindowFocused();
@@ -143,16 +222,6 @@ public sealed class RaylibHost
         {
             _focused = focused;
             Runtime.RaiseAppFocus(focused);
-        }
-    }
-
-    private void ApplyFrameRate()
-    {
-        int rate = _options.Bench ? 0 : Math.Max(0, Runtime.TargetFrameRate);
-        if (rate != _appliedFrameRate)
-        {
-            Raylib_cs.Raylib.SetTargetFPS(rate);
-            _appliedFrameRate = rate;
         }
     }
 
@@ -176,14 +245,5 @@ public sealed class RaylibHost
         {
             Log.Error("The screenshot could not be written to " + path);
         }
-    }
-
-    private void Quit()
-    {
-        if (!_minimised)
-        {
-            Runtime.RaiseAppPause(true);
-        }
-        Runtime.RaiseAppQuit();
     }
 }

@@ -3,35 +3,38 @@ using Raylib_cs;
 
 namespace Driftmoor.Engine.Raylib;
 
-/// <summary>Feeds the engine's input from the window each frame: the mouse as a mouse, the keyboard and typed text.</summary>
+/// <summary>
+/// Reads the window library's input into a <see cref="WindowInput"/>: <see cref="Sample"/> after every poll of
+/// the window's events (the pointer, the mouse buttons' state, the wheel and the characters typed since that
+/// poll), <see cref="SampleKeys"/> once at the start of each frame.
+/// </summary>
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_Keys = BuildKeyMap();
 
-    public static void Poll()
+    public static void Sample(WindowInput input)
     {
-        Vector2 mouse = Raylib_cs.Raylib.GetMousePosition();
-        // raylib counts from the top-left; the engine from the bottom-left.
-        Input.FeedMousePosition(new Vector2(mouse.X, Screen.Height - mouse.Y));
-        Input.FeedMouseButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.FeedMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.FeedMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.MouseAt(Raylib_cs.Raylib.GetMousePosition());
+        input.MouseButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.MouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.MouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
         Vector2 wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
-            Input.FeedScroll(wheel);
-        }
-        foreach (var (key, raylibKey) in s_Keys)
-        {
-            Input.FeedKey(key, Raylib_cs.Raylib.IsKeyDown(raylibKey));
+            input.Scrolled(wheel);
         }
         int codepoint;
         while ((codepoint = Raylib_cs.Raylib.GetCharPressed()) > 0)
         {
-            if (codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF))
-            {
-                Input.FeedText(char.ConvertFromUtf32(codepoint));
-            }
+            input.Typed(codepoint);
+        }
+    }
+
+    public static void SampleKeys(WindowInput input)
+    {
+        foreach (var (key, raylibKey) in s_Keys)
+        {
+            input.KeyState(key, Raylib_cs.Raylib.IsKeyDown(raylibKey));
         }
     }
 

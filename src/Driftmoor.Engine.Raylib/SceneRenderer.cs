@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _blended = new();
     private readonly List<(Mesh Mesh, Matrix4x4 Matrix, Bounds Bounds)> _casters = new();
     private List<StaticBatch> _batches = new();
+    private readonly List<Camera> _cameras = new();
     private int _batchVersion = -1;
     private int _cullFace = -1;
     private readonly int _locWaterTime, _locWaveCount, _locWaveData, _locWaterSunDirection, _locWaterSunColor, _locWaterAmbient,
@@ -105,7 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         UpdateStaticBatches();
-        IReadOnlyList<Camera> cameras = Camera.AllActive;
+        List<Camera> cameras = _cameras;
+        Camera.CollectActive(cameras);
         Camera? main = Camera.Main ?? (cameras.Count > 0 ? cameras[0] : null);
         RenderShadowMap(main);
         foreach (Camera camera in cameras)
@@ -176,8 +178,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void UpdateStaticBatches()
     {
         int version = MeshRenderer.StaticVersion;
-        foreach (MeshRenderer r in MeshRenderer.Active)
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer r = renderers[i];
             if (r.IsStatic && r.Mesh is not null)
             {
                 version = unchecked(version * 31 + r.Mesh.Version);
@@ -276,15 +280,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _casters.Add((batch.Mesh, Matrix4x4.Identity, batch.Bounds));
             }
         }
-        foreach (MeshRenderer r in MeshRenderer.Active)
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer r = renderers[i];
             if (r.CastShadows && r.Mesh is not null && !StaticBatcher.IsBatchable(r) && !IsBlended(r.Material ?? _defaultMaterial, r.ResolveColor(Driftmoor.Engine.Shader.ColorId, Driftmoor.Engine.Color.White)))
             {
                 _casters.Add((r.Mesh, r.Transform.LocalToWorldMatrix, r.WorldBounds));
             }
         }
-        foreach (QueuedMeshDraw q in Graphics.Queued)
+        IReadOnlyList<QueuedMeshDraw> queued = Graphics.Queued;
+        for (int i = 0; i < queued.Count; i++)
         {
+            QueuedMeshDraw q = queued[i];
             if (q.CastShadows)
             {
                 _casters.Add((q.Mesh, q.Matrix, q.Mesh.Bounds.Transform(q.Matrix)));
@@ -351,8 +359,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Add(ItemFor(batch.Mesh, Matrix4x4.Identity, batch.Material, null, true, 0), batch.Bounds, eye);
             }
         }
-        foreach (MeshRenderer r in MeshRenderer.Active)
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer r = renderers[i];
             if (r.Mesh is null || StaticBatcher.IsBatchable(r) || (mask & (1 << r.SceneObject.Layer)) == 0)
             {
                 continue;
@@ -363,15 +373,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Add(ItemFor(r.Mesh, r.LocalToWorldFor(camera), r.Material ?? _defaultMaterial, r.PropertyBlock, r.ReceiveShadows, r.SortingOrder), bounds, eye);
             }
         }
-        foreach (QueuedMeshDraw q in Graphics.Queued)
+        IReadOnlyList<QueuedMeshDraw> queued = Graphics.Queued;
+        for (int i = 0; i < queued.Count; i++)
         {
+            QueuedMeshDraw q = queued[i];
             if ((q.Camera is null || ReferenceEquals(q.Camera, camera)) && (mask & (1 << q.Layer)) != 0)
             {
                 Add(ItemFor(q.Mesh, q.Matrix, q.Material, q.Properties, true, 0), q.Mesh.Bounds.Transform(q.Matrix), eye);
             }
         }
-        foreach (SpriteRenderer s in SpriteRenderer.Active)
+        IReadOnlyList<SpriteRenderer> sprites = SpriteRenderer.Active;
+        for (int i = 0; i < sprites.Count; i++)
         {
+            SpriteRenderer s = sprites[i];
             if (s.Sprite is not null && (mask & (1 << s.SceneObject.Layer)) != 0)
             {
                 AddSprite(s, camera, eye);

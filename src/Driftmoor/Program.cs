@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Driftmoor;
 using Driftmoor.Engine;
 using Driftmoor.Engine.Raylib;
@@ -36,17 +35,13 @@ if (options.LocalTime is { } localTime)
 
 if (options.Headless)
 {
-    RunHeadless(options);
+    return RunHeadless(options);
 }
-else
-{
-    var host = new RaylibHost(WindowStart.Options(options));
-    // The game classifies the machine as it starts, by the renderer the open window reports.
-    host.Open();
-    BuildScene(options);
-    host.Run();
-}
-return 0;
+var window = new RaylibHost(WindowStart.Options(options));
+// The game classifies the machine as it starts, by the renderer the open window reports.
+window.Open();
+BuildScene(options);
+return window.Run();
 
 // The game starts in its login scene, unless a developer scene is asked for.
 static void BuildScene(LaunchOptions options)
@@ -86,7 +81,7 @@ static void BuildScene(LaunchOptions options)
     }
 }
 
-static void RunHeadless(LaunchOptions options)
+static int RunHeadless(LaunchOptions options)
 {
     if (options.ScreenshotPath is not null)
     {
@@ -101,16 +96,10 @@ static void RunHeadless(LaunchOptions options)
     };
     BuildScene(options);
     var report = new FrameTimeReport { WarmUpFrames = 10 };
-    var watch = Stopwatch.StartNew();
-    while (!Runtime.QuitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
-    {
-        double start = watch.Elapsed.TotalMilliseconds;
-        host.RunFrame();
-        report.Add(watch.Elapsed.TotalMilliseconds - start);
-    }
-    host.Quit();
+    int exitCode = host.Run(options.Frames, report.Add);
     if (options.Bench)
     {
         Console.WriteLine(report.Format("Headless bench"));
     }
+    return exitCode;
 }

@@ -11,6 +11,7 @@ public sealed class AnimationClip
     private readonly List<TransformCurves> _transformCurves = new();
     private readonly List<PropertyCurve> _propertyCurves = new();
     private readonly List<AnimationEvent> _events = new();
+    private AnimationEvent[] _eventArray = Array.Empty<AnimationEvent>();
     private float? _length;
 
     public AnimationClip(string name) => Name = name;
@@ -29,6 +30,9 @@ public sealed class AnimationClip
 
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
+
+    /// <summary>The events as they are now, in an array never changed afterwards: a player firing them may meet an event that adds or clears events.</summary>
+    internal AnimationEvent[] EventSnapshot => _eventArray;
 
     internal IReadOnlyList<TransformCurves> TransformCurveSets => _transformCurves;
 
@@ -73,10 +77,15 @@ public sealed class AnimationClip
         }
         int index = _events.FindIndex(e => e.Time > animationEvent.Time);
         _events.Insert(index < 0 ? _events.Count : index, animationEvent);
+        _eventArray = _events.ToArray();
         return true;
     }
 
-    public void ClearEvents() => _events.Clear();
+    public void ClearEvents()
+    {
+        _events.Clear();
+        _eventArray = Array.Empty<AnimationEvent>();
+    }
 
     public override string ToString() => Name;
 

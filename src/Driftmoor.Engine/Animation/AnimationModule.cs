@@ -4,12 +4,17 @@ namespace Driftmoor.Engine;
 /// Steps every active animator, then every named-clip animation, then every cut-scene director, after the
 /// resumable tasks and the tweens (order 10 of that phase), by game time. Directors go last so a cut-scene's
 /// animation tracks win over the animators they drive. Registered by the first animation component activated.
+/// Each list is stepped as it was when its pass began: one activated by an event starts on the next frame, one
+/// deactivated is skipped.
 /// </summary>
 internal sealed class AnimationModule : IEngineModule
 {
     private readonly List<Animator> _animators = new();
     private readonly List<Animation> _animations = new();
     private readonly List<TimelineDirector> _directors = new();
+    private readonly List<Animator> _animatorPass = new();
+    private readonly List<Animation> _animationPass = new();
+    private readonly List<TimelineDirector> _directorPass = new();
 
     public static AnimationModule Instance { get; } = new();
 
@@ -32,27 +37,32 @@ internal sealed class AnimationModule : IEngineModule
     public void Step()
     {
         float delta = FrameTime.DeltaTime;
-        foreach (Animator animator in _animators.ToArray())
+        StepAll(_animators, _animatorPass, static (a, d) => a.Step(d), delta, " animation");
+        StepAll(_animations, _animationPass, static (a, d) => a.Step(d), delta, " animation");
+        StepAll(_directors, _directorPass, static (a, d) => a.Step(d), delta, " cut-scene");
+    }
+
+    /// <summary>Steps the members of <paramref name="members"/> there are now that are still active when reached.</summary>
+    private static void StepAll<T>(List<T> members, List<T> pass, Action<T, float> step, float delta, string what) where T : Component
+    {
+        pass.AddRange(members);
+        for (int i = 0; i < pass.Count; i++)
         {
-            if (animator.IsActiveAndEnabled)
+            T member = pass[i];
+            if (!member.IsActiveAndEnabled)
             {
-                Runtime.Guard(() => animator.Step(delta), animator + " animation");
+                continue;
+            }
+            try
+            {
+                step(member, delta);
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Log.Exception(e, member + what);
             }
         }
-        foreach (Animation animation in _animations.ToArray())
-        {
-            if (animation.IsActiveAndEnabled)
-            {
-                Runtime.Guard(() => animation.Step(delta), animation + " animation");
-            }
-        }
-        foreach (TimelineDirector director in _directors.ToArray())
-        {
-            if (director.IsActiveAndEnabled)
-            {
-                Runtime.Guard(() => director.Step(delta), director + " cut-scene");
-            }
-        }
+        pass.Clear();
     }
 
     public void Reset()
@@ -60,6 +70,9 @@ internal sealed class AnimationModule : IEngineModule
         _animators.Clear();
         _animations.Clear();
         _directors.Clear();
+        _animatorPass.Clear();
+        _animationPass.Clear();
+        _directorPass.Clear();
     }
 
     private void AddTo<T>(List<T> list, T item)

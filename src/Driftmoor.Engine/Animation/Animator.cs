@@ -98,11 +98,12 @@ public sealed class Animator : Component
         AnimatorTransition? transition = FindTransition();
         if (transition is not null)
         {
-            foreach (AnimatorCondition condition in transition.Conditions)
+            IReadOnlyList<AnimatorCondition> conditions = transition.Conditions;
+            for (int i = 0; i < conditions.Count; i++)
             {
-                if (condition.Mode == AnimatorConditionMode.If)
+                if (conditions[i].Mode == AnimatorConditionMode.If)
                 {
-                    _triggers.Remove(condition.Parameter);
+                    _triggers.Remove(conditions[i].Parameter);
                 }
             }
             Enter(transition.Destination);
@@ -128,20 +129,23 @@ public sealed class Animator : Component
         _playback.Advance(0f, SceneObject);
     }
 
+    // Index loops: this runs for every animator every frame, and walking a read-only list by foreach boxes.
     private AnimatorTransition? FindTransition()
     {
-        foreach (AnimatorTransition t in _stateMachine!.AnyStateTransitions)
+        IReadOnlyList<AnimatorTransition> any = _stateMachine!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
-            if (t.Destination != _state && Holds(t))
+            if (any[i].Destination != _state && Holds(any[i]))
             {
-                return t;
+                return any[i];
             }
         }
-        foreach (AnimatorTransition t in _state!.Transitions)
+        IReadOnlyList<AnimatorTransition> own = _state!.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Holds(t))
+            if (Holds(own[i]))
             {
-                return t;
+                return own[i];
             }
         }
         return null;
@@ -165,8 +169,10 @@ public sealed class Animator : Component
                 return false;
             }
         }
-        foreach (AnimatorCondition c in t.Conditions)
+        IReadOnlyList<AnimatorCondition> conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            AnimatorCondition c = conditions[i];
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => _triggers.Contains(c.Parameter),

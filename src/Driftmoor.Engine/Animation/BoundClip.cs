@@ -42,20 +42,31 @@ internal sealed class BoundClip
                 curve.Apply(target, time);
             }
         }
+        List<IAnimationAppliedHandler> handlers = ListPool<IAnimationAppliedHandler>.Rent();
         foreach (SceneObject obj in _written)
         {
             if (obj.IsDestroyed)
             {
                 continue;
             }
-            foreach (IAnimationAppliedHandler handler in obj.GetComponents<IAnimationAppliedHandler>())
+            obj.GetComponents(handlers);
+            foreach (IAnimationAppliedHandler handler in handlers)
             {
-                if (handler is Component { IsActiveAndEnabled: true })
+                if (handler is not Component { IsActiveAndEnabled: true })
                 {
-                    Runtime.Guard(handler.OnAnimationApplied, "animation applied");
+                    continue;
+                }
+                try
+                {
+                    handler.OnAnimationApplied();
+                }
+                catch (Exception e) when (!Runtime.IsFatal(e))
+                {
+                    Log.Exception(e, handler + " animation applied");
                 }
             }
         }
+        ListPool<IAnimationAppliedHandler>.Return(handlers);
     }
 
     private static Transform? Find(SceneObject root, string path, List<SceneObject> written)

@@ -69,7 +69,7 @@ internal sealed class ClipPlayback
 
     private void Fire(float from, float to, bool includeFrom, SceneObject receiver)
     {
-        foreach (AnimationEvent e in Clip!.Events.ToArray())
+        foreach (AnimationEvent e in Clip!.EventSnapshot)
         {
             if ((e.Time > from || (includeFrom && e.Time >= from)) && e.Time <= to)
             {

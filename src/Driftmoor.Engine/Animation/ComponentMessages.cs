@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Driftmoor.Engine;
@@ -7,11 +6,16 @@ namespace Driftmoor.Engine;
 /// Calls a method by name on every active component of an object: how animation events and cut-scene signals
 /// reach the game's receivers. The method may take nothing or one string. The engine's own life-cycle hooks are
 /// never called this way. An object with no receiver logs a warning once per method name.
+///
+/// Each (component type, method name) is looked up once and kept as a direct call, so a send makes no garbage.
+/// The receivers are the components the object had when the send began.
 /// </summary>
 internal static class ComponentMessages
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_Methods = new();
+    private static readonly Dictionary<(Type, string), Action<Component, string?>?> s_Calls = new();
     private static readonly HashSet<string> s_Unreceived = new(StringComparer.Ordinal);
+    private static readonly MethodInfo s_Bind0 = typeof(ComponentMessages).GetMethod(nameof(BindWithoutArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo s_Bind1 = typeof(ComponentMessages).GetMethod(nameof(BindWithArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static void Send(SceneObject receiver, string method, string? argument)
     {
@@ -20,28 +24,63 @@ internal static class ComponentMessages
             return;
         }
         bool received = false;
-        foreach (Component component in receiver.Components.ToArray())
+        List<Component> components = ListPool<Component>.Rent();
+        components.AddRange(receiver.Components);
+        foreach (Component component in components)
         {
             if (!component.IsActiveAndEnabled)
             {
                 continue;
             }
-            MethodInfo? target = s_Methods.GetOrAdd((component.GetType(), method), static key => Find(key.Item1, key.Item2));
-            if (target is null)
+            Action<Component, string?>? call = Lookup(component.GetType(), method);
+            if (call is null)
             {
                 continue;
             }
             received = true;
-            object?[] args = target.GetParameters().Length == 0 ? Array.Empty<object?>() : new object?[] { argument };
-            Runtime.Guard(() => Invoke(target, component, args), component + " " + method);
+            try
+            {
+                call(component, argument);
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Log.Exception(e, component + " " + method);
+            }
         }
+        ListPool<Component>.Return(components);
         if (!received && s_Unreceived.Add(method))
         {
             Log.Warning($"No receiver for the call '{method}' on {receiver.Name}");
         }
     }
 
-    private static void Invoke(MethodInfo method, Component component, object?[] args)
+    private static Action<Component, string?>? Lookup(Type type, string method)
+    {
+        if (!s_Calls.TryGetValue((type, method), out Action<Component, string?>? call))
+        {
+            call = Bind(Find(type, method));
+            s_Calls[(type, method)] = call;
+        }
+        return call;
+    }
+
+    private static Action<Component, string?>? Bind(MethodInfo? method)
+    {
+        if (method is null)
+        {
+            return null;
+        }
+        if (method.ReturnType != typeof(void))
+        {
+            // A receiver that returns something is rare: it goes through reflection, whatever that costs.
+            bool withArgument = method.GetParameters().Length == 1;
+            return (component, argument) => InvokeReflected(method, component, withArgument ? [argument] : null);
+        }
+        MethodInfo binder = (method.GetParameters().Length == 0 ? s_Bind0 : s_Bind1).MakeGenericMethod(method.DeclaringType!);
+        return (Action<Component, string?>)binder.Invoke(null, [method])!;
+    }
+
+    private static void InvokeReflected(MethodInfo method, Component component, object?[]? args)
     {
         try
         {
@@ -51,6 +90,18 @@ internal static class ComponentMessages
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
+    }
+
+    private static Action<Component, string?> BindWithoutArgument<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (component, _) => call((T)component);
+    }
+
+    private static Action<Component, string?> BindWithArgument<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T, string?>>();
+        return (component, argument) => call((T)component, argument);
     }
 
     private static MethodInfo? Find(Type type, string name)

@@ -38,13 +38,22 @@ public sealed class SignalTrack : TimelineTrack
     internal void Fire(TimelineDirector director, object? binding, double from, double to, bool includeFrom)
     {
         SceneObject? receiver = ObjectOf(binding) ?? (director.IsDestroyed ? null : director.SceneObject);
-        foreach (Signal s in _signals.ToArray())
+        List<Signal> signals = ListPool<Signal>.Rent();
+        signals.AddRange(_signals);
+        foreach (Signal s in signals)
         {
             if ((s.Time > from || (includeFrom && s.Time >= from)) && s.Time <= to)
             {
                 if (s.Callback is not null)
                 {
-                    Runtime.Guard(() => s.Callback(director), "cut-scene signal");
+                    try
+                    {
+                        s.Callback(director);
+                    }
+                    catch (Exception e) when (!Runtime.IsFatal(e))
+                    {
+                        Log.Exception(e, "cut-scene signal");
+                    }
                 }
                 else if (receiver is not null)
                 {
@@ -52,6 +61,7 @@ public sealed class SignalTrack : TimelineTrack
                 }
             }
         }
+        ListPool<Signal>.Return(signals);
     }
 
     private void Add(Signal signal)

@@ -104,9 +104,10 @@ public sealed class TimelineDirector : Component
         {
             return;
         }
-        foreach (TimelineTrack track in _asset.Tracks)
+        IReadOnlyList<TimelineTrack> tracks = _asset.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
-            track.Evaluate(this, GetBinding(track), _time);
+            tracks[i].Evaluate(this, GetBinding(tracks[i]), _time);
         }
     }
 
@@ -208,11 +209,12 @@ public sealed class TimelineDirector : Component
 
     private void FireSignals(double from, double to, bool includeFrom)
     {
-        foreach (TimelineTrack track in _asset!.Tracks)
+        IReadOnlyList<TimelineTrack> tracks = _asset!.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
-            if (track is SignalTrack signals)
+            if (tracks[i] is SignalTrack signals)
             {
-                signals.Fire(this, GetBinding(track), from, to, includeFrom);
+                signals.Fire(this, GetBinding(signals), from, to, includeFrom);
             }
         }
     }

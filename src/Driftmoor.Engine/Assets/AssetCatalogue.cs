@@ -151,7 +151,7 @@ public static class AssetCatalogue
             {
                 built = builder();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, "building asset " + key);
                 return null;

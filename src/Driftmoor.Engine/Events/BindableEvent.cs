@@ -12,7 +12,14 @@ public class BindableEvent : BindableEventBase<Action>
     {
         foreach (Action listener in Snapshot())
         {
-            Run(() => listener());
+            try
+            {
+                listener();
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Report(e);
+            }
         }
     }
 }

@@ -7,7 +7,14 @@ public class BindableEvent<T> : BindableEventBase<Action<T>>
     {
         foreach (Action<T> listener in Snapshot())
         {
-            Run(() => listener(value));
+            try
+            {
+                listener(value);
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Report(e);
+            }
         }
     }
 }

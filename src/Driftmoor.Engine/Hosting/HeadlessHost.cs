@@ -62,6 +62,25 @@ public sealed class HeadlessHost
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames the way a run of the game does (<c>--headless</c>): until the game quits or
+    /// <paramref name="frameLimit"/> frames have run, then the pause and quit steps; an exception escaping a frame
+    /// ends the run through the loop's last resort. <paramref name="frameMilliseconds"/> hears each frame's wall
+    /// time. Returns the exit code.
+    /// </summary>
+    public int Run(int? frameLimit = null, Action<double>? frameMilliseconds = null)
+    {
+        var loop = new HostLoop("headless host", frameLimit);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        return loop.Run(() =>
+        {
+            double start = watch.Elapsed.TotalMilliseconds;
+            RunFrame();
+            frameMilliseconds?.Invoke(watch.Elapsed.TotalMilliseconds - start);
+            return true;
+        });
+    }
+
     /// <summary>Minimises (true) or restores (false) the pretend window.</summary>
     public void Pause(bool paused) => Runtime.RaiseAppPause(paused);
 

@@ -9,7 +9,8 @@ namespace Driftmoor.Engine;
 /// modules (layout, followers). After drawing: end-of-frame task waits, then the destroys queued in the frame.
 ///
 /// An exception escaping any hook, task step or callback is logged with its stack and the loop carries on with
-/// the next one.
+/// the next one. Running out of memory is the exception (see <see cref="IsFatal"/>): it leaves the frame for the
+/// host's last resort, which saves and ends the run.
 /// </summary>
 public static class Runtime
 {
@@ -20,6 +21,7 @@ public static class Runtime
     private static readonly List<Component> s_FirstFrameQueue = new();
     private static readonly List<object> s_DestroyQueue = new();
     private static readonly List<IEngineModule> s_Modules = new();
+    private static IEngineModule[] s_ModuleSnapshot = Array.Empty<IEngineModule>();
     private static float s_FixedAccumulator;
     private static bool s_NeedsCompaction;
 
@@ -38,7 +40,21 @@ public static class Runtime
     /// <summary>Whether the game keeps running while the window is in the background.</summary>
     public static bool RunInBackground { get; set; }
 
-    /// <summary>Registers a module (UI events, layout, animation) that the loop steps in its phase.</summary>
+    /// <summary>The part of the frame running now, for the context of a failure.</summary>
+    public static FrameStep CurrentStep { get; private set; }
+
+    /// <summary>
+    /// Whether a failure must not be contained by the hook it escaped. Out of memory, every later hook would fail
+    /// the same way while the log fills and the player's progress waits unsaved: the frame stops, and the host
+    /// saves and closes.
+    /// </summary>
+    public static bool IsFatal(Exception e) => e is OutOfMemoryException;
+
+    /// <summary>
+    /// Registers a module (UI events, layout, animation) that the loop steps in its phase. Modules register on
+    /// first use, often from inside another module's step (a tween's completion making the first animator): a
+    /// phase steps the modules registered when it began, and one registered during it steps from the next pass.
+    /// </summary>
     public static void AddModule(IEngineModule module)
     {
         if (s_Modules.Contains(module))
@@ -46,7 +62,9 @@ public static class Runtime
             return;
         }
         s_Modules.Add(module);
-        s_Modules.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        s_Modules.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // A new array rather than a changed one: a phase that is stepping keeps walking the array it began with.
+        s_ModuleSnapshot = s_Modules.ToArray();
     }
 
     /// <summary>Forgets every object, scene, task and listener, and runs every <see cref="WorldReset"/>: a fresh world for the next test or run.</summary>
@@ -71,6 +89,7 @@ public static class Runtime
         s_NeedsCompaction = false;
         QuitRequested = false;
         Quitting = null;
+        CurrentStep = FrameStep.BetweenFrames;
         TargetFrameRate = 60;
         RunInBackground = false;
         FrameTime.Reset();
@@ -79,7 +98,7 @@ public static class Runtime
         Camera.ResetAll();
         ResetRendering();
         TaskScheduler.Reset();
-        foreach (IEngineModule module in s_Modules.ToArray())
+        foreach (IEngineModule module in s_ModuleSnapshot)
         {
             module.Reset();
         }
@@ -103,21 +122,30 @@ public static class Runtime
     /// <summary>Runs one frame up to drawing.</summary>
     public static void RunFrame(float unscaledDeltaSeconds)
     {
+        CurrentStep = FrameStep.Input;
         FrameTime.BeginFrame(unscaledDeltaSeconds);
         Input.BeginFrame();
         StepModules(FramePhase.Input);
+        CurrentStep = FrameStep.FixedSteps;
         RunFixedSteps();
+        CurrentStep = FrameStep.Frame;
         FlushFirstFrames();
         CallEach(s_FrameList, HookMask.Frame);
+        CurrentStep = FrameStep.Tasks;
         TaskScheduler.StepFrame();
+        CurrentStep = FrameStep.TweensAndAnimation;
         StepModules(FramePhase.AfterTasks);
+        CurrentStep = FrameStep.LateFrame;
         CallEach(s_LateList, HookMask.LateFrame);
+        CurrentStep = FrameStep.BeforeDraw;
         StepModules(FramePhase.BeforeDraw);
+        CurrentStep = FrameStep.Drawing;
     }
 
     /// <summary>Finishes the frame after drawing: end-of-frame waits, then queued destroys.</summary>
     public static void EndFrame()
     {
+        CurrentStep = FrameStep.EndOfFrame;
         TaskScheduler.StepEndOfFrame();
         Graphics.ClearQueue();
         ProcessDestroyQueue();
@@ -129,6 +157,7 @@ public static class Runtime
             s_AppList.RemoveAll(c => c._destroyed);
             s_NeedsCompaction = false;
         }
+        CurrentStep = FrameStep.BetweenFrames;
     }
 
     /// <summary>The application was minimised (true) or restored (false).</summary>
@@ -138,7 +167,7 @@ public static class Runtime
         if (paused)
         {
             // A minimised game may be closed without warning: keep the settings changed so far.
-            Guard(() => Preferences.Save(), "saving preferences");
+            GuardAll(() => Preferences.Save(), "saving preferences");
         }
     }
 
@@ -151,9 +180,9 @@ public static class Runtime
         Action? handlers = Quitting;
         if (handlers is not null)
         {
-            Guard(handlers, "quit");
+            GuardAll(handlers, "quit");
         }
-        Guard(() => Preferences.Save(), "saving preferences");
+        GuardAll(() => Preferences.Save(), "saving preferences");
     }
 
     /// <summary>Runs <paramref name="action"/>, logging instead of throwing what escapes it.</summary>
@@ -163,7 +192,7 @@ public static class Runtime
         {
             action();
         }
-        catch (Exception e)
+        catch (Exception e) when (!IsFatal(e))
         {
             Log.Exception(e, context);
         }
@@ -183,7 +212,7 @@ public static class Runtime
             {
                 c.OnCreate();
             }
-            catch (Exception e)
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, c + " OnCreate");
             }
@@ -201,7 +230,7 @@ public static class Runtime
         {
             c.OnActivated();
         }
-        catch (Exception e)
+        catch (Exception e) when (!IsFatal(e))
         {
             Log.Exception(e, c + " OnActivated");
         }
@@ -228,41 +257,59 @@ public static class Runtime
         {
             c.OnDeactivated();
         }
-        catch (Exception e)
+        catch (Exception e) when (!IsFatal(e))
         {
             Log.Exception(e, c + " OnDeactivated");
         }
     }
 
+    // Both walk copies of the components and children (a hook may add, remove or re-parent some), kept in pooled
+    // lists: effects switch objects on and off every few frames.
     internal static void ActivateHierarchy(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        List<Component> components = ListPool<Component>.Rent();
+        components.AddRange(obj.Components);
+        foreach (Component c in components)
         {
             if (!obj.ActiveInHierarchy)
             {
-                return;
+                break;
             }
             Activate(c);
         }
-        foreach (Transform child in obj.Transform.Children.ToArray())
+        ListPool<Component>.Return(components);
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        List<Transform> children = ListPool<Transform>.Rent();
+        children.AddRange(obj.Transform.Children);
+        foreach (Transform child in children)
         {
             if (child.SceneObject.ActiveInHierarchy)
             {
                 ActivateHierarchy(child.SceneObject);
             }
         }
+        ListPool<Transform>.Return(children);
     }
 
     internal static void DeactivateHierarchy(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        List<Component> components = ListPool<Component>.Rent();
+        components.AddRange(obj.Components);
+        foreach (Component c in components)
         {
             Deactivate(c, stopTasks: true);
         }
-        foreach (Transform child in obj.Transform.Children.ToArray())
+        ListPool<Component>.Return(components);
+        List<Transform> children = ListPool<Transform>.Rent();
+        children.AddRange(obj.Transform.Children);
+        foreach (Transform child in children)
         {
             DeactivateHierarchy(child.SceneObject);
         }
+        ListPool<Transform>.Return(children);
     }
 
     internal static void QueueDestroy(SceneObject obj)
@@ -291,6 +338,7 @@ public static class Runtime
         {
             return;
         }
+        obj.BeginDestroy();
         DeactivateHierarchy(obj);
         DisposeHierarchy(obj);
         obj.Transform.DetachForDestroy();
@@ -311,7 +359,7 @@ public static class Runtime
             {
                 c.OnDispose();
             }
-            catch (Exception e)
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, c + " OnDispose");
             }
@@ -323,8 +371,11 @@ public static class Runtime
 
     private static void DisposeHierarchy(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        // By index over the live list: a component added by a disposal is marked destroyed too (never created).
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             TaskScheduler.StopAll(c);
             if (c._created && !c._destroyed)
             {
@@ -332,7 +383,7 @@ public static class Runtime
                 {
                     c.OnDispose();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!IsFatal(e))
                 {
                     Log.Exception(e, c + " OnDispose");
                 }
@@ -405,7 +456,7 @@ public static class Runtime
                 {
                     c.OnFirstFrame();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!IsFatal(e))
                 {
                     Log.Exception(e, c + " OnFirstFrame");
                 }
@@ -438,13 +489,15 @@ public static class Runtime
                         break;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, c + " " + hook);
             }
         }
     }
 
+    // The pause and quit steps are where the game saves: every hook runs, whatever the one before it threw
+    // (running out of memory included, since these steps are also the last resort's way out).
     private static void CallApp(Action<Component> call, string context)
     {
         foreach (Component c in s_AppList.ToArray())
@@ -459,7 +512,38 @@ public static class Runtime
             }
             catch (Exception e)
             {
-                Log.Exception(e, c + " " + context);
+                Report(e, c, context);
+            }
+        }
+    }
+
+    private static void Report(Exception e, Component c, string context)
+    {
+        try
+        {
+            Log.Exception(e, c + " " + context);
+        }
+        catch (Exception)
+        {
+            // Even the log may be out of memory; the next hook still runs.
+        }
+    }
+
+    private static void GuardAll(Action action, string context)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                Log.Exception(e, context);
+            }
+            catch (Exception)
+            {
+                // Even the log may be out of memory; the next hook still runs.
             }
         }
     }
@@ -486,7 +570,8 @@ public static class Runtime
 
     private static void StepModules(FramePhase phase)
     {
-        foreach (IEngineModule module in s_Modules)
+        IEngineModule[] modules = s_ModuleSnapshot;
+        foreach (IEngineModule module in modules)
         {
             if (module.Phase != phase)
             {
@@ -496,7 +581,7 @@ public static class Runtime
             {
                 module.Step();
             }
-            catch (Exception e)
+            catch (Exception e) when (!IsFatal(e))
             {
                 Log.Exception(e, module.GetType().Name);
             }

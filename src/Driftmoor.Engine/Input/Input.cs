@@ -7,13 +7,21 @@ namespace Driftmoor.Engine;
 /// with the origin at the bottom-left and y up. The mouse stays a mouse (buttons 0 left, 1 right, 2 middle);
 /// touches come only from a real touch screen or a script, and <see cref="TouchSupported"/> says whether there
 /// is one. "Down" and "up" are true for the one frame in which the state changed.
+///
+/// Mouse buttons are recorded as changes, in order, each with the pointer position it happened at: a press and
+/// its release fed between two frames (a quick click, or any click at a low frame rate) are both this frame's,
+/// "down" and "up" are then both true, and <see cref="GetMouseButtonEvent"/> lists them for the modules that
+/// must handle each in turn (the event system, the world pointer).
 /// </summary>
 public static class Input
 {
     private const int ButtonCount = 3;
     private static readonly bool[] s_Buttons = new bool[ButtonCount];
-    private static readonly bool[] s_PreviousButtons = new bool[ButtonCount];
+    private static readonly bool[] s_PressedThisFrame = new bool[ButtonCount];
+    private static readonly bool[] s_ReleasedThisFrame = new bool[ButtonCount];
     private static readonly bool[] s_PendingButtons = new bool[ButtonCount];
+    private static List<MouseButtonEvent> s_ButtonEvents = new();
+    private static List<MouseButtonEvent> s_PendingButtonEvents = new();
     private static readonly HashSet<Key> s_Keys = new();
     private static readonly HashSet<Key> s_PreviousKeys = new();
     private static readonly HashSet<Key> s_PendingKeys = new();
@@ -48,9 +56,17 @@ public static class Input
 
     public static bool GetMouseButton(int button) => (uint)button < ButtonCount && s_Buttons[button];
 
-    public static bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && s_Buttons[button] && !s_PreviousButtons[button];
+    /// <summary>Whether the button went down this frame (it may have come up again since).</summary>
+    public static bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && s_PressedThisFrame[button];
 
-    public static bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && !s_Buttons[button] && s_PreviousButtons[button];
+    /// <summary>Whether the button came up this frame (it may have gone down again since).</summary>
+    public static bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && s_ReleasedThisFrame[button];
+
+    /// <summary>How many times a mouse button went down or up this frame.</summary>
+    public static int MouseButtonEventCount => s_ButtonEvents.Count;
+
+    /// <summary>This frame's button changes, in the order they happened.</summary>
+    public static MouseButtonEvent GetMouseButtonEvent(int index) => s_ButtonEvents[index];
 
     public static bool GetKey(Key key) => s_Keys.Contains(key);
 
@@ -61,12 +77,16 @@ public static class Input
     /// <summary>Sets where the mouse will be for the next frame.</summary>
     public static void FeedMousePosition(Vector2 position) => s_PendingMouse = position;
 
-    /// <summary>Sets a mouse button's state for the next frame.</summary>
+    /// <summary>
+    /// Sets a mouse button's state for the next frame; a change is recorded at the position fed last, after the
+    /// changes fed before it.
+    /// </summary>
     public static void FeedMouseButton(int button, bool pressed)
     {
-        if ((uint)button < ButtonCount)
+        if ((uint)button < ButtonCount && s_PendingButtons[button] != pressed)
         {
             s_PendingButtons[button] = pressed;
+            s_PendingButtonEvents.Add(new MouseButtonEvent(button, pressed, s_PendingMouse));
         }
     }
 
@@ -96,8 +116,15 @@ public static class Input
     /// <summary>Makes what was fed the current frame's input. The runtime calls this at the start of each frame.</summary>
     internal static void BeginFrame()
     {
-        Array.Copy(s_Buttons, s_PreviousButtons, ButtonCount);
         Array.Copy(s_PendingButtons, s_Buttons, ButtonCount);
+        (s_ButtonEvents, s_PendingButtonEvents) = (s_PendingButtonEvents, s_ButtonEvents);
+        s_PendingButtonEvents.Clear();
+        Array.Clear(s_PressedThisFrame);
+        Array.Clear(s_ReleasedThisFrame);
+        foreach (MouseButtonEvent change in s_ButtonEvents)
+        {
+            (change.Pressed ? s_PressedThisFrame : s_ReleasedThisFrame)[change.Button] = true;
+        }
         s_PreviousKeys.Clear();
         s_PreviousKeys.UnionWith(s_Keys);
         s_Keys.Clear();
@@ -128,8 +155,11 @@ public static class Input
     internal static void Reset()
     {
         Array.Clear(s_Buttons);
-        Array.Clear(s_PreviousButtons);
+        Array.Clear(s_PressedThisFrame);
+        Array.Clear(s_ReleasedThisFrame);
         Array.Clear(s_PendingButtons);
+        s_ButtonEvents.Clear();
+        s_PendingButtonEvents.Clear();
         s_Keys.Clear();
         s_PreviousKeys.Clear();
         s_PendingKeys.Clear();

@@ -3,75 +3,102 @@ namespace Driftmoor.Engine;
 /// <summary>
 /// The overlapping pairs of (trigger, other collider), kept from frame to frame so that each pair hears enter
 /// once, stay every later frame and exit once. Two colliders on the same object never touch each other.
+/// Handlers may enable, disable or destroy colliders while they hear: a collider that leaves during a pass
+/// ends its contacts at once (each with one exit) and hears nothing more of that pass.
 /// </summary>
 internal sealed class TriggerContacts
 {
     private readonly HashSet<(BoxCollider, BoxCollider)> _touching = new();
     private readonly HashSet<(BoxCollider, BoxCollider)> _now = new();
+    private readonly List<BoxCollider> _colliders = new();
     private readonly List<WorldBox> _boxes = new();
-    private readonly List<(BoxCollider A, BoxCollider B)> _ended = new();
+    private readonly List<(BoxCollider A, BoxCollider B)> _pairs = new();
 
     public void Step(IReadOnlyList<BoxCollider> colliders)
     {
         _now.Clear();
         _boxes.Clear();
-        BoxCollider[] all = colliders.ToArray();
-        foreach (BoxCollider c in all)
+        _colliders.Clear();
+        for (int i = 0; i < colliders.Count; i++)
         {
-            _boxes.Add(c.GetWorldBox());
+            _colliders.Add(colliders[i]);
+            _boxes.Add(colliders[i].GetWorldBox());
         }
-        for (int i = 0; i < all.Length; i++)
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            for (int j = i + 1; j < all.Length; j++)
+            for (int j = i + 1; j < _colliders.Count; j++)
             {
-                BoxCollider a = all[i];
-                BoxCollider b = all[j];
+                BoxCollider a = _colliders[i];
+                BoxCollider b = _colliders[j];
                 if ((a.IsTrigger || b.IsTrigger) && a.SceneObject != b.SceneObject && _boxes[i].Overlaps(_boxes[j]))
                 {
                     _now.Add(Key(a, b));
                 }
             }
         }
-        foreach ((BoxCollider a, BoxCollider b) in _touching.ToArray())
+        _colliders.Clear();
+        _pairs.Clear();
+        foreach ((BoxCollider, BoxCollider) pair in _touching)
         {
-            if (!_now.Contains((a, b)))
+            if (!_now.Contains(pair))
             {
-                _touching.Remove((a, b));
+                _pairs.Add(pair);
+            }
+        }
+        foreach ((BoxCollider a, BoxCollider b) in _pairs)
+        {
+            // An earlier exit's handler may have ended this contact already.
+            if (_touching.Remove((a, b)))
+            {
                 Notify(a, b, Contact.Exit);
             }
         }
-        foreach ((BoxCollider a, BoxCollider b) in _now)
+        _pairs.Clear();
+        _pairs.AddRange(_now);
+        foreach ((BoxCollider a, BoxCollider b) in _pairs)
         {
+            if (!TakesPart(a) || !TakesPart(b))
+            {
+                continue; // left during this pass, with its exits heard already
+            }
             Notify(a, b, _touching.Add((a, b)) ? Contact.Enter : Contact.Stay);
         }
+        _pairs.Clear();
     }
 
     /// <summary>Ends every contact of a collider that stopped taking part.</summary>
     public void Remove(BoxCollider collider)
     {
-        _ended.Clear();
+        // Exits are heard from here, and a handler may make another collider leave: each call keeps its own list.
+        List<(BoxCollider A, BoxCollider B)> ended = ListPool<(BoxCollider, BoxCollider)>.Rent();
         foreach ((BoxCollider a, BoxCollider b) pair in _touching)
         {
             if (pair.a == collider || pair.b == collider)
             {
-                _ended.Add(pair);
+                ended.Add(pair);
             }
         }
-        foreach ((BoxCollider a, BoxCollider b) in _ended)
+        foreach ((BoxCollider a, BoxCollider b) in ended)
         {
-            _touching.Remove((a, b));
-            Notify(a, b, Contact.Exit);
+            if (_touching.Remove((a, b)))
+            {
+                Notify(a, b, Contact.Exit);
+            }
         }
+        ListPool<(BoxCollider, BoxCollider)>.Return(ended);
     }
 
     public void Reset()
     {
         _touching.Clear();
         _now.Clear();
+        _pairs.Clear();
     }
 
     // Pairs are ordered by identity so (a, b) and (b, a) are one contact.
     private static (BoxCollider, BoxCollider) Key(BoxCollider a, BoxCollider b) => a.Id < b.Id ? (a, b) : (b, a);
+
+    private static bool TakesPart(BoxCollider c) => c.IsActiveAndEnabled;
 
     private static void Notify(BoxCollider a, BoxCollider b, Contact contact)
     {
@@ -85,14 +112,15 @@ internal sealed class TriggerContacts
         {
             return;
         }
-        SceneObject obj = receiver.SceneObject;
-        foreach (ITriggerContactHandler handler in obj.GetComponents<ITriggerContactHandler>())
+        List<ITriggerContactHandler> handlers = ListPool<ITriggerContactHandler>.Rent();
+        receiver.SceneObject.GetComponents(handlers);
+        foreach (ITriggerContactHandler handler in handlers)
         {
             if (handler is Component { IsActiveAndEnabled: false })
             {
                 continue;
             }
-            Runtime.Guard(() =>
+            try
             {
                 switch (contact)
                 {
@@ -106,8 +134,13 @@ internal sealed class TriggerContacts
                         handler.OnTriggerExit(other);
                         break;
                 }
-            }, "trigger contact");
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Log.Exception(e, "trigger contact " + contact + " on " + receiver);
+            }
         }
+        ListPool<ITriggerContactHandler>.Return(handlers);
     }
 
     private enum Contact

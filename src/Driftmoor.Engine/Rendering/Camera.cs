@@ -10,6 +10,7 @@ namespace Driftmoor.Engine;
 public sealed class Camera : Component
 {
     private static readonly List<Camera> s_All = new();
+    private static readonly Comparison<Camera> s_ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>The camera tagged "MainCamera" (the first such, by depth), else null.</summary>
     public static Camera? Main
@@ -33,10 +34,24 @@ public sealed class Camera : Component
     {
         get
         {
-            var list = s_All.Where(c => c.IsActiveAndEnabled).ToList();
-            list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+            var list = new List<Camera>();
+            CollectActive(list);
             return list;
         }
+    }
+
+    /// <summary>Fills <paramref name="cameras"/> (emptied first) with <see cref="AllActive"/>, for a caller that draws every frame.</summary>
+    public static void CollectActive(List<Camera> cameras)
+    {
+        cameras.Clear();
+        foreach (Camera c in s_All)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                cameras.Add(c);
+            }
+        }
+        cameras.Sort(s_ByDepth);
     }
 
     public bool Orthographic { get; set; }

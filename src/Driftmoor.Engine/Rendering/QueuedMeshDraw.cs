@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Driftmoor.Engine;
 
 /// <summary>One mesh drawn directly for this frame (see <see cref="Graphics.DrawMesh"/>).</summary>
-public sealed record QueuedMeshDraw(
+public readonly record struct QueuedMeshDraw(
     Mesh Mesh,
     Matrix4x4 Matrix,
     Material Material,

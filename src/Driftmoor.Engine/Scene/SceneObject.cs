@@ -13,6 +13,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _suspended;
+    private bool _destroying;
     private string _name;
 
     public SceneObject(string name = "New Object")
@@ -61,14 +62,14 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active itself and under active parents, in a scene, and not a template.</summary>
+    /// <summary>Active itself and under active parents, in a scene, not a template, and not being destroyed.</summary>
     public bool ActiveInHierarchy
     {
         get
         {
             for (SceneObject? o = this; o is not null; o = o.Transform.Parent?.SceneObject)
             {
-                if (!o._activeSelf || o._suspended || o.IsTemplateRoot || o.IsDestroyed)
+                if (!o._activeSelf || o._suspended || o.IsTemplateRoot || o.IsDestroyed || o._destroying)
                 {
                     return false;
                 }
@@ -154,14 +155,21 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (emptied first) with the components of the kind, in order.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
         foreach (Component c in _components)
         {
             if (c is T match && !c._destroyed)
             {
-                list.Add(match);
+                results.Add(match);
             }
         }
-        return list;
     }
 
     /// <summary>The first component of the kind on this object or a descendant, depth first.</summary>
@@ -280,6 +288,12 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+
+    /// <summary>
+    /// From here the object counts as inactive while its hooks hear the destruction, so a component added or
+    /// enabled from inside them is never created on an object about to go.
+    /// </summary>
+    internal void BeginDestroy() => _destroying = true;
 
     internal void MarkDestroyed()
     {

@@ -9,12 +9,14 @@ namespace Driftmoor.Engine;
 /// <see cref="WaitForEndOfFrame"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, an <see cref="IAsyncWait"/>,
 /// another <see cref="TaskHandle"/>, or a nested iterator (run to its end first). Anything else waits one frame.
 /// A task owned by a component stops when that component's object is deactivated or destroyed; an exception in
-/// a step is logged and ends the task.
+/// a step (or in its wait) is logged and ends the task. A pass resumes the tasks there were when it began: one
+/// started during the pass runs at once up to its first wait, and one stopped during the pass is not resumed.
 /// </summary>
 public static class TaskScheduler
 {
     private static readonly List<TaskHandle> s_Tasks = new();
     private static readonly List<TaskHandle> s_EndOfFrame = new();
+    private static readonly List<TaskHandle> s_Pass = new();
 
     public static int RunningCount => s_Tasks.Count;
 
@@ -71,29 +73,38 @@ public static class TaskScheduler
     {
         s_Tasks.Clear();
         s_EndOfFrame.Clear();
+        s_Pass.Clear();
     }
 
     internal static void StepFrame()
     {
-        foreach (TaskHandle task in s_Tasks.ToArray())
+        s_Pass.Clear();
+        s_Pass.AddRange(s_Tasks);
+        for (int i = 0; i < s_Pass.Count; i++)
         {
+            TaskHandle task = s_Pass[i];
             if (!task.IsRunning || task.Wait is WaitForEndOfFrame || !IsReady(task))
             {
                 continue;
             }
             Advance(task);
         }
+        s_Pass.Clear();
     }
 
     internal static void StepEndOfFrame()
     {
-        foreach (TaskHandle task in s_Tasks.ToArray())
+        s_Pass.Clear();
+        s_Pass.AddRange(s_Tasks);
+        for (int i = 0; i < s_Pass.Count; i++)
         {
+            TaskHandle task = s_Pass[i];
             if (task.IsRunning && task.Wait is WaitForEndOfFrame)
             {
                 Advance(task);
             }
         }
+        s_Pass.Clear();
     }
 
     // Every wait lasts at least until the next frame, so a task never resumes twice in one frame.
@@ -104,7 +115,7 @@ public static class TaskScheduler
         WaitForRealSeconds => FrameTime.UnscaledTime >= task.WaitUntilTime,
         WaitUntil w => Check(task, w.Condition, expected: true),
         WaitWhile w => Check(task, w.Condition, expected: false),
-        IAsyncWait op => op.IsDone,
+        IAsyncWait op => IsDone(task, op),
         TaskHandle other => !other.IsRunning,
         _ => true,
     };
@@ -115,9 +126,23 @@ public static class TaskScheduler
         {
             return condition() == expected;
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, "task wait condition");
+            Stop(task);
+            return false;
+        }
+    }
+
+    private static bool IsDone(TaskHandle task, IAsyncWait operation)
+    {
+        try
+        {
+            return operation.IsDone;
+        }
+        catch (Exception e) when (!Runtime.IsFatal(e))
+        {
+            Log.Exception(e, "task wait on " + operation.GetType().Name);
             Stop(task);
             return false;
         }
@@ -140,7 +165,7 @@ public static class TaskScheduler
             {
                 more = top.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, "task " + (task.Owner?.ToString() ?? "(engine)"));
                 Stop(task);

@@ -278,7 +278,7 @@ public abstract class Tween
         {
             callback();
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, "tween " + name);
         }
@@ -307,7 +307,7 @@ public abstract class Tween
             _complete = true;
             Invoke(_onComplete, "OnComplete");
         }
-        catch (Exception e)
+        catch (Exception e) when (!Runtime.IsFatal(e))
         {
             Log.Exception(e, "tween");
             KillInternal();

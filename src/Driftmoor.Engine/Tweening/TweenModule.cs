@@ -45,7 +45,7 @@ internal sealed class TweenModule : IEngineModule
             {
                 tween.Advance(delta);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, "tween of " + (tween.Target?.ToString() ?? tween.GetType().Name));
                 tween.KillInternal();

@@ -321,7 +321,18 @@ public class BuildController : IGetNoviceGuideObject
 
     public List<Building> GetBuildingsByBuildingType(BuildingType buildingType) => GetBuildingsByBuildingType((int)buildingType);
 
-    public Building? GetBuildingByBuildingType(int buildingType) => BuildingDic.Values.FirstOrDefault(b => b.BuildingId == buildingType);
+    /// <summary>The first building of the type; asked every frame (the castle's level sizes the island), so a plain loop.</summary>
+    public Building? GetBuildingByBuildingType(int buildingType)
+    {
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.BuildingId == buildingType)
+            {
+                return building;
+            }
+        }
+        return null;
+    }
 
     public Building? GetMainCastle()
     {

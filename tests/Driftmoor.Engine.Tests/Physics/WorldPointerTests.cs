@@ -40,6 +40,24 @@ public sealed class WorldPointerTests
         Assert.Equal(expected, string.Join(" ", box.Calls));
     }
 
+    [Theory]
+    [InlineData("du", "down up click", "down up click")]
+    [InlineData("dud", "down up click down", "down up click down held")]
+    public void PressesAndReleasesWithinOneFrameAreTakenInOrder(string changes, string afterOneFrame, string afterTwo)
+    {
+        var host = new HeadlessHost(0);
+        Recorder box = MakeScene();
+        Input.FeedMousePosition(Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, 10)).AsVector2());
+        foreach (char change in changes)
+        {
+            Input.FeedMouseButton(0, change == 'd');
+        }
+        host.RunFrame();
+        Assert.Equal(afterOneFrame, string.Join(" ", box.Calls));
+        host.RunFrame();
+        Assert.Equal(afterTwo, string.Join(" ", box.Calls));
+    }
+
     [Fact]
     public void PressThatStartsOffTheColliderNeverReachesIt()
     {

@@ -48,6 +48,33 @@ public sealed class PointerEventTests
         Assert.Equal(expected, EventRecorder.Log);
     }
 
+    /// <summary>Button changes fed between two frames ("d" down, "u" up), all handled in the next frame, in order.</summary>
+    [Theory]
+    [InlineData("du", "button.enter button.down button.up button.click")]
+    [InlineData("dudu", "button.enter button.down button.up button.click button.down button.up button.click")]
+    [InlineData("d|ud", "button.enter button.down | button.up button.click button.down")]
+    public void Every_press_and_release_of_a_frame_reaches_the_handlers_in_order(string script, string expected)
+    {
+        var ui = new UiFixture();
+        EventRecorder.Log.Clear();
+        Canvas canvas = UiFixture.CreateCanvas();
+        UiFixture.AddImage<EventRecorder>(canvas.Transform, "button", Vector2.Zero, new Vector2(200, 100));
+        ui.MouseTo(Centre);
+        foreach (char step in script)
+        {
+            if (step == '|')
+            {
+                ui.Host.RunFrame();
+                EventRecorder.Log.Add("|");
+                continue;
+            }
+            Input.FeedMouseButton(0, step == 'd');
+        }
+        ui.Host.RunFrame();
+
+        Assert.Equal(expected, string.Join(" ", EventRecorder.Log));
+    }
+
     [Fact]
     public void A_drag_on_another_object_than_the_press_sends_pointer_up_to_the_press_at_its_start()
     {

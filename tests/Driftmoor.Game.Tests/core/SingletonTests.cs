@@ -90,6 +90,9 @@ public sealed class SingletonTests
         Service kept = new SceneObject("kept").AddComponent<Service>();
         SceneObject.KeepAcrossScenes(kept.SceneObject);
         Messenger.AddListener("WORLD_RESET_TEST", () => { });
+        DevicePerformance measured = QualityController.DevicePerformance;
+        // The island's frame-rate check overwrites the class; a slow run must not lower the next world's.
+        QualityController.DevicePerformance = measured == DevicePerformance.Low ? DevicePerformance.High : DevicePerformance.Low;
 
         new HeadlessHost(0);
 
@@ -100,5 +103,6 @@ public sealed class SingletonTests
         Assert.NotSame(effects, EffectCommon.Instance);
         Assert.False(Service.Initialized);
         Assert.False(Messenger.HasListeners("WORLD_RESET_TEST"));
+        Assert.Equal(measured, QualityController.DevicePerformance);
     }
 }

@@ -17,8 +17,27 @@ public sealed class Canvas : UIBehaviour
     private int _sortingOrder;
     private float _scaleFactor = 1f;
 
-    /// <summary>Raised once per frame before the canvases are drawn (after layout), and by <see cref="ForceUpdateCanvases"/>.</summary>
-    public static event Action? WillRenderCanvases;
+    // The handlers, and their invocation list kept from one change to the next (reading it anew each frame makes garbage).
+    private static Action? s_WillRender;
+    private static Delegate[] s_WillRenderList = Array.Empty<Delegate>();
+
+    /// <summary>
+    /// Raised once per frame before the canvases are drawn (after layout), and by <see cref="ForceUpdateCanvases"/>.
+    /// The handlers there were when it was raised all run, each caught on its own.
+    /// </summary>
+    public static event Action? WillRenderCanvases
+    {
+        add
+        {
+            s_WillRender += value;
+            s_WillRenderList = s_WillRender?.GetInvocationList() ?? Array.Empty<Delegate>();
+        }
+        remove
+        {
+            s_WillRender -= value;
+            s_WillRenderList = s_WillRender?.GetInvocationList() ?? Array.Empty<Delegate>();
+        }
+    }
 
     /// <summary>The active canvases, in activation order.</summary>
     public static IReadOnlyList<Canvas> ActiveCanvases => s_Active;
@@ -93,18 +112,13 @@ public sealed class Canvas : UIBehaviour
 
     internal static void RaiseWillRender()
     {
-        Action? handlers = WillRenderCanvases;
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (Action handler in handlers.GetInvocationList().Cast<Action>())
+        foreach (Delegate handler in s_WillRenderList)
         {
             try
             {
-                handler();
+                ((Action)handler)();
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, "canvas before-draw");
             }
@@ -114,7 +128,8 @@ public sealed class Canvas : UIBehaviour
     internal static void ResetStatics()
     {
         s_Active.Clear();
-        WillRenderCanvases = null;
+        s_WillRender = null;
+        s_WillRenderList = Array.Empty<Delegate>();
     }
 
     /// <summary>Places a root canvas's rectangle over the screen or in front of its camera.</summary>

@@ -14,6 +14,8 @@ public static class CanvasDrawList
     private static readonly List<CanvasDrawItem> s_Items = new();
     private static readonly List<CanvasDrawItem> s_Pool = new();
     private static readonly List<Unit> s_Units = new();
+    private static readonly Stack<Unit> s_FreeUnits = new();
+    private static readonly Comparison<Unit> s_CompareUnits = CompareUnits;
     private static readonly Vector3[] s_Corners = new Vector3[4];
     private static int s_Frame = -1;
 
@@ -38,28 +40,29 @@ public static class CanvasDrawList
             s_Pool.Add(item);
         }
         s_Items.Clear();
-        s_Units.Clear();
-        foreach (Canvas canvas in Canvas.ActiveCanvases)
+        ReleaseUnits();
+        IReadOnlyList<Canvas> canvases = Canvas.ActiveCanvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            Canvas canvas = canvases[i];
             if (canvas.IsRootCanvas)
             {
                 var state = new State { Alpha = 1f, Blocks = true, Canvas = canvas, Raycaster = canvas.GetComponent<GraphicRaycaster>(), Camera = canvas.EventCamera };
-                s_Units.Add(new Unit(canvas, canvas.SceneObject, state, s_Units.Count));
+                AddUnit(canvas, canvas.SceneObject, state);
             }
         }
         // Walking a unit may add nested override units, which are walked in turn.
         for (int u = 0; u < s_Units.Count; u++)
         {
             Unit unit = s_Units[u];
-            unit.Items = new List<CanvasDrawItem>();
             Walk(unit, unit.Start, unit.State, isStart: true);
         }
-        s_Units.Sort(CompareUnits);
+        s_Units.Sort(s_CompareUnits);
         int order = 0;
         foreach (Unit unit in s_Units)
         {
             unit.Canvas.RenderOrder = order++;
-            foreach (CanvasDrawItem item in unit.Items!)
+            foreach (CanvasDrawItem item in unit.Items)
             {
                 item.Graphic.Depth = s_Items.Count;
                 s_Items.Add(item);
@@ -75,8 +78,28 @@ public static class CanvasDrawList
     {
         s_Items.Clear();
         s_Pool.Clear();
-        s_Units.Clear();
+        ReleaseUnits();
+        s_FreeUnits.Clear();
         s_Frame = -1;
+    }
+
+    // Units are kept from one rebuild to the next (two rebuilds a frame): only their contents change.
+    private static void AddUnit(Canvas canvas, SceneObject start, State state)
+    {
+        Unit unit = s_FreeUnits.Count > 0 ? s_FreeUnits.Pop() : new Unit();
+        unit.Set(canvas, start, state, s_Units.Count);
+        s_Units.Add(unit);
+    }
+
+    private static void ReleaseUnits()
+    {
+        foreach (Unit unit in s_Units)
+        {
+            unit.Items.Clear();
+            unit.Set(null!, null!, default, 0);
+            s_FreeUnits.Push(unit);
+        }
+        s_Units.Clear();
     }
 
     private static int CompareUnits(Unit a, Unit b)
@@ -115,7 +138,7 @@ public static class CanvasDrawList
                     if (!isStart && canvas.OverrideSorting)
                     {
                         var nested = state with { Canvas = canvas, Raycaster = obj.GetComponent<GraphicRaycaster>() ?? state.Raycaster };
-                        s_Units.Add(new Unit(canvas, obj, nested, s_Units.Count));
+                        AddUnit(canvas, obj, nested);
                         return;
                     }
                     state = state with { Canvas = canvas, Raycaster = obj.GetComponent<GraphicRaycaster>() ?? state.Raycaster };
@@ -132,7 +155,7 @@ public static class CanvasDrawList
         {
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled)
             {
-                unit.Items!.Add(Take(graphic, unit, state));
+                unit.Items.Add(Take(graphic, unit, state));
             }
             else if (components[i] is RectMask m && m.IsActiveAndEnabled)
             {
@@ -207,16 +230,24 @@ public static class CanvasDrawList
         public Camera? Camera { get; init; }
     }
 
-    private sealed class Unit(Canvas canvas, SceneObject start, State state, int discovery)
+    private sealed class Unit
     {
-        public Canvas Canvas { get; } = canvas;
+        public Canvas Canvas { get; private set; } = null!;
 
-        public SceneObject Start { get; } = start;
+        public SceneObject Start { get; private set; } = null!;
 
-        public State State { get; } = state;
+        public State State { get; private set; }
 
-        public int Discovery { get; } = discovery;
+        public int Discovery { get; private set; }
 
-        public List<CanvasDrawItem>? Items { get; set; }
+        public List<CanvasDrawItem> Items { get; } = new();
+
+        public void Set(Canvas canvas, SceneObject start, State state, int discovery)
+        {
+            Canvas = canvas;
+            Start = start;
+            State = state;
+            Discovery = discovery;
+        }
     }
 }

@@ -20,9 +20,10 @@ public sealed class CanvasGroup : UIBehaviour
     {
         for (; t is not null; t = t.Parent)
         {
-            foreach (Component c in t.SceneObject.Components)
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is CanvasGroup g && g.IsActiveAndEnabled)
+                if (components[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 {
                     if (!g.Interactable)
                     {

@@ -30,25 +30,45 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Change(() => _anchorMin = value);
+        set
+        {
+            Sync();
+            _anchorMin = value;
+            AfterChange();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Change(() => _anchorMax = value);
+        set
+        {
+            Sync();
+            _anchorMax = value;
+            AfterChange();
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Change(() => _pivot = value);
+        set
+        {
+            Sync();
+            _pivot = value;
+            AfterChange();
+        }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Change(() => _sizeDelta = value);
+        set
+        {
+            Sync();
+            _sizeDelta = value;
+            AfterChange();
+        }
     }
 
     public Vector2 AnchoredPosition
@@ -58,7 +78,12 @@ public class RectTransform : Transform
             Sync();
             return _anchoredPosition;
         }
-        set => Change(() => _anchoredPosition = value);
+        set
+        {
+            Sync();
+            _anchoredPosition = value;
+            AfterChange();
+        }
     }
 
     public Vector3 AnchoredPosition3D
@@ -82,11 +107,10 @@ public class RectTransform : Transform
         set
         {
             Vector2 offset = value - OffsetMin;
-            Change(() =>
-            {
-                _sizeDelta -= offset;
-                _anchoredPosition += offset * (Vector2.One - _pivot);
-            });
+            Sync();
+            _sizeDelta -= offset;
+            _anchoredPosition += offset * (Vector2.One - _pivot);
+            AfterChange();
         }
     }
 
@@ -97,11 +121,10 @@ public class RectTransform : Transform
         set
         {
             Vector2 offset = value - OffsetMax;
-            Change(() =>
-            {
-                _sizeDelta += offset;
-                _anchoredPosition += offset * _pivot;
-            });
+            Sync();
+            _sizeDelta += offset;
+            _anchoredPosition += offset * _pivot;
+            AfterChange();
         }
     }
 
@@ -130,14 +153,13 @@ public class RectTransform : Transform
         int axis = edge is RectTransformEdge.Top or RectTransformEdge.Bottom ? 1 : 0;
         bool end = edge is RectTransformEdge.Top or RectTransformEdge.Right;
         float anchor = end ? 1f : 0f;
-        Change(() =>
-        {
-            Set(ref _anchorMin, axis, anchor);
-            Set(ref _anchorMax, axis, anchor);
-            Set(ref _sizeDelta, axis, size);
-            float pivot = Get(_pivot, axis);
-            Set(ref _anchoredPosition, axis, end ? -inset - size * (1f - pivot) : inset + size * pivot);
-        });
+        Sync();
+        Set(ref _anchorMin, axis, anchor);
+        Set(ref _anchorMax, axis, anchor);
+        Set(ref _sizeDelta, axis, size);
+        float pivot = Get(_pivot, axis);
+        Set(ref _anchoredPosition, axis, end ? -inset - size * (1f - pivot) : inset + size * pivot);
+        AfterChange();
     }
 
     /// <summary>The four corners in this rectangle's space: lower-left, upper-left, upper-right, lower-right.</summary>
@@ -240,13 +262,6 @@ public class RectTransform : Transform
         _writtenLocal = xy;
     }
 
-    private void Change(Action mutate)
-    {
-        Sync();
-        mutate();
-        AfterChange();
-    }
-
     /// <summary>Re-derives the local position and tells everyone whose rectangle may have changed.</summary>
     private void AfterChange()
     {
@@ -297,7 +312,7 @@ public class RectTransform : Transform
                 {
                     call(b);
                 }
-                catch (Exception e)
+                catch (Exception e) when (!Runtime.IsFatal(e))
                 {
                     Log.Exception(e, b.ToString());
                 }

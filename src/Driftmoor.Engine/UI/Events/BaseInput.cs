@@ -28,5 +28,11 @@ public class BaseInput
 
     public virtual bool GetMouseButtonUp(int button) => Input.GetMouseButtonUp(button);
 
+    /// <summary>How many times a mouse button went down or up this frame.</summary>
+    public virtual int MouseButtonEventCount => Input.MouseButtonEventCount;
+
+    /// <summary>This frame's button changes, in order.</summary>
+    public virtual MouseButtonEvent GetMouseButtonEvent(int index) => Input.GetMouseButtonEvent(index);
+
     public virtual bool GetKeyDown(Key key) => Input.GetKeyDown(key);
 }

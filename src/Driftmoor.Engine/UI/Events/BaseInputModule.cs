@@ -98,10 +98,13 @@ public abstract class BaseInputModule : UIBehaviour
     {
         if (newEnterTarget is null || currentPointerData.PointerEnter is null)
         {
-            foreach (SceneObject hovered in currentPointerData.Hovered.ToArray())
+            List<SceneObject> hovered = ListPool<SceneObject>.Rent();
+            hovered.AddRange(currentPointerData.Hovered);
+            foreach (SceneObject left in hovered)
             {
-                ExecuteEvents.Execute(hovered, currentPointerData, ExecuteEvents.PointerExitHandler);
+                ExecuteEvents.Execute(left, currentPointerData, ExecuteEvents.PointerExitHandler);
             }
+            ListPool<SceneObject>.Return(hovered);
             currentPointerData.Hovered.Clear();
             if (newEnterTarget is null)
             {

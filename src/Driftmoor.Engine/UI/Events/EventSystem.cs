@@ -113,7 +113,14 @@ public sealed class EventSystem : UIBehaviour
     public void UpdateModules()
     {
         _modules.Clear();
-        _modules.AddRange(SceneObject.GetComponents<BaseInputModule>().Where(m => m.IsActiveAndEnabled));
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is BaseInputModule { IsActiveAndEnabled: true } module)
+            {
+                _modules.Add(module);
+            }
+        }
     }
 
     internal static void ResetStatics()
@@ -136,13 +143,22 @@ public sealed class EventSystem : UIBehaviour
         UpdateModules();
         CanvasUpdateModule.PlaceRoots();
         CanvasDrawList.Rebuild(false);
-        foreach (BaseInputModule module in _modules)
+        // By index: a module's own step may refresh the module list (UpdateModules is public).
+        for (int i = 0; i < _modules.Count; i++)
         {
-            Guard(module.UpdateModule);
+            try
+            {
+                _modules[i].UpdateModule();
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Log.Exception(e, "event system");
+            }
         }
         bool changed = false;
-        foreach (BaseInputModule module in _modules)
+        for (int i = 0; i < _modules.Count; i++)
         {
+            BaseInputModule module = _modules[i];
             if (module.IsModuleSupported() && module.ShouldActivateModule())
             {
                 if (CurrentInputModule != module)
@@ -155,8 +171,9 @@ public sealed class EventSystem : UIBehaviour
         }
         if (CurrentInputModule is null || !_modules.Contains(CurrentInputModule))
         {
-            foreach (BaseInputModule module in _modules)
+            for (int i = 0; i < _modules.Count; i++)
             {
+                BaseInputModule module = _modules[i];
                 if (module.IsModuleSupported())
                 {
                     ChangeEventModule(module);
@@ -165,9 +182,16 @@ public sealed class EventSystem : UIBehaviour
                 }
             }
         }
-        if (!changed && CurrentInputModule is not null)
+        if (!changed && CurrentInputModule is { } current)
         {
-            Guard(CurrentInputModule.Process);
+            try
+            {
+                current.Process();
+            }
+            catch (Exception e) when (!Runtime.IsFatal(e))
+            {
+                Log.Exception(e, "event system");
+            }
         }
     }
 

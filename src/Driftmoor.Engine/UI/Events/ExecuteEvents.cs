@@ -53,19 +53,23 @@ public static class ExecuteEvents
         {
             return false;
         }
-        List<T> handlers = GetHandlers<T>(target);
+        // The handlers the object has now: a handler may add or remove components, or send another event.
+        List<T> handlers = ListPool<T>.Rent();
+        GetHandlers(target, handlers);
         foreach (T handler in handlers)
         {
             try
             {
                 functor(handler, eventData);
             }
-            catch (Exception e)
+            catch (Exception e) when (!Runtime.IsFatal(e))
             {
                 Log.Exception(e, $"{typeof(T).Name} on {target.Name}");
             }
         }
-        return handlers.Count > 0;
+        bool received = handlers.Count > 0;
+        ListPool<T>.Return(handlers);
+        return received;
     }
 
     /// <summary>Sends the event to the first of the object and its ancestors that takes it; that object, or null.</summary>
@@ -111,12 +115,11 @@ public static class ExecuteEvents
         return false;
     }
 
-    private static List<T> GetHandlers<T>(SceneObject target) where T : class
+    private static void GetHandlers<T>(SceneObject target, List<T> list) where T : class
     {
-        var list = new List<T>();
         if (!target.ActiveInHierarchy)
         {
-            return list;
+            return;
         }
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
@@ -126,6 +129,5 @@ public static class ExecuteEvents
                 list.Add(handler);
             }
         }
-        return list;
     }
 }

@@ -16,6 +16,9 @@ public abstract class PointerInputModule : BaseInputModule
 
     private readonly MouseState _mouseState = new();
 
+    /// <summary>Which of the frame's mouse button changes the mouse pass reads, or −1 for the frame's final state.</summary>
+    private int _mouseChange = -1;
+
     /// <summary>The pointers seen, by id.</summary>
     protected Dictionary<int, PointerEventData> PointerData { get; } = new();
 
@@ -77,19 +80,45 @@ public abstract class PointerInputModule : BaseInputModule
         to.PointerEnter = from.PointerEnter;
     }
 
+    /// <summary>
+    /// What the button did in the change being read: the one change of a pass over a button change, nothing in
+    /// the pass over the frame's final state.
+    /// </summary>
     protected FramePressState StateForMouseButton(int buttonId)
     {
-        bool pressed = Input.GetMouseButtonDown(buttonId);
-        bool released = Input.GetMouseButtonUp(buttonId);
-        if (pressed && released)
+        if (_mouseChange < 0)
         {
-            return FramePressState.PressedAndReleased;
+            return FramePressState.NotChanged;
         }
-        if (pressed)
+        MouseButtonEvent change = Input.GetMouseButtonEvent(_mouseChange);
+        if (change.Button != buttonId)
         {
-            return FramePressState.Pressed;
+            return FramePressState.NotChanged;
         }
-        return released ? FramePressState.Released : FramePressState.NotChanged;
+        return change.Pressed ? FramePressState.Pressed : FramePressState.Released;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="pass"/> once for each mouse button change of the frame, in order, each reading the
+    /// pointer where that change happened (so a press and its release in one frame make a click), then once for
+    /// the frame's final position, which alone carries the wheel.
+    /// </summary>
+    protected void ForEachMouseChange(Action<int> pass, int id)
+    {
+        int changes = Input.MouseButtonEventCount;
+        try
+        {
+            for (int i = 0; i < changes; i++)
+            {
+                _mouseChange = i;
+                pass(id);
+            }
+        }
+        finally
+        {
+            _mouseChange = -1;
+        }
+        pass(id);
     }
 
     /// <summary>The three mouse buttons' data of this frame.</summary>
@@ -102,7 +131,7 @@ public abstract class PointerInputModule : BaseInputModule
     {
         bool created = GetPointerData(MouseLeftId, out PointerEventData left, true);
         left.Reset();
-        Vector2 pos = Input.MousePosition;
+        Vector2 pos = _mouseChange < 0 ? Input.MousePosition : Input.GetMouseButtonEvent(_mouseChange).Position;
         if (created)
         {
             left.Position = pos;
@@ -117,7 +146,7 @@ public abstract class PointerInputModule : BaseInputModule
             left.Delta = pos - left.Position;
             left.Position = pos;
         }
-        left.ScrollDelta = Input.MouseScrollDelta;
+        left.ScrollDelta = _mouseChange < 0 ? Input.MouseScrollDelta : Vector2.Zero;
         left.Button = PointerButton.Left;
         EventSystem.RaycastAll(left, RaycastResultCache);
         left.PointerCurrentRaycast = FindFirstRaycast(RaycastResultCache);

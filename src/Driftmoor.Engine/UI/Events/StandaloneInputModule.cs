@@ -15,6 +15,7 @@ public class StandaloneInputModule : PointerInputModule
     private Vector2 _lastMousePosition;
     private Vector2 _mousePosition;
     private PointerEventData? _inputPointerEvent;
+    private Action<int>? _processMouseEvent;
 
     /// <summary>The pointer of the latest press or release processed; its drag ends when focus is lost.</summary>
     protected PointerEventData? InputPointerEvent
@@ -79,7 +80,7 @@ public class StandaloneInputModule : PointerInputModule
         bool usedEvent = SendUpdateEventToSelectedObject();
         if (!ProcessTouchEvents() && Input.MousePresent)
         {
-            ProcessMouseEvent();
+            ProcessMouse(0);
         }
         if (EventSystem.SendNavigationEvents)
         {
@@ -139,6 +140,9 @@ public class StandaloneInputModule : PointerInputModule
     }
 
     protected virtual void ProcessMouseEvent() => ProcessMouseEvent(0);
+
+    /// <summary>The mouse's part of the frame: <see cref="ProcessMouseEvent(int)"/> for each button change, then for the final state.</summary>
+    protected void ProcessMouse(int id) => ForEachMouseChange(_processMouseEvent ??= ProcessMouseEvent, id);
 
     protected virtual void ProcessMouseEvent(int id)
     {

@@ -14,7 +14,6 @@ public static class LayoutRebuilder
 {
     private static readonly List<RectTransform> s_Pending = new();
     private static readonly List<RectTransform> s_Running = new();
-    private static readonly List<Component> s_Scratch = new();
 
     /// <summary>True while a layout pass runs.</summary>
     public static bool IsRebuildingLayout { get; private set; }
@@ -76,7 +75,7 @@ public static class LayoutRebuilder
                 {
                     ForceRebuildLayoutImmediate(rect);
                 }
-                catch (Exception e)
+                catch (Exception e) when (!Runtime.IsFatal(e))
                 {
                     Log.Exception(e, "layout");
                 }
@@ -118,7 +117,8 @@ public static class LayoutRebuilder
                 }
             }
         }
-        foreach (Component c in Snapshot(rect))
+        List<Component> components = Snapshot(rect);
+        foreach (Component c in components)
         {
             if (c is ILayoutElement element && c.IsActiveAndEnabled)
             {
@@ -132,6 +132,7 @@ public static class LayoutRebuilder
                 }
             }
         }
+        ListPool<Component>.Return(components);
     }
 
     private static void Control(RectTransform rect, int axis)
@@ -140,7 +141,7 @@ public static class LayoutRebuilder
         {
             return;
         }
-        Component[] components = Snapshot(rect);
+        List<Component> components = Snapshot(rect);
         for (int pass = 0; pass < 2; pass++)
         {
             foreach (Component c in components)
@@ -158,6 +159,7 @@ public static class LayoutRebuilder
                 }
             }
         }
+        ListPool<Component>.Return(components);
         IReadOnlyList<Transform> children = rect.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -168,12 +170,11 @@ public static class LayoutRebuilder
         }
     }
 
-    private static Component[] Snapshot(RectTransform rect)
+    // The components as they are now (a layout call may add or remove some); hand the list back when done.
+    private static List<Component> Snapshot(RectTransform rect)
     {
-        s_Scratch.Clear();
-        s_Scratch.AddRange(rect.SceneObject.Components);
-        Component[] copy = s_Scratch.ToArray();
-        s_Scratch.Clear();
+        List<Component> copy = ListPool<Component>.Rent();
+        copy.AddRange(rect.SceneObject.Components);
         return copy;
     }
 

@@ -16,10 +16,23 @@ public static class WaterArt
 
     public static readonly Color SeaColor = new(0.1f, 0.36f, 0.6f);
 
-    /// <summary>The island's sea: gentle waves of 10 to 50 units from the south-west.</summary>
+    /// <summary>The sky the sea reflects by day and by night.</summary>
+    public static readonly Color DayReflection = new(0.72f, 0.86f, 1f, 0.8f);
+    public static readonly Color NightReflection = new(0.1f, 0.14f, 0.32f, 0.9f);
+
+    /// <summary>
+    /// The height of the home sea's rest plane: a little under the floors of the rafts and pontoons (y = 0), which
+    /// reach deeper than the waves and the bob together ever lower the water.
+    /// </summary>
+    public const float SeaLevel = -0.45f;
+
+    /// <summary>
+    /// The island's sea: gentle waves of 10 to 50 units from the south-west, low enough that they never reach the
+    /// home island's top or wash over the rafts.
+    /// </summary>
     public static WaterSurfaceData SurfaceData { get; } = new()
     {
-        m_BasicWaveSettings = new BasicWaves(6, 0.14f, 45f, 22f, 0.8f),
+        m_BasicWaveSettings = new BasicWaves(6, 0.1f, 45f, 22f, 0.8f),
         m_RandomSeed = 1234,
     };
 
@@ -37,7 +50,7 @@ public static class WaterArt
         waveRenderer.CastShadows = false;
         WaterSystem.Water water = waves.AddComponent<WaterSystem.Water>();
         water.m_SurfaceData = SurfaceData;
-        AtmosphereLook.AddController(waves, waveRenderer, new Color(0.72f, 0.86f, 1f, 0.8f), new Color(0.1f, 0.14f, 0.32f, 0.9f));
+        AtmosphereLook.AddController(waves, waveRenderer, DayReflection, NightReflection);
 
         var flat = new SceneObject("FlatSea");
         flat.Transform.SetParent(root.Transform, false);

@@ -4,6 +4,7 @@ using Driftmoor.Game.Art;
 using Script.Build;
 using Vesk;
 using Vesk.Core.Configs;
+using WaterSystem;
 
 namespace Driftmoor.Game;
 
@@ -12,7 +13,12 @@ namespace Driftmoor.Game;
 /// night lights under "FireGo", the footprint box "BoxRender" and its colliders), "BuildingModels/" + model name
 /// (the model alone with its "LightAnchor" children), the road piece "Building/fuqiao03" and the night light
 /// "Prefabs/BuildingEffect/FireAnchor". A model name is a type key and a stage, "farm_2"; the castle's ruin is
-/// "castle_0". Every model stands on y = 0 centred on the footprint, 4 units a cell.
+/// "castle_0". Every model is centred on the footprint, 4 units a cell, with its floor at y = 0.
+/// Only the castle stands on land. Every other building stands on a raft of logs or a stone caisson a little
+/// smaller than its footprint (or is a boat), reaching down below the sea's rest level, and road pieces are
+/// plank pontoons on two floats that meet their neighbours edge to edge; the model and the night lights sit
+/// under a "Float" child that a <see cref="WaveRider"/> on the building rocks with the waves. Each building and
+/// road piece is drawn as one mesh.
 /// </summary>
 public static class BuildingArt
 {
@@ -27,6 +33,19 @@ public static class BuildingArt
     private static readonly Color Field = new(0.55f, 0.75f, 0.3f);
     private static readonly Color Metal = new(0.55f, 0.58f, 0.62f);
     private static readonly Color Gold = new(0.95f, 0.78f, 0.25f);
+    private static readonly Color LogLight = new(0.62f, 0.44f, 0.26f);
+    private static readonly Color LogDark = new(0.5f, 0.35f, 0.21f);
+    private static readonly Color Caisson = new(0.56f, 0.57f, 0.58f);
+    private static readonly Color Waterline = new(0.34f, 0.4f, 0.42f);
+    private static readonly Color PlankLight = new(0.78f, 0.62f, 0.42f);
+    private static readonly Color PlankDark = new(0.7f, 0.54f, 0.35f);
+    private static readonly Color Float = new(0.3f, 0.42f, 0.5f);
+
+    /// <summary>How deep rafts, floats and hulls reach: well below the sea's rest level, so no wave shows under them.</summary>
+    private const float Keel = -1f;
+
+    /// <summary>The wide platforms span a wave and rock less: a 2 × 2 raft follows the slope fully, a 4 × 4 about half.</summary>
+    private const float FullTiltSpan = 8f;
 
     /// <summary>Registers a template for every model the level rows name, and the road piece and light.</summary>
     public static void Register(IEnumerable<string> modelNames)
@@ -58,11 +77,11 @@ public static class BuildingArt
         b.Name = Building.ROAD_NAME;
         b.Length = 1;
         b.Width = 1;
+        Transform platform = FloatingPlatform(t, 1f);
         var mesh = new SceneObject("MeshTrans");
-        mesh.Transform.SetParent(t.Transform, false);
+        mesh.Transform.SetParent(platform, false);
         MeshRenderer r = mesh.AddComponent<MeshRenderer>();
-        r.Mesh = new ModelKit().Box(new Color(0.62f, 0.6f, 0.56f), 0f, 0f, 0f, 4f, 0.25f, 4f)
-            .Box(new Color(0.7f, 0.68f, 0.63f), 0f, 0.25f, 0f, 3.4f, 0.06f, 3.4f).ToMesh("Road");
+        r.Mesh = Pontoon();
         r.Material = new Material(Shader.Lit) { Name = "Road" };
         r.CastShadows = false;
         b.MeshTrans = mesh.Transform;
@@ -92,14 +111,17 @@ public static class BuildingArt
         Building b = t.AddComponent<Building>();
         b.Name = res;
         b.BoxCollider = t.AddComponent<BoxCollider>();
+        Transform platform = Floats(res)
+            ? FloatingPlatform(t, MathF.Min(1f, FullTiltSpan / MathF.Max(mesh.Bounds.Size.X, mesh.Bounds.Size.Z)))
+            : t.Transform;
         var model = new SceneObject("MeshTrans");
-        model.Transform.SetParent(t.Transform, false);
+        model.Transform.SetParent(platform, false);
         MeshRenderer r = model.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = new Material(Shader.Lit) { Name = res };
         b.MeshTrans = model.Transform;
         var fire = new SceneObject("FireGo");
-        fire.Transform.SetParent(t.Transform, false);
+        fire.Transform.SetParent(platform, false);
         b.FireGo = fire;
         SceneObject light = AssetCatalogue.Load<SceneObject>(Building.FIRE_PREFAB_PATH)!;
         foreach (Vector3 p in lights)
@@ -122,20 +144,43 @@ public static class BuildingArt
         t.AddComponent<BuildingFollow>().Progress = AssetCatalogue.Load<SceneObject>(FollowerArt.ProgressPath);
     }
 
+    /// <summary>Every building rides the waves but the castle, which stands on the home island.</summary>
+    public static bool Floats(string res) => Key(res) != "castle";
+
+    /// <summary>
+    /// The child that carries what is seen of a floating building or road piece, and the rider that rocks it;
+    /// the building's own object, its colliders and its saved place stay still.
+    /// </summary>
+    private static Transform FloatingPlatform(SceneObject t, float tiltScale)
+    {
+        var platform = new SceneObject("Float");
+        platform.Transform.SetParent(t.Transform, false);
+        WaveRider rider = t.AddComponent<WaveRider>();
+        rider.Platform = platform.Transform;
+        rider.TiltScale = tiltScale;
+        return platform.Transform;
+    }
+
+    private static string Key(string res)
+    {
+        int cut = res.LastIndexOf('_');
+        return cut > 0 ? res[..cut] : res;
+    }
+
     /// <summary>The mesh and the night-light points of a model name.</summary>
     public static (Mesh, List<Vector3>) Model(string res)
     {
         int cut = res.LastIndexOf('_');
-        string key = cut > 0 ? res[..cut] : res;
+        string key = Key(res);
         int stage = cut > 0 && int.TryParse(res[(cut + 1)..], out int s) ? s : 1;
         var kit = new ModelKit();
         var lights = new List<Vector3>();
         float g = 0.2f + 0.05f * stage;
-        ModelKit Ground(float half, Color color) => kit.Box(color, 0f, 0f, 0f, half * 2f, g, half * 2f);
+        ModelKit Ground(float half, Color color, bool stone = false) => Raft(kit, 0f, 0f, half, half, g, color, stone);
         switch (key)
         {
             case "castle":
-                Ground(7.6f, Stone);
+                kit.Box(new Color(0.84f, 0.79f, 0.68f), 0f, 0f, 0f, 15.2f, g, 15.2f);
                 if (stage == 0)
                 {
                     kit.Box(DarkStone, -4f, g, -4f, 3f, 3f, 3f).Box(DarkStone, 4f, g, 3f, 3f, 1.6f, 3f).Box(DarkStone, -1f, g, 2f, 5f, 1.1f, 1.4f, 20f)
@@ -155,18 +200,23 @@ public static class BuildingArt
                 }
                 break;
             case "canteen":
-                Ground(3.7f, Stone);
+                Ground(3.7f, Stone, stone: true);
                 kit.Box(Wall, 0f, g, 0.5f, 6f, 3f + stage, 5f).Roof(new Color(0.95f, 0.6f, 0.2f), 0f, g + 3f + stage, 0.5f, 6.6f, 2.5f, 5.6f)
                     .Box(new Color(0.95f, 0.95f, 0.95f), 0f, g, -2.6f, 5f, 0.3f, 1.2f).Cylinder(Stone, 2f, g + 3f + stage, 1.5f, 0.4f, 2f);
                 lights.Add(new Vector3(0f, g + 2f, -2.2f));
                 break;
             case "battleship":
-                kit.Box(new Color(0.2f, 0.35f, 0.6f), 0f, 0f, 0f, 15f, 0.3f, 15f);
-                kit.Box(new Color(0.45f, 0.3f, 0.22f), 0f, 0.3f, 0f, 4.5f + stage, 2f, 12f).Cone(new Color(0.45f, 0.3f, 0.22f), 0f, 0.3f, 7.5f, 2.6f, 2f, 4)
-                    .Box(Wall, 0f, 2.3f, -2f, 3f, 1.6f + 0.6f * stage, 3.5f).Cylinder(Wood, 0f, 2.3f, 2f, 0.25f, 6f + stage)
-                    .Box(Wall, 0f, 4.5f + stage, 2.3f, 4f, 3f, 0.1f);
-                lights.Add(new Vector3(0f, 3.5f, -3.8f));
+            {
+                // A ship moored beside a log jetty along the footprint's west side; the hull sits deep in the sea.
+                Raft(kit, -6.2f, 0f, 1.4f, 7.4f, g, PlankLight, stone: false);
+                Color hull = new(0.45f, 0.3f, 0.22f);
+                float deck = Keel + 2f;
+                kit.Box(hull, 1f, Keel, 0f, 4.5f + stage, 2f, 12f).Cone(hull, 1f, Keel, 7.5f, 2.6f, 2f, 4)
+                    .Box(Wall, 1f, deck, -2f, 3f, 1.6f + 0.6f * stage, 3.5f).Cylinder(Wood, 1f, deck, 2f, 0.25f, 6f + stage)
+                    .Box(Wall, 1f, deck + 2.2f + stage, 2.3f, 4f, 3f, 0.1f);
+                lights.Add(new Vector3(1f, deck + 1.2f, -3.8f));
                 break;
+            }
             case "workerhouse":
             case "workerhome":
                 Ground(3.6f, new Color(0.7f, 0.85f, 0.45f));
@@ -181,7 +231,7 @@ public static class BuildingArt
                 lights.Add(new Vector3(-1.2f, g + 1.5f, -2.1f));
                 break;
             case "farm":
-                Ground(3.8f, new Color(0.55f, 0.4f, 0.25f));
+                Ground(3.7f, new Color(0.55f, 0.4f, 0.25f));
                 for (int i = 0; i < 2 + stage; i++)
                 {
                     kit.Box(Field, -1.2f, g, -3f + i * (6f / (2 + stage)) + 0.8f, 4.2f, 0.4f, 0.9f);
@@ -190,7 +240,7 @@ public static class BuildingArt
                 lights.Add(new Vector3(2.7f, g + 1.2f, 0.4f));
                 break;
             case "well":
-                Ground(3.6f, Stone);
+                Ground(3.6f, Stone, stone: true);
                 kit.Cylinder(Stone, 0f, g, 0f, 1.8f + 0.2f * stage, 1.4f, 14).Cylinder(new Color(0.25f, 0.5f, 0.85f), 0f, g + 1.4f, 0f, 1.5f, 0.05f, 14)
                     .Box(Wood, -1.7f, g, 0f, 0.3f, 3.5f, 0.3f).Box(Wood, 1.7f, g, 0f, 0.3f, 3.5f, 0.3f)
                     .Roof(RoofBlue, 0f, g + 3.5f, 0f, 4.4f, 1.3f + 0.3f * stage, 2.2f);
@@ -201,12 +251,12 @@ public static class BuildingArt
                 lights.Add(new Vector3(0f, g + 3f, 0f));
                 break;
             case "derrick":
-                Ground(3.6f, new Color(0.4f, 0.38f, 0.35f));
+                Ground(3.6f, new Color(0.4f, 0.38f, 0.35f), stone: true);
                 Derrick(kit, g, 6f + 1.5f * stage, stage);
                 lights.Add(new Vector3(-1f, g + 6f + 1.5f * stage - 0.3f, 1f));
                 break;
             case "powerplant":
-                Ground(7.6f, Stone);
+                Ground(7.6f, Stone, stone: true);
                 // A hall with a yellow band and a door on its front, skylights on its flat roof, the stacks beside it.
                 float wall = 4f + stage;
                 kit.Box(new Color(0.82f, 0.82f, 0.78f), -1.5f, g, 0f, 9f, wall, 10f).Box(new Color(0.95f, 0.75f, 0.2f), -1.5f, g + wall * 0.55f, -5.02f, 9.1f, 0.6f, 0.1f)
@@ -232,11 +282,15 @@ public static class BuildingArt
                 lights.Add(new Vector3(-0.6f, g + 1.5f, -1.1f));
                 break;
             case "dredger":
-                kit.Box(new Color(0.2f, 0.4f, 0.65f), 0f, 0f, 0f, 7.4f, 0.25f, 7.4f)
-                    .Box(new Color(0.9f, 0.65f, 0.2f), 0f, 0.25f, 0f, 5f, 1.2f, 6f).Box(Wall, -1f, 1.45f, -1f, 2.4f, 1.4f + 0.4f * stage, 2.4f)
-                    .Box(Metal, 1.4f, 1.45f, 1.2f, 0.4f, 0.4f, 4.5f + stage).Cone(Gold, 1.4f, 1.45f, -1.8f, 0.8f, 0.8f, 6);
-                lights.Add(new Vector3(-1f, 2.4f, -2.3f));
+            {
+                // A barge afloat: its hull reaches as deep as a raft, its deck a little above the sea.
+                float deck = 0.4f;
+                kit.Box(new Color(0.9f, 0.65f, 0.2f), 0f, Keel, 0f, 5.6f, deck - Keel, 6.6f).Box(new Color(0.25f, 0.3f, 0.38f), 0f, Keel, 0f, 5.7f, 0.75f, 6.7f)
+                    .Box(Wall, -1f, deck, -1f, 2.4f, 1.4f + 0.4f * stage, 2.4f)
+                    .Box(Metal, 1.4f, deck, 1.2f, 0.4f, 0.4f, 4.5f + stage).Cone(Gold, 1.4f, deck, -1.8f, 0.8f, 0.8f, 6);
+                lights.Add(new Vector3(-1f, deck + 1f, -2.3f));
                 break;
+            }
             case "vault":
             case "granary":
             case "watertower":
@@ -247,7 +301,7 @@ public static class BuildingArt
                 Storage(kit, key, stage, g, lights);
                 break;
             case "barracks":
-                Ground(7.6f, new Color(0.68f, 0.6f, 0.45f));
+                Ground(7.6f, new Color(0.68f, 0.6f, 0.45f), stone: true);
                 kit.Box(new Color(0.75f, 0.68f, 0.55f), -1f, g, 1.5f, 10f, 3.5f + stage, 6f).Roof(new Color(0.35f, 0.45f, 0.3f), -1f, g + 3.5f + stage, 1.5f, 10.6f, 2.5f, 6.6f)
                     .Box(Wood, 5f, g, -4f, 0.3f, 7f + stage, 0.3f).Box(RoofRed, 5.8f, g + 6f + stage, -4f, 1.6f, 1f, 0.1f);
                 for (int i = 0; i < 3; i++)
@@ -257,7 +311,7 @@ public static class BuildingArt
                 lights.Add(new Vector3(-1f, g + 2f, -1.6f));
                 break;
             case "dolphinpool":
-                Ground(3.7f, Stone);
+                Ground(3.7f, Stone, stone: true);
                 kit.Cylinder(new Color(0.85f, 0.85f, 0.8f), 0f, g, 0f, 3.3f, 0.8f, 16).Cylinder(new Color(0.2f, 0.6f, 0.9f), 0f, g + 0.8f, 0f, 3f, 0.06f, 16)
                     .Sphere(new Color(0.55f, 0.65f, 0.8f), 0.6f, g + 1.2f, 0f, 0.8f + 0.15f * stage).Cone(new Color(0.55f, 0.65f, 0.8f), 0.6f, g + 1.6f, 0.4f, 0.35f, 0.9f, 6);
                 lights.Add(new Vector3(-2.5f, g + 1.2f, -2.5f));
@@ -267,6 +321,53 @@ public static class BuildingArt
                 break;
         }
         return (kit.ToMesh(res), lights);
+    }
+
+    /// <summary>
+    /// A platform centred on (<paramref name="x"/>, <paramref name="z"/>) with its floor, a deck of
+    /// <paramref name="deck"/>, from 0 to <paramref name="g"/>: a stone caisson with a dark waterline, or a raft of
+    /// logs laid along x, reaching down to the keel either way.
+    /// </summary>
+    private static ModelKit Raft(ModelKit kit, float x, float z, float halfX, float halfZ, float g, Color deck, bool stone)
+    {
+        if (stone)
+        {
+            kit.Box(Waterline, x, Keel, z, halfX * 2f, -0.3f - Keel, halfZ * 2f).Box(Caisson, x, -0.3f, z, halfX * 2f, 0.3f, halfZ * 2f);
+        }
+        else
+        {
+            int logs = Math.Max(1, (int)MathF.Round(halfZ * 2f / 1.05f));
+            float across = halfZ * 2f / logs;
+            float radius = across * 0.5f;
+            for (int i = 0; i < logs; i++)
+            {
+                float lz = z - halfZ + across * (i + 0.5f);
+                kit.Log(i % 2 == 0 ? LogLight : LogDark, new Vector3(x - halfX, Keel + radius, lz), new Vector3(x + halfX, Keel + radius, lz), radius * 0.98f);
+            }
+        }
+        return kit.Box(deck, x, 0f, z, halfX * 2f - (stone ? 0.3f : 0.7f), g, halfZ * 2f - (stone ? 0.3f : 0.7f));
+    }
+
+    /// <summary>
+    /// A road piece: a deck of five planks across the whole cell, so neighbouring pieces meet edge to edge, on two
+    /// cross beams and two floats half under the sea.
+    /// </summary>
+    private static Mesh Pontoon()
+    {
+        var kit = new ModelKit();
+        const float half = GridManager.GRID_SIZE / 2f;
+        const int planks = 5;
+        const float plank = GridManager.GRID_SIZE / planks;
+        for (int i = 0; i < planks; i++)
+        {
+            kit.Box(i % 2 == 0 ? PlankLight : PlankDark, -half + plank * (i + 0.5f), -0.12f, 0f, plank - 0.06f, 0.22f, GridManager.GRID_SIZE);
+        }
+        foreach (float z in new[] { -1.2f, 1.2f })
+        {
+            kit.Box(LogDark, 0f, -0.3f, z, GridManager.GRID_SIZE - 0.1f, 0.2f, 0.35f)
+                .Log(Float, new Vector3(-half + 0.2f, -0.55f, z), new Vector3(half - 0.2f, -0.55f, z), 0.42f);
+        }
+        return kit.ToMesh("Road");
     }
 
     /// <summary>A lattice tower over the well head, and a pump jack nodding beside it.</summary>
@@ -311,7 +412,7 @@ public static class BuildingArt
             "lumberyard" => (Wood, new Color(0.45f, 0.3f, 0.18f)),
             _ => (DarkStone, Metal),
         };
-        kit.Box(Stone, 0f, 0f, 0f, 7.2f, g, 7.2f);
+        Raft(kit, 0f, 0f, 3.6f, 3.6f, g, Stone, stone: key != "lumberyard");
         switch (key)
         {
             case "watertower":

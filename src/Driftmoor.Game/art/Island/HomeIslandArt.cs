@@ -6,9 +6,9 @@ using Vesk;
 namespace Driftmoor.Game;
 
 /// <summary>
-/// The home scene's world: sky and sea, the island's sand and grass following the unlocked disc, the castle's
-/// ring road, the grid and the building registry with its layer and level sign, the island camera's view and
-/// the follower canvas over it, and the job engine.
+/// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
+/// its ring road, the ring and mist at the edge of the unlocked disc, the grid and the building registry with its
+/// layer and level sign, the island camera's view and the follower canvas over it, and the job engine.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -25,17 +25,13 @@ public static class HomeIslandArt
         LevelSignArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
-        // The buildings stand on y = 0, so the sea lies lower than the waves reach.
+        // The rafts and pontoons float with their floors at y = 0, a little above the sea's rest plane.
         SceneObject sea = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(WaterArt.Path)!);
-        sea.Transform.Position += new Vector3(0f, -1.3f, 0f);
+        sea.Transform.Position += new Vector3(0f, WaterArt.SeaLevel, 0f);
 
         var island = new SceneObject("Island");
-        IslandGround ground = island.AddComponent<IslandGround>();
-        ground.Sand = Disc(island, "Sand", PlaceholderIsland.Sand, -0.5f, 1.2f).Transform;
-        SceneObject shore = Disc(island, "Shore", PlaceholderIsland.Sand * new Color(0.9f, 0.88f, 0.82f), -0.2f, 1.2f);
-        shore.Transform.SetParent(ground.Sand, false);
-        shore.Transform.LocalScale = new Vector3(1.06f, 1f, 1.06f);
-        ground.Grass = Disc(island, "Grass", PlaceholderIsland.Grass, 0.02f, 0.2f).Transform;
+        HomeIslandLand.Build(island.Transform);
+        AddZoneEdge(island);
 
         var grid = new SceneObject("GridManager");
         grid.AddComponent<GridManager>();
@@ -78,32 +74,43 @@ public static class HomeIslandArt
         audio.PlayHomeBGM();
     }
 
-    private static SceneObject Disc(SceneObject parent, string name, Color color, float y, float height)
+    /// <summary>The ring on the water at the unlocked radius and the mist beyond it.</summary>
+    private static void AddZoneEdge(SceneObject island)
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        obj.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        MeshRenderer r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Cylinder(1f, height, 72);
-        r.Material = new Material(Shader.Lit) { Name = name, Color = color };
-        r.CastShadows = false;
-        return obj;
+        var edge = new SceneObject("ZoneEdge");
+        edge.Transform.SetParent(island.Transform, false);
+        ZoneEdge zone = edge.AddComponent<ZoneEdge>();
+
+        var ring = new SceneObject("Ring");
+        ring.Transform.SetParent(edge.Transform, false);
+        ring.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 0.2f, 0f);
+        zone.Ring = ring.AddComponent<MeshRenderer>();
+        zone.Ring.Material = new Material(Shader.Water) { Name = "ZoneRing", Color = new Color(0.78f, 0.92f, 1f, 0.42f) };
+        zone.Ring.CastShadows = false;
+        AtmosphereLook.AddController(ring, zone.Ring, WaterArt.DayReflection, WaterArt.NightReflection);
+
+        var mist = new SceneObject("Mist");
+        mist.Transform.SetParent(edge.Transform, false);
+        mist.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel, 0f);
+        zone.Mist = mist.AddComponent<MeshRenderer>();
+        zone.Mist.Material = new Material(Shader.LitTransparent) { Name = "ZoneMist", Color = new Color(0.88f, 0.92f, 0.97f) };
+        zone.Mist.CastShadows = false;
+        zone.Mist.ReceiveShadows = false;
     }
 
-    /// <summary>The 20 road cells of the home block around the castle's 4 × 4 core.</summary>
+    /// <summary>
+    /// The 20 road cells of the home block around the castle's 4 × 4 core: a paved path two units wide down the
+    /// middle of the ring, with grass verges either side.
+    /// </summary>
     private static SceneObject RingRoad(SceneObject parent)
     {
         var kit = new ModelKit();
-        Color paving = new(0.62f, 0.6f, 0.56f);
-        for (int x = 37; x <= 42; x++)
+        Color paving = new(0.7f, 0.67f, 0.6f);
+        Color kerb = new(0.58f, 0.55f, 0.5f);
+        foreach (float side in new[] { -10f, 10f })
         {
-            for (int y = 37; y <= 42; y++)
-            {
-                if (!GridManager.IsCastleCore(x, y))
-                {
-                    kit.Box(paving, -158f + 4f * x, 0f, -158f + 4f * y, 3.9f, 0.3f, 3.9f);
-                }
-            }
+            kit.Box(kerb, side, 0f, 0f, 2.4f, 0.12f, 22.4f).Box(paving, side, 0.12f, 0f, 2f, 0.06f, 22f)
+                .Box(kerb, 0f, 0f, side, 22.4f, 0.12f, 2.4f).Box(paving, 0f, 0.12f, side, 22f, 0.06f, 2f);
         }
         var road = new SceneObject("BaseRoad");
         road.Transform.SetParent(parent.Transform, false);

@@ -51,7 +51,8 @@ public static class LevelSignArt
 
         SceneObject post = Part(t.Transform, "Post", Vector3.Zero, billboard: false);
         MeshRenderer postRenderer = post.AddComponent<MeshRenderer>();
-        postRenderer.Mesh = new ModelKit().Cylinder(PostWood, 0f, 0f, 0.04f, 0.06f, BoardHeight - 0.2f, 8)
+        // The post reaches a little below its foot, so it stays planted in a raft that rocks under it.
+        postRenderer.Mesh = new ModelKit().Cylinder(PostWood, 0f, -0.15f, 0.04f, 0.06f, BoardHeight - 0.05f, 8)
             .Box(PostWood * new Color(0.8f, 0.8f, 0.8f), 0f, 0f, 0.04f, 0.26f, 0.08f, 0.26f).ToMesh("SignPost");
         postRenderer.Material = new Material(Shader.Lit) { Name = "SignPost" };
 

@@ -17,13 +17,20 @@ public sealed class ModelKit
         Add(primitive, color, Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position));
 
     /// <summary>A square beam from one point to another, for frames and struts that lean.</summary>
-    public ModelKit Beam(Color color, Vector3 from, Vector3 to, float thickness)
+    public ModelKit Beam(Color color, Vector3 from, Vector3 to, float thickness) => Along(MeshBuilder.Box(Vector3.One), color, from, to, thickness);
+
+    /// <summary>A round log from one point to another, for rafts, floats and masts.</summary>
+    public ModelKit Log(Color color, Vector3 from, Vector3 to, float radius, int segments = 10) =>
+        Along(MeshBuilder.Cylinder(0.5f, 1f, segments), color, from, to, radius * 2f);
+
+    /// <summary>A unit-tall primitive stretched from one point to another, <paramref name="width"/> across.</summary>
+    private ModelKit Along(Mesh primitive, Color color, Vector3 from, Vector3 to, float width)
     {
         Vector3 along = to - from;
         float length = along.Length();
         Quaternion turn = QuaternionFromTo(Vector3.UnitY, along / length);
-        Matrix4x4 m = Matrix4x4.CreateScale(thickness, length, thickness) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((from + to) / 2f);
-        return Add(MeshBuilder.Box(Vector3.One), color, m);
+        Matrix4x4 m = Matrix4x4.CreateScale(width, length, width) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((from + to) / 2f);
+        return Add(primitive, color, m);
     }
 
     private static Quaternion QuaternionFromTo(Vector3 from, Vector3 to)

@@ -13,6 +13,9 @@ public static class QualityController
 {
     private static DevicePerformance s_devicePerformance = GetDevicePerformance();
 
+    // A new world classifies the machine again: a frame-rate check of an earlier world must not carry over.
+    static QualityController() => WorldReset.Register(() => s_devicePerformance = GetDevicePerformance());
+
     public static DevicePerformance DevicePerformance
     {
         get => s_devicePerformance;

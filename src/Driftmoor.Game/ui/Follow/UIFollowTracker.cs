@@ -1,3 +1,4 @@
+using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
 
 namespace Vesk.UISystem;
@@ -37,16 +38,23 @@ public static class UIFollowTracker
 
     public static int TrackedCount => s_Tracked.Count;
 
+    /// <summary>A follower may stop or start following while the pass runs: the pass runs those there were when it began.</summary>
     public static void RenderCanvases()
     {
-        foreach (UIFollow follow in s_Tracked.ToArray())
+        List<UIFollow> follows = ListPool<UIFollow>.Rent();
+        follows.AddRange(s_Tracked);
+        foreach (UIFollow follow in follows)
         {
             follow.OnCanvasesRender();
         }
-        foreach (UIFollowSorter sorter in s_Sorters.ToArray())
+        ListPool<UIFollow>.Return(follows);
+        List<UIFollowSorter> sorters = ListPool<UIFollowSorter>.Rent();
+        sorters.AddRange(s_Sorters);
+        foreach (UIFollowSorter sorter in sorters)
         {
             sorter.OnCanvasesRender();
         }
+        ListPool<UIFollowSorter>.Return(sorters);
     }
 
     /// <summary>Forgets every follower and sorter and leaves the canvases' before-draw notification.</summary>

@@ -16,6 +16,7 @@ public class StandaloneFallbackInputModule : StandaloneInputModule
 {
     private const float DoubleClickSeconds = 0.3f;
     private static readonly List<Component> s_Components = new();
+    private static readonly PointerButton[] s_OtherButtons = [PointerButton.Right, PointerButton.Middle];
     private SceneObject? m_FallbackTarget;
     private PinchEventData? m_PinchEventData;
 
@@ -98,7 +99,7 @@ public class StandaloneFallbackInputModule : StandaloneInputModule
         bool usedEvent = SendUpdateEventToSelectedObject();
         if (!ProcessTouchEvents() && Input.MousePresent)
         {
-            ProcessMouseEvent(0);
+            ProcessMouse(0);
         }
         if (EventSystem.SendNavigationEvents && !usedEvent && !SendMoveEventToSelectedObject())
         {
@@ -271,7 +272,7 @@ public class StandaloneFallbackInputModule : StandaloneInputModule
         ProcessMousePress(left);
         ProcessMove(left.ButtonData);
         ProcessDrag(left.ButtonData);
-        foreach (PointerButton button in new[] { PointerButton.Right, PointerButton.Middle })
+        foreach (PointerButton button in s_OtherButtons)
         {
             MouseButtonEventData data = mouse.GetButtonState(button).EventData;
             ProcessMousePress(data);
