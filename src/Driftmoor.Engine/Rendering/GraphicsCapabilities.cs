@@ -47,8 +47,8 @@ public static class GraphicsCapabilities
         return false;
     }
 
-    /// <summary>What the window host found when it opened its window.</summary>
-    internal static void ReportDevice(GraphicsDeviceType type, int shaderLevel, string renderer, string version, bool multisampled)
+    /// <summary>The host reports the device it found when it opened its window.</summary>
+    public static void ReportDevice(GraphicsDeviceType type, int shaderLevel, string renderer, string version, bool multisampled)
     {
         DeviceType = type;
         ShaderLevel = shaderLevel;

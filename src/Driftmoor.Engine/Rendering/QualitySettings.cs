@@ -51,6 +51,13 @@ public static class QualitySettings
     /// <summary>What <paramref name="level"/> (clamped into the list) costs.</summary>
     public static QualityLevelEffects EffectsOf(int level) => s_Effects[Clamp(level)];
 
+    /// <summary>
+    /// Whether the current level wants the window multisampled otherwise than it was created, a change that waits
+    /// for the next start; false without a window.
+    /// </summary>
+    public static bool WindowChangePending =>
+        GraphicsCapabilities.DeviceType != GraphicsDeviceType.Null && Effects.Multisampling != GraphicsCapabilities.Multisampled;
+
     /// <summary>Whether the directional light casts shadows at this level.</summary>
     public static bool ShadowsEnabled => Effects.Shadows;
 

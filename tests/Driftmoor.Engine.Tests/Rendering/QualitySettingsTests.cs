@@ -19,4 +19,23 @@ public sealed class QualitySettingsTests
         Assert.Equal(shadowMap > 0, QualitySettings.ShadowsEnabled);
         Assert.Equal(bloom > 0, effects.Bloom);
     }
+
+    [Fact]
+    public void ALevelThatWantsTheWindowMultisampledOtherwiseWaitsForTheNextStart()
+    {
+        _ = new HeadlessHost(0);
+        QualitySettings.Level = 2;
+        Assert.False(QualitySettings.WindowChangePending);
+        GraphicsCapabilities.ReportDevice(GraphicsDeviceType.OpenGLCore, 35, "llvmpipe (LLVM 19.1.7, 256 bits)", "4.5", multisampled: false);
+        try
+        {
+            Assert.True(QualitySettings.WindowChangePending);
+            QualitySettings.Level = 0;
+            Assert.False(QualitySettings.WindowChangePending);
+        }
+        finally
+        {
+            GraphicsCapabilities.ReportDevice(GraphicsDeviceType.Null, 0, string.Empty, string.Empty, multisampled: false);
+        }
+    }
 }
