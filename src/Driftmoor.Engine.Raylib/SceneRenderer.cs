@@ -7,10 +7,12 @@ namespace Driftmoor.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene model: the sun's shadow map, then every active camera (render-texture cameras first, then the
-/// screen's, each by depth) with its opaque meshes (static batches and single renderers), its transparent meshes
-/// back to front, then its sprites by sorting order. The quality level decides the shadow map's size (none at the
-/// lowest), whether the screen cameras' image is drawn smaller and scaled up, and the bloom's size when a screen
-/// camera has post-processing on.
+/// screen's, each by depth) with its opaque meshes (static batches and single renderers) nearest first and the sky
+/// last, its transparent meshes back to front, then its sprites by sorting order. Untextured opaque copies of one
+/// mesh in one colour are drawn in one instanced call where the nearest stands, and so are the shadow casters of
+/// one mesh, so the draw calls follow the kinds of mesh on screen rather than their number. The quality level
+/// decides the shadow map's size (none at the lowest), whether the screen cameras' image is drawn smaller and
+/// scaled up, and the bloom's size when a screen camera has post-processing on.
 /// The engine's world is left-handed with clockwise front faces, so the host culls the faces the card sees as front.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -21,9 +23,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostProcessor _post;
-    private readonly WorldProgram _worldClip = new(alphaClip: true, instanced: false);
-    private readonly WorldProgram _worldOpaque = new(alphaClip: false, instanced: false);
-    private readonly WorldProgram _worldInstanced = new(alphaClip: false, instanced: true);
+    // The world program's builds: textured with the transparency test, untextured opaque, and that instanced; each
+    // without (index 0) and with (index 1) the shadow lookup.
+    private readonly WorldProgram[] _worldClip = [new(alphaClip: true, instanced: false, shadows: false), new(alphaClip: true, instanced: false, shadows: true)];
+    private readonly WorldProgram[] _worldOpaque = [new(alphaClip: false, instanced: false, shadows: false), new(alphaClip: false, instanced: false, shadows: true)];
+    private readonly WorldProgram[] _worldInstanced = [new(alphaClip: false, instanced: true, shadows: false), new(alphaClip: false, instanced: true, shadows: true)];
     private readonly RlShader _depth;
     private readonly RlShader _depthInstanced;
     private readonly RlShader _water;
@@ -167,9 +171,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _shadow.Release();
         _post.Dispose();
-        _worldClip.Dispose();
-        _worldOpaque.Dispose();
-        _worldInstanced.Dispose();
+        foreach (WorldProgram[] builds in new[] { _worldClip, _worldOpaque, _worldInstanced })
+        {
+            builds[0].Dispose();
+            builds[1].Dispose();
+        }
         Raylib_cs.Raylib.UnloadShader(_depth);
         Raylib_cs.Raylib.UnloadShader(_depthInstanced);
         Raylib_cs.Raylib.UnloadShader(_water);
@@ -478,9 +484,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float strength = sun is null ? 0f : Math.Clamp(sun.ShadowStrength, 0f, 1f);
         var sunRgb = new Vector3(sunColor.R, sunColor.G, sunColor.B);
         var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
-        _worldClip.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
-        _worldOpaque.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
-        _worldInstanced.SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+        for (int i = 0; i < 2; i++)
+        {
+            _worldClip[i].SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+            _worldOpaque[i].SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+            _worldInstanced[i].SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+        }
     }
 
     private void DrawOne(in DrawItem item)
@@ -502,10 +511,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _cullFace = cull;
         }
         // Only a texture can make part of an opaque mesh transparent.
-        WorldProgram program = item.Transparent || item.Texture is not null ? _worldClip : _worldOpaque;
-        program.Draw(item, gpu, Textures.Get(item.Texture), _shadowsThisFrame);
+        WorldProgram[] builds = item.Transparent || item.Texture is not null ? _worldClip : _worldOpaque;
+        builds[ShadowBuild(item)].Draw(item, gpu, Textures.Get(item.Texture), _shadowsThisFrame);
         DrawCalls++;
     }
+
+    private int ShadowBuild(in DrawItem item) => _shadowsThisFrame && item.ReceiveShadows ? 1 : 0;
 
     private void StartGroups()
     {
@@ -550,7 +561,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(cull);
             _cullFace = cull;
         }
-        _worldInstanced.DrawInstanced(group.First, gpu, Textures.Get(null), _shadowsThisFrame, group.Transforms, group.Count);
+        _worldInstanced[ShadowBuild(group.First)].DrawInstanced(group.First, gpu, Textures.Get(null), _shadowsThisFrame, group.Transforms, group.Count);
         DrawCalls++;
     }
 

@@ -13,6 +13,12 @@ internal static class ShaderSources
     /// <summary>Switches the world program's build that drops the fragments a texture makes transparent.</summary>
     public const string AlphaClip = "ALPHA_CLIP";
 
+    /// <summary>Switches the world program's build for untextured meshes, which reads no texture.</summary>
+    public const string NoTexture = "NO_TEXTURE";
+
+    /// <summary>Switches the world program's build without the shadow lookup.</summary>
+    public const string NoShadows = "NO_SHADOWS";
+
     /// <summary>
     /// World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit. Built with
     /// <see cref="Instanced"/>, it draws many copies of one mesh in one call, mvp then being the view-projection.
@@ -94,7 +100,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 albedo = colDiffuse * fragColor;
+        #else
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
         #ifdef ALPHA_CLIP
             if (albedo.a < 0.01) discard;
         #endif
@@ -105,7 +115,11 @@ internal static class ShaderSources
             }
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -sunDirection), 0.0);
+        #ifdef NO_SHADOWS
+            float visibility = 1.0;
+        #else
             float visibility = (shadows == 1 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
+        #endif
             // A little more ambient from the sky above than from the ground below.
             vec3 sky = ambient * (0.85 + 0.15 * n.y);
             vec3 light = sky + sunColor * ndl * visibility;

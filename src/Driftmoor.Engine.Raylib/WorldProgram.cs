@@ -7,10 +7,11 @@ namespace Driftmoor.Engine.Raylib;
 
 /// <summary>
 /// One build of the world program with its uniform locations, and the per-draw uniforms it was last given, so that
-/// a draw sets only what changed. The host keeps three builds: one that drops the fragments a texture makes
-/// transparent; one without that test for untextured opaque meshes, which lets the card (or a software renderer,
-/// which pays for every shaded pixel) reject hidden fragments before shading them; and that one instanced, which
-/// draws every copy of a mesh in one colour in a single call.
+/// a draw sets only what changed. The host keeps three kinds of build, each with and without the shadow lookup:
+/// one that drops the fragments a texture makes transparent; one without that test (nor a texture) for untextured
+/// opaque meshes, which lets the card, or a software renderer that pays for every shaded pixel, reject hidden
+/// fragments before shading them; and that one instanced, which draws every copy of a mesh in one colour in a
+/// single call.
 /// </summary>
 internal sealed unsafe class WorldProgram : IDisposable
 {
@@ -24,10 +25,13 @@ internal sealed unsafe class WorldProgram : IDisposable
     private int _lastLit = -1, _lastShadows = -1;
     private Vector4 _lastUvRect = new(float.NaN);
 
-    public WorldProgram(bool alphaClip, bool instanced)
+    public WorldProgram(bool alphaClip, bool instanced, bool shadows)
     {
         string vertex = instanced ? ShaderSources.WithDefines(ShaderSources.WorldVertex, ShaderSources.Instanced) : ShaderSources.WorldVertex;
-        string fragment = alphaClip ? ShaderSources.WithDefines(ShaderSources.WorldFragment, ShaderSources.AlphaClip) : ShaderSources.WorldFragment;
+        // The untextured builds read no texture; a build without shadows has no shadow lookup at all, since a
+        // software renderer runs the code behind a branch it does not take as well.
+        string fragment = ShaderSources.WithDefines(ShaderSources.WorldFragment,
+            [.. alphaClip ? [ShaderSources.AlphaClip] : new[] { ShaderSources.NoTexture }, .. shadows ? [] : new[] { ShaderSources.NoShadows }]);
         _shader = SceneRenderer.LoadShader(vertex, fragment);
         if (instanced)
         {
