@@ -8,9 +8,8 @@ namespace Driftmoor.Engine.Raylib;
 /// scene and then the canvases, and presents. Closing the window, or reaching the frame limit, goes through the
 /// pause and quit hooks (so whatever saves on quit saves); minimising and restoring raise the pause hook, and
 /// focus changes the focus hook. The frames run in a <see cref="HostLoop"/>, whose last resort saves and ends the
-/// run with a failure code when an exception escapes a frame (drawing included). The window is opened
-/// (<see cref="Open"/>) before the game builds its first scene, so that the device's renderer is known when the
-/// game classifies the machine.
+/// run with a failure code when an exception escapes a frame (drawing included). Opening the window reports the
+/// device it draws on (<see cref="GraphicsCapabilities.Renderer"/>), which the game's device class reads.
 ///
 /// The host keeps the frame rate itself rather than leaving it to the window library: while it waits for the
 /// next frame it polls the window's events about every millisecond (and once between the frame's logic and its
@@ -48,8 +47,11 @@ public sealed class RaylibHost
     /// <summary>The bench summary (filled in bench runs).</summary>
     public WindowBenchReport Report => _bench;
 
-    /// <summary>Opens the window and reports the device it draws on; <see cref="Run"/> opens it when this was not called.</summary>
-    public void Open()
+    /// <summary>
+    /// Opens the window, when <see cref="Run"/> has not yet: a start that has work of its own to do on other threads
+    /// opens it first, so that the window's own start overlaps that work.
+    /// </summary>
+    public void OpenWindow()
     {
         if (_renderer is not null)
         {
@@ -59,6 +61,7 @@ public sealed class RaylibHost
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        StartupTrace.Mark(StartupTrace.WindowOpen);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
         // The host waits out each frame itself, polling the window meanwhile (see WaitForNextFrame).
@@ -71,13 +74,13 @@ public sealed class RaylibHost
     }
 
     /// <summary>
-    /// Opens the window when it is not open and runs until it is closed, the frame limit is reached or the game
-    /// quits; returns the exit code.
+    /// Opens the window (unless <see cref="OpenWindow"/> did) and runs until it is closed, the frame limit is reached or
+    /// the game quits; returns the exit code.
     /// </summary>
     public int Run()
     {
         _screenshot = _options.ScreenshotPath is null ? null : Path.GetFullPath(_options.ScreenshotPath);
-        Open();
+        OpenWindow();
         _audio.Start();
         _loop = new HostLoop("window host", _options.FrameLimit);
         int exitCode;

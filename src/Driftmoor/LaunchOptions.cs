@@ -11,22 +11,26 @@ internal sealed record LaunchOptions
           --headless          run without a window, each frame advancing game time and the clock by 1/60 s
           --frames N          quit after N frames (through the same pause and quit steps as closing the window)
           --screenshot PATH   write the last frame to PATH as a PNG (window only)
+          --size WxH          open the window at W × H pixels (1280x720 unless given)
           --data-dir PATH     keep saves, preferences and the log in PATH
           --dev               developer mode
-          --bench             run uncapped and print the wall frame time median and 99th percentile
+          --bench             run uncapped; print the start-up trace as it happens and, at the end, the wall
+                              frame time median and 99th percentile
           --bench-scene       developer: show the synthetic bench scene (2,000 meshes, 500 UI graphics) instead
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu]  developer: replace the save in the --data-dir folder with a small town and load it;
-                              with "menu", also open the power plant's option menu
+          --town-demo [menu|workers|late]
+                              developer: replace the save in the --data-dir folder with a small town and load it;
+                              with "menu", also open the power plant's option menu; with "workers", send a
+                              worker to upgrade a farm; with "late", a late-game island of about 300 buildings
+          --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
           --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
-          --town-demo late    developer: like --town-demo, with a late-game island of about 300 buildings
         """;
 
     /// <summary>Print the usage and start nothing.</summary>
@@ -58,6 +62,18 @@ internal sealed record LaunchOptions
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
 
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
+
+    /// <summary>The HUD feedback the developer town shows, or null.</summary>
+    public string? HudDemo { get; init; }
+
+    /// <summary>The town demo also sends a worker to build a site.</summary>
+    public bool TownDemoWorkers { get; init; }
+
+    /// <summary>The town demo writes the late-game island.</summary>
+    public bool TownDemoLate { get; init; }
+
     public bool WorkerPoses { get; init; }
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
@@ -70,9 +86,6 @@ internal sealed record LaunchOptions
 
     /// <summary>The graphics level for this run (0 low, 1 medium, 2 high), not stored; null for the player's own.</summary>
     public int? Quality { get; init; }
-
-    /// <summary>The town demo writes the late-game island.</summary>
-    public bool TownDemoLate { get; init; }
 
     private static readonly string[] QualityNames = ["low", "medium", "high"];
 
@@ -119,12 +132,13 @@ internal sealed record LaunchOptions
                     break;
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
+                    bool workers = i + 1 < args.Count && args[i + 1] == "workers";
                     bool late = i + 1 < args.Count && args[i + 1] == "late";
-                    if (menu || late)
+                    if (menu || workers || late)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoLate = late };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers, TownDemoLate = late };
                     break;
                 case "--quality":
                     int quality = Array.IndexOf(QualityNames, Value());
@@ -134,6 +148,15 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     options = options with { Quality = quality };
+                    break;
+                case "--hud-demo":
+                    string? stage = Value();
+                    if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
+                    {
+                        error = "--hud-demo needs one of: " + string.Join(", ", Driftmoor.Game.HudDemo.Stages) + ".";
+                        return null;
+                    }
+                    options = options with { HudDemo = stage };
                     break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
@@ -171,6 +194,16 @@ internal sealed record LaunchOptions
                     }
                     options = options with { ScreenshotPath = shot };
                     break;
+                case "--size":
+                    string[] parts = (Value() ?? string.Empty).Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) || width < 320 || height < 240)
+                    {
+                        error = "--size needs a window size as WIDTHxHEIGHT, at least 320x240.";
+                        return null;
+                    }
+                    options = options with { WindowSize = (width, height) };
+                    break;
                 case "--data-dir":
                     string? dir = Value();
                     if (string.IsNullOrWhiteSpace(dir))
@@ -185,10 +218,10 @@ internal sealed record LaunchOptions
                     return null;
             }
         }
-        if (options.TownDemo && options.DataDir is null)
+        if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = "--town-demo needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : "--hud-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

@@ -3,6 +3,7 @@ using Driftmoor.Engine;
 using Driftmoor.Engine.Raylib;
 using Driftmoor.Game;
 
+StartupTrace.Mark(StartupTraceLines.ProgramStarted);
 LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
 if (options is null)
 {
@@ -16,6 +17,10 @@ if (options.Help)
     return 0;
 }
 
+if (options.Bench)
+{
+    StartupTraceLines.PrintAsReached();
+}
 if (options.DataDir is not null)
 {
     if (!PersistentData.TrySetFolder(options.DataDir, out string? problem))
@@ -38,14 +43,19 @@ if (options.Headless)
     return RunHeadless(options);
 }
 var window = new RaylibHost(WindowStart.Options(options));
-// The game classifies the machine as it starts, by the renderer the open window reports.
-window.Open();
-BuildScene(options);
+// The window takes a quarter of a second to open, so everything else is done meanwhile: the tables and the music
+// on workers, and the first scene on a worker of its own. Opening the window touches nothing of the world (and
+// building the scene calls nothing of the window), and the frames begin once both are done.
+StartupPreload.Begin();
+Task building = Task.Run(() => BuildScene(options));
+window.OpenWindow();
+building.GetAwaiter().GetResult();
 return window.Run();
 
 // The game starts in its login scene, unless a developer scene is asked for.
 static void BuildScene(LaunchOptions options)
 {
+    StartupTrace.MarkWhenDrawn(StartupTrace.FirstFrameDrawn);
     if (options.BenchScene)
     {
         BenchScene.Build();
@@ -58,9 +68,14 @@ static void BuildScene(LaunchOptions options)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
     }
+    else if (options.HudDemo is { } stage)
+    {
+        HudDemo.Build(stage);
+        GameScenes.Start();
+    }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu, options.TownDemoLate);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers, options.TownDemoLate);
         GameScenes.Start();
     }
     else
@@ -94,6 +109,7 @@ static int RunHeadless(LaunchOptions options)
         e.Cancel = true;
         Runtime.RequestQuit();
     };
+    StartupPreload.Begin();
     BuildScene(options);
     var report = new FrameTimeReport { WarmUpFrames = 10 };
     int exitCode = host.Run(options.Frames, report.Add);

@@ -23,6 +23,8 @@ internal static class WindowStart
         bool island = !options.BenchScene && !options.WorkerPoses;
         return new RaylibHostOptions
         {
+            Width = options.WindowSize.Width,
+            Height = options.WindowSize.Height,
             FrameLimit = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,

@@ -37,7 +37,8 @@ public sealed class TableChecks
         m_ResourceIds = Get<CurrencyConfigArray>()?.items.Select(r => r.id).ToHashSet();
         m_BuildingIds = Get<BuildingConfigArray>()?.items.Select(r => r.id).ToHashSet();
         m_UpgradeIds = Get<BuildingUpgradeConfigArray>()?.items.Select(r => r.id).ToHashSet();
-        m_CategoryIds = Get<CategoryConfigArray>()?.items.Select(r => r.id).ToHashSet();
+        // Only the categories of the build menu's three sections are shown.
+        m_CategoryIds = Get<CategoryConfigArray>()?.items.Where(r => r.father_category is >= 1 and <= 3).Select(r => r.id).ToHashSet();
         m_InfoIds = Get<BuildingInfoConfigArray>()?.items.Select(r => r.id).ToHashSet();
     }
 
@@ -117,7 +118,7 @@ public sealed class TableChecks
             }
             if (m_CategoryIds is not null && !m_CategoryIds.Contains(row.category))
             {
-                Refuse("BuildingConfig", i, row, "category", "no category " + row.category + " in CategoryConfig");
+                Refuse("BuildingConfig", i, row, "category", "no category " + row.category + " in CategoryConfig with a father_category from 1 to 3 (a section of the build menu)");
             }
             if (m_InfoIds is not null)
             {
@@ -157,8 +158,13 @@ public sealed class TableChecks
             }
             else
             {
+                var named = new HashSet<int>();
                 foreach ((int building, int level) in pairs)
                 {
+                    if (!named.Add(building))
+                    {
+                        Refuse(table, i, row, "condition", "names building " + building + " twice: the build menu lists one reason per building type");
+                    }
                     BuildingReference(table, i, row, "condition", building);
                     if (m_UpgradeIds is not null && m_BuildingIds?.Contains(building) == true && !m_UpgradeIds.Contains(building * 100 + level))
                     {

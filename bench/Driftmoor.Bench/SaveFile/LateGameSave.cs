@@ -4,7 +4,8 @@ namespace Driftmoor.Bench.SaveFile;
 
 /// <summary>
 /// A synthetic late-game save of the real shape: 300 buildings, 60 running job chains with timed paths, quest,
-/// monster, army and wallet state. The job tables stand beside the root until the job engine's own records land.
+/// monster, army and wallet state, or <c>scale</c> times as many of each. The job tables stand beside the root until
+/// the job engine's own records land.
 /// </summary>
 [Serializable]
 public class LateGameSave
@@ -13,7 +14,7 @@ public class LateGameSave
     public Dictionary<int, BenchJob?> jobDic = new();
     public Dictionary<int, List<BenchJob>> JobListDic = new();
 
-    public static LateGameSave Create()
+    public static LateGameSave Create(int scale = 1)
     {
         var random = new Random(42);
         var save = new LateGameSave();
@@ -32,7 +33,7 @@ public class LateGameSave
         game.m_DolphinDataManager = new() { m_HelpEndTime = 1_700_000_500 };
         game.m_HeroDataManager = new() { m_HeroArrivedTime = 1_700_086_400 };
 
-        for (int uid = 1; uid <= 300; uid++)
+        for (int uid = 1; uid <= 300 * scale; uid++)
         {
             var building = new BuildingData
             {
@@ -46,12 +47,12 @@ public class LateGameSave
             }
             game.m_BuildingDataManager.m_buildingDic[uid] = building;
         }
-        for (int house = 1; house <= 20; house++)
+        for (int house = 1; house <= 20 * scale; house++)
         {
             game.m_BuildingDataManager.BuildingUidAndWorkerIdDic[house * 7] = house;
         }
 
-        for (int chain = 0; chain < 60; chain++)
+        for (int chain = 0; chain < 60 * scale; chain++)
         {
             BenchJob walk = Walk(random, chain * 3 + 1);
             var build = new BenchJob { JobId = chain * 3 + 2, jobType = 2, jobStatus = 1, m_startTime = walk.m_endTime, m_endTime = walk.m_endTime + 600, targetBuildingUid = chain + 1 };
@@ -62,12 +63,12 @@ public class LateGameSave
             save.JobListDic[chain + 1] = [walk, build];
         }
 
-        for (int monster = 1; monster <= 30; monster++)
+        for (int monster = 1; monster <= 30 * scale; monster++)
         {
             game.m_MonsterDataManager.m_MonsterDatas[monster] = new MonsterData { Uid = monster, Id = 200000 + monster, XGrid = random.Next(80), YGrid = random.Next(80) };
             game.m_MonsterDataManager.m_FightedMonster.Add(200000 + monster);
         }
-        for (int chapter = 1; chapter <= 10; chapter++)
+        for (int chapter = 1; chapter <= 10 * scale; chapter++)
         {
             var data = new ChapterData { m_Id = chapter, m_Fetched = chapter < 10, m_TaskDatas = new() };
             for (int task = 1; task <= 8; task++)

@@ -94,37 +94,57 @@ public static class AssetCatalogue
     /// <summary>Every asset of the kind directly or indirectly under a folder, in ordinal order of their paths.</summary>
     public static IReadOnlyList<T> LoadAll<T>(string folder) where T : class
     {
-        string prefix = Normalize(folder);
-        if (prefix.Length > 0)
-        {
-            prefix += "/";
-        }
-        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        string prefix = FolderPrefix(folder);
+        // Each path with the file found for it: the folder is listed once, not again for every path in it.
+        var keys = new SortedDictionary<string, string?>(StringComparer.Ordinal);
         foreach (string key in s_Builders.Keys)
         {
             if (key.StartsWith(prefix, StringComparison.Ordinal))
             {
-                keys.Add(key);
+                keys[key] = null;
             }
         }
-        string directory = Path.Combine(RootFolder, prefix);
-        if (Directory.Exists(directory))
+        foreach (var (key, file) in FilesUnder(prefix))
         {
-            foreach (string file in Directory.EnumerateFiles(directory, "*", SearchOption.AllDirectories))
-            {
-                string relative = Path.GetRelativePath(RootFolder, file).Replace('\\', '/');
-                keys.Add(StripExtension(relative));
-            }
+            keys.TryAdd(key, file);
         }
         var result = new List<T>();
-        foreach (string key in keys)
+        foreach (var (key, file) in keys)
         {
-            if (LoadObject(key) is T typed)
+            if (LoadObject(key, file) is T typed)
             {
                 result.Add(typed);
             }
         }
         return result;
+    }
+
+    /// <summary>Whether a builder is registered for any path under a folder.</summary>
+    public static bool HasBuildersUnder(string folder)
+    {
+        string prefix = FolderPrefix(folder);
+        foreach (string key in s_Builders.Keys)
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The files under a folder of <see cref="RootFolder"/> as assets, in ordinal order of their paths, read from disk
+    /// without the catalogue's builders or cache: the one catalogue call a worker thread may make.
+    /// </summary>
+    public static IReadOnlyList<BinaryAsset> ReadFilesUnder(string folder)
+    {
+        var assets = new List<BinaryAsset>();
+        foreach (var (key, file) in FilesUnder(FolderPrefix(folder)))
+        {
+            assets.Add(new BinaryAsset(LastPart(key), File.ReadAllBytes(file)));
+        }
+        return assets;
     }
 
     /// <summary>Drops cached results (they are built again on the next load); registrations stay.</summary>
@@ -138,7 +158,8 @@ public static class AssetCatalogue
         s_LoggedMissing.Clear();
     }
 
-    private static object? LoadObject(string key)
+    /// <param name="knownFile">The file behind the path when the caller has already found it.</param>
+    private static object? LoadObject(string key, string? knownFile = null)
     {
         if (s_Cache.TryGetValue(key, out object? cached))
         {
@@ -157,7 +178,7 @@ public static class AssetCatalogue
                 return null;
             }
         }
-        else if (FileFor(key) is { } file)
+        else if ((knownFile ?? FileFor(key)) is { } file)
         {
             built = new BinaryAsset(LastPart(key), File.ReadAllBytes(file));
         }
@@ -166,6 +187,28 @@ public static class AssetCatalogue
             s_Cache[key] = built;
         }
         return built;
+    }
+
+    private static string FolderPrefix(string folder)
+    {
+        string prefix = Normalize(folder);
+        return prefix.Length > 0 ? prefix + "/" : prefix;
+    }
+
+    /// <summary>The files under a folder prefix by their paths (first file of a path wins), in ordinal order of the paths.</summary>
+    private static SortedDictionary<string, string> FilesUnder(string prefix)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        string directory = Path.Combine(RootFolder, prefix);
+        if (Directory.Exists(directory))
+        {
+            foreach (string file in Directory.EnumerateFiles(directory, "*", SearchOption.AllDirectories))
+            {
+                string relative = Path.GetRelativePath(RootFolder, file).Replace('\\', '/');
+                files.TryAdd(StripExtension(relative), file);
+            }
+        }
+        return files;
     }
 
     private static string? FileFor(string key)

@@ -3,13 +3,16 @@ namespace Driftmoor.Engine;
 /// <summary>
 /// A sound: interleaved float samples in [−1, 1], a channel count and a sample rate. Samples are made on first
 /// use by the clip's loader (a WAV decoder, a synthesiser) and can be released with
-/// <see cref="UnloadAudioData"/>; the next use makes them again, so a cached clip stays playable.
+/// <see cref="UnloadAudioData"/>; the next use makes them again, so a cached clip stays playable. A clip that is
+/// slow to make can start making its samples on a worker thread (<see cref="LoadAudioDataInBackground"/>); its
+/// first use then waits only for what is left of that work. The loader must not touch the world for that.
 /// </summary>
 public sealed class AudioClip
 {
     private readonly Func<float[]> _load;
     private float[]? _samples;
     private int _frames = -1;
+    private Task<float[]>? _loading;
 
     private AudioClip(string name, int channels, int frequency, Func<float[]> load)
     {
@@ -76,9 +79,28 @@ public sealed class AudioClip
         {
             return;
         }
-        float[] samples = _load();
+        float[] samples;
+        if (_loading is { } loading)
+        {
+            // A failure of the worker's load reaches the caller as a failure of this one would.
+            _loading = null;
+            samples = loading.GetAwaiter().GetResult();
+        }
+        else
+        {
+            samples = _load();
+        }
         _samples = samples;
         _frames = samples.Length / Channels;
+    }
+
+    /// <summary>Starts making the samples on a worker thread, unless they are made or being made.</summary>
+    public void LoadAudioDataInBackground()
+    {
+        if (_samples is null && _loading is null)
+        {
+            _loading = Task.Run(_load);
+        }
     }
 
     /// <summary>Releases the samples; the clip keeps its length and loads again when played.</summary>

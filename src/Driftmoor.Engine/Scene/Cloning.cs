@@ -141,6 +141,7 @@ internal static class Cloning
                     for (int i = 0; i < copy.Length; i++)
                     {
                         object? element = copy.GetValue(i);
+                        // Elements that hold references (a struct with an image, say) copy themselves too.
                         if (element is SceneObject or Component or ICloneRemappable)
                         {
                             copy.SetValue(CopyElement(element, remap), i);

@@ -140,9 +140,16 @@ public static class SceneManager
         {
             return;
         }
+        // An object made while a scene is being built waits for that scene's activation, which no longer reaches
+        // it once it is moved here: it starts now, as an object made outside a build would have.
+        bool waiting = root.Scene is { IsLoaded: false };
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(s_Persistent);
         s_Persistent.AddRoot(root);
+        if (waiting && root.ActiveInHierarchy)
+        {
+            Runtime.ActivateHierarchy(root);
+        }
     }
 
     private static Scene CreateEmptyActive()

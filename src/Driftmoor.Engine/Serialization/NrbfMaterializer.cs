@@ -1,6 +1,7 @@
-using System.Runtime;
+using System.Diagnostics;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 
@@ -25,14 +26,26 @@ internal sealed class NrbfMaterializer
     // those are only reclaimed by full collections, which would then follow every read.
     private const int ObjectTableShards = 16;
     private readonly Dictionary<SerializationRecordId, object>[] m_Objects = new Dictionary<SerializationRecordId, object>[ObjectTableShards];
-    private readonly Stack<(SerializationRecord Record, object Target, SerializedType Type)> m_Pending = new();
+    // The objects made but not yet filled, as three parallel stacks: lists of references share the runtime's
+    // precompiled code, where a stack of tuples would be compiled on the first read of every start.
+    private readonly List<SerializationRecord> m_PendingRecords = new();
+    private readonly List<object> m_PendingTargets = new();
+    private readonly List<SerializedType> m_PendingTypes = new();
 
     // Records of one class layout share their type name and member names, so what those decide is worked out
     // once per layout (compared by reference) instead of once per record or per member.
-    private readonly Dictionary<TypeName, (SerializedType Declared, SerializedType Resolved)> m_Names = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, (SerializedType Declared, SerializedType Resolved)> m_Names = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, MemberPlan> m_Plans = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<(Type, string)> m_ReportedMembers = new();
+    private readonly HashSet<string> m_ReportedMembers = new(StringComparer.Ordinal);
+    // The last layout planned, tried before the table of plans.
+    private object? m_LastLayout;
+    private MemberPlan? m_LastPlan;
+    private object?[] m_LayoutByDeclared = [];
+    private SerializedType?[] m_ResolvedByDeclared = [];
     private long m_ArrayElements;
+
+    /// <summary>How long the last <see cref="Read"/> spent in the decoder, and then in materialising (for the benchmarks).</summary>
+    public ReadHalves Halves { get; private set; }
 
     public NrbfMaterializer(SavedTypeCatalog catalog, int maxArrayLength, long maxTotalArrayElements)
     {
@@ -51,13 +64,16 @@ internal sealed class NrbfMaterializer
     /// the end record are then damage (a save file without its trailer is nothing but its stream).</param>
     public object Read(Stream stream, Type rootType, bool wholeStream = false)
     {
-        // Decoding makes millions of bytes of small, short-lived records that all stay reachable until the end; a
-        // collection in the middle would copy every one of them. A load is a single moment, so it runs in a region
-        // without collections when the runtime can reserve room for it, and collects afterwards as usual.
-        bool noCollections = TryStartRegionWithoutCollections(stream);
+        // Decoding makes about twelve bytes of small records per byte of file, all of them reachable until the end,
+        // so every young collection in the middle copies what was made so far. A region without collections spares
+        // that, but starting one costs a full blocking collection first. For a save of today's size (a few hundred
+        // kilobytes) the young generation holds the whole read and that collection is pure cost, most of all at
+        // the login, a fresh process's first read; a large save would meet many young collections, and for it the
+        // region, sized to the file, is far cheaper.
+        bool noCollections = stream.CanSeek && stream.Length - stream.Position >= RegionThreshold && TryStartRegion(stream.Length - stream.Position);
         try
         {
-            return ReadInRegion(stream, rootType, wholeStream);
+            return ReadStream(stream, rootType, wholeStream);
         }
         finally
         {
@@ -68,14 +84,17 @@ internal sealed class NrbfMaterializer
         }
     }
 
-    private static bool TryStartRegionWithoutCollections(Stream stream)
+    /// <summary>The size of file from which a read runs in a region without collections.</summary>
+    internal const long RegionThreshold = 2 << 20;
+
+    private static bool TryStartRegion(long length)
     {
-        if (!stream.CanSeek || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
         {
             return false;
         }
-        // The decoder allocates about twelve bytes of records per byte of file; leave room to spare.
-        long budget = Math.Clamp((stream.Length - stream.Position) * 24, 16L << 20, 240L << 20);
+        // Room for the records with some to spare, within what the runtime allows a region.
+        long budget = Math.Min(length * 24, 240L << 20);
         try
         {
             return GC.TryStartNoGCRegion(budget);
@@ -86,10 +105,11 @@ internal sealed class NrbfMaterializer
         }
     }
 
-    private object ReadInRegion(Stream stream, Type rootType, bool wholeStream)
+    private object ReadStream(Stream stream, Type rootType, bool wholeStream)
     {
         SerializationRecord root;
         IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
+        long start = Stopwatch.GetTimestamp();
         try
         {
             root = NrbfDecoder.Decode(stream, out records, DecoderOptions, leaveOpen: true);
@@ -103,7 +123,10 @@ internal sealed class NrbfMaterializer
         {
             throw Damaged($"{stream.Length - stream.Position} bytes follow the stream's end record without a valid trailer.");
         }
-        return Materialize(root, rootType, records.Count);
+        long decoded = Stopwatch.GetTimestamp();
+        object result = Materialize(root, rootType, records.Count);
+        Halves = new ReadHalves(Stopwatch.GetElapsedTime(start, decoded), Stopwatch.GetElapsedTime(decoded));
+        return result;
     }
 
     /// <summary>Makes the objects of an already decoded graph whose root must be a <paramref name="rootType"/>.</summary>
@@ -122,9 +145,15 @@ internal sealed class NrbfMaterializer
                 m_Objects[i] = new Dictionary<SerializationRecordId, object>(decodedRecords / ObjectTableShards);
             }
             object result = ReadReference(root, type);
-            while (m_Pending.TryPop(out var fill))
+            for (int last = m_PendingRecords.Count - 1; last >= 0; last = m_PendingRecords.Count - 1)
             {
-                Fill(fill.Record, fill.Target, fill.Type);
+                SerializationRecord record = m_PendingRecords[last];
+                object target = m_PendingTargets[last];
+                SerializedType pending = m_PendingTypes[last];
+                m_PendingRecords.RemoveAt(last);
+                m_PendingTargets.RemoveAt(last);
+                m_PendingTypes.RemoveAt(last);
+                Fill(record, target, pending);
             }
             return result;
         }
@@ -157,17 +186,17 @@ internal sealed class NrbfMaterializer
             case SerializedKind.Class:
             {
                 ClassRecord classRecord = record as ClassRecord ?? throw Mismatch(record, declared);
-                type = Resolve(classRecord.TypeName, declared);
+                type = Resolve(classRecord, declared);
                 if (type.Type.IsAbstract)
                 {
                     throw Damaged($"'{type.Type}' is abstract.");
                 }
-                created = type.Factory();
+                created = type.Create();
                 break;
             }
             case SerializedKind.List:
             case SerializedKind.Dictionary:
-                if (record is not ClassRecord collection || !Matches(collection.TypeName, declared))
+                if (record is not ClassRecord collection || !Matches(collection, declared))
                 {
                     throw Mismatch(record, declared);
                 }
@@ -181,7 +210,9 @@ internal sealed class NrbfMaterializer
         }
         // Nothing above touches the table, so the slot is still the one looked up.
         slot = created;
-        m_Pending.Push((record, created, type));
+        m_PendingRecords.Add(record);
+        m_PendingTargets.Add(created);
+        m_PendingTypes.Add(type);
         return created;
     }
 
@@ -208,13 +239,13 @@ internal sealed class NrbfMaterializer
     {
         // Members the file lacks keep the constructor's values; members the class lacks are ignored.
         SerializedMember[] members = type.Members;
-        string?[] keys = Keys(record, type);
+        string?[] keys = Keys(record, type, type.MemberNames);
         for (int i = 0; i < members.Length; i++)
         {
             if (keys[i] is { } key)
             {
                 SerializedMember member = members[i];
-                member.Setter(target, ReadValue(member.Type, record.GetRawValue(key), member.Name));
+                member.Set(target, ReadValue(member.Type, record.GetRawValue(key), member.Name));
             }
         }
     }
@@ -263,7 +294,7 @@ internal sealed class NrbfMaterializer
     private void FillDictionary(ClassRecord record, object dictionary, SerializedType type)
     {
         // The dictionary's members: Version, Comparer, HashSize, KeyValuePairs (absent when empty).
-        if (Keys(record, type)[3] is not { } pairsKey || record.GetRawValue(pairsKey) is not { } raw)
+        if (Keys(record, type, type.MemberNames)[3] is not { } pairsKey || record.GetRawValue(pairsKey) is not { } raw)
         {
             return;
         }
@@ -272,12 +303,12 @@ internal sealed class NrbfMaterializer
         SerializationRecord?[] records = Records(pairs);
         CollectionAccess access = type.Collection;
         access.Reserve(dictionary, count);
-        SerializedType pairType = type.Storage!.Element!;
+        string[] pairNames = SerializedType.PairMemberNames;
         for (int i = 0; i < count; i++)
         {
             ClassRecord pair = records[i] as ClassRecord ?? throw Damaged("A dictionary pair is not a record.");
-            object key = ReadValue(type.Element!, Member(pair, pairType, 0), "key") ?? throw Damaged("A dictionary key is null.");
-            access.Add(dictionary, key, ReadValue(type.Value!, Member(pair, pairType, 1), "value"));
+            object key = ReadValue(type.Element!, Member(pair, type, pairNames, 0), "key") ?? throw Damaged("A dictionary key is null.");
+            access.Add(dictionary, key, ReadValue(type.Value!, Member(pair, type, pairNames, 1), "value"));
         }
     }
 
@@ -331,7 +362,7 @@ internal sealed class NrbfMaterializer
             case SerializedKind.Struct:
             {
                 ClassRecord record = ValueRecord(raw, declared, name);
-                object box = declared.Factory();
+                object box = declared.Create();
                 FillMembers(record, box, declared);
                 return box;
             }
@@ -351,55 +382,114 @@ internal sealed class NrbfMaterializer
     }
 
     private ClassRecord ValueRecord(object? raw, SerializedType declared, string name) =>
-        raw is ClassRecord record && Matches(record.TypeName, declared)
+        raw is ClassRecord record && Matches(record, declared)
             ? record
             : throw MemberMismatch(name, declared, raw);
 
     /// <summary>The type a class record of <paramref name="name"/> is made into, for a field declared <paramref name="declared"/>.</summary>
-    private SerializedType Resolve(TypeName name, SerializedType declared)
+    /// <summary>The type a class record is made into, for a field declared <paramref name="declared"/>.</summary>
+    private SerializedType Resolve(ClassRecord record, SerializedType declared)
     {
-        if (m_Names.TryGetValue(name, out var known) && known.Declared == declared)
+        if (Known(record, declared) is { } known)
         {
-            return known.Resolved;
+            return known;
         }
-        SerializedType resolved = SerializedType.Get(m_Catalog.Resolve(name, declared.Type));
-        m_Names[name] = (declared, resolved);
+        SerializedType resolved = SerializedType.Get(m_Catalog.Resolve(record.TypeName, declared.Type));
+        Remember(record, declared, resolved);
         return resolved;
     }
 
-    private bool Matches(TypeName name, SerializedType declared)
+    private bool Matches(ClassRecord record, SerializedType declared)
     {
-        if (m_Names.TryGetValue(name, out var known) && known.Declared == declared)
+        if (Known(record, declared) is { } known)
         {
-            return known.Resolved == declared;
+            return known == declared;
         }
-        if (!m_Catalog.MatchesCached(name, declared.Type))
+        if (!m_Catalog.MatchesCached(record.TypeName, declared.Type))
         {
             return false;
         }
-        m_Names[name] = (declared, declared);
+        Remember(record, declared, declared);
         return true;
     }
 
     /// <summary>
-    /// For each member of <paramref name="type"/>, the decoder's own name of it in the record's layout, or null
-    /// when the layout lacks it. Looking members up by the decoder's own strings spares comparing their text.
+    /// What a record of this class layout was made into for a field declared <paramref name="declared"/>, when this
+    /// read has met them before. A layout has one type name, and its member list is an object of its own that is
+    /// cheaper to look up than the name.
     /// </summary>
-    private string?[] Keys(ClassRecord record, SerializedType type)
+    private SerializedType? Known(ClassRecord record, SerializedType declared)
     {
         object layout = record.MemberNames;
-        if (m_Plans.TryGetValue(layout, out MemberPlan? plan) && plan.Type == type)
+        // A field's type mostly meets one or two layouts (every record of a list's items; a dictionary with pairs
+        // and one without), so the last two layouts met for each declared type are kept by the type's number and
+        // tried before the table.
+        int slot = 2 * declared.Id;
+        if (slot < m_LayoutByDeclared.Length)
         {
+            if (ReferenceEquals(m_LayoutByDeclared[slot], layout))
+            {
+                return m_ResolvedByDeclared[slot];
+            }
+            if (ReferenceEquals(m_LayoutByDeclared[slot + 1], layout))
+            {
+                return m_ResolvedByDeclared[slot + 1];
+            }
+        }
+        if (m_Names.TryGetValue(layout, out var known) && known.Declared == declared)
+        {
+            KeepLast(slot, layout, known.Resolved);
+            return known.Resolved;
+        }
+        return null;
+    }
+
+    private void Remember(ClassRecord record, SerializedType declared, SerializedType resolved)
+    {
+        object layout = record.MemberNames;
+        m_Names[layout] = (declared, resolved);
+        KeepLast(2 * declared.Id, layout, resolved);
+    }
+
+    private void KeepLast(int slot, object layout, SerializedType resolved)
+    {
+        if (slot >= m_LayoutByDeclared.Length)
+        {
+            int length = Math.Max(128, slot * 2 + 2);
+            Array.Resize(ref m_LayoutByDeclared, length);
+            Array.Resize(ref m_ResolvedByDeclared, length);
+        }
+        // The newest goes first; the one it replaces is kept second.
+        m_LayoutByDeclared[slot + 1] = m_LayoutByDeclared[slot];
+        m_ResolvedByDeclared[slot + 1] = m_ResolvedByDeclared[slot];
+        m_LayoutByDeclared[slot] = layout;
+        m_ResolvedByDeclared[slot] = resolved;
+    }
+
+    /// <summary>
+    /// For each of <paramref name="names"/> (the members of <paramref name="type"/>, or of its pairs), the decoder's
+    /// own name of it in the record's layout, or null when the layout lacks it. Looking members up by the
+    /// decoder's own strings spares comparing their text.
+    /// </summary>
+    private string?[] Keys(ClassRecord record, SerializedType type, string[] names)
+    {
+        object layout = record.MemberNames;
+        if (ReferenceEquals(layout, m_LastLayout) && m_LastPlan!.Type == type && m_LastPlan.Names == names)
+        {
+            return m_LastPlan.Keys;
+        }
+        if (m_Plans.TryGetValue(layout, out MemberPlan? plan) && plan.Type == type && plan.Names == names)
+        {
+            (m_LastLayout, m_LastPlan) = (layout, plan);
             return plan.Keys;
         }
-        SerializedMember[] members = type.Members;
-        var keys = new string?[members.Length];
+        var keys = new string?[names.Length];
         foreach (string name in record.MemberNames)
         {
             bool known = false;
-            for (int i = 0; i < members.Length; i++)
+            for (int i = 0; i < names.Length; i++)
             {
-                if (keys[i] is null && string.Equals(members[i].Name, name, StringComparison.Ordinal))
+                if (keys[i] is null && string.Equals(names[i], name, StringComparison.Ordinal))
                 {
                     keys[i] = name;
                     known = true;
@@ -411,24 +501,27 @@ internal sealed class NrbfMaterializer
                 ReportUnknownMember(type, name);
             }
         }
-        m_Plans[layout] = new MemberPlan(type, keys);
+        m_Plans[layout] = m_LastPlan = new MemberPlan(type, names, keys);
+        m_LastLayout = layout;
         return keys;
     }
 
     /// <summary>A member the class does not have (a file of another game version) is skipped, said once per class and member.</summary>
     private void ReportUnknownMember(SerializedType type, string member)
     {
-        if (m_ReportedMembers.Add((type.Type, member)))
+        if (m_ReportedMembers.Add(type.Type.FullName + "\n" + member))
         {
             Log.Warning($"The save's '{type.Type.FullName}' has a member '{member}' that the class does not have; it is skipped.");
         }
     }
 
     /// <summary>The raw value of a member the record must carry.</summary>
-    private object? Member(ClassRecord record, SerializedType type, int index) =>
-        Keys(record, type)[index] is { } key
+    private object? Member(ClassRecord record, SerializedType type, int index) => Member(record, type, type.MemberNames, index);
+
+    private object? Member(ClassRecord record, SerializedType type, string[] names, int index) =>
+        Keys(record, type, names)[index] is { } key
             ? record.GetRawValue(key)
-            : throw Damaged($"A '{record.TypeName.FullName}' lacks its member '{type.Members[index].Name}'.");
+            : throw Damaged($"A '{record.TypeName.FullName}' lacks its member '{names[index]}'.");
 
     private int CheckedLength(SerializationRecord record)
     {

@@ -62,7 +62,10 @@ public sealed class ObjectGraphSerializer
     /// <paramref name="hasTrailer"/> is false). Throws <see cref="SerializationException"/> when the trailer does not
     /// match, when bytes follow the stream without a trailer, or for anything <see cref="Deserialize(Stream, Type)"/> refuses.
     /// </summary>
-    public object DeserializeFile(byte[] file, Type rootType, out bool hasTrailer)
+    public object DeserializeFile(byte[] file, Type rootType, out bool hasTrailer) => DeserializeFile(file, rootType, out hasTrailer, out _);
+
+    /// <summary><see cref="DeserializeFile(byte[], Type, out bool)"/>, saying how long its decoding and materialising took.</summary>
+    internal object DeserializeFile(byte[] file, Type rootType, out bool hasTrailer, out ReadHalves halves)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(rootType);
@@ -73,7 +76,10 @@ public sealed class ObjectGraphSerializer
         }
         hasTrailer = state == SaveTrailerState.Valid;
         using var stream = new MemoryStream(file, 0, streamLength, writable: false);
-        return new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements).Read(stream, rootType, wholeStream: true);
+        var materializer = new NrbfMaterializer(m_Catalog, MaxArrayLength, MaxTotalArrayElements);
+        object root = materializer.Read(stream, rootType, wholeStream: true);
+        halves = materializer.Halves;
+        return root;
     }
 
     /// <summary>The materialising half of <see cref="Deserialize(Stream, Type)"/>, on a graph the decoder has already read.</summary>

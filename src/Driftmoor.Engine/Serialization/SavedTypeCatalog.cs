@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
@@ -12,28 +11,22 @@ namespace Driftmoor.Engine;
 /// </summary>
 internal sealed class SavedTypeCatalog
 {
-    private readonly Dictionary<string, Type> m_ByName = new(StringComparer.Ordinal);
+    private readonly Assembly[] m_Assemblies;
+    private readonly Lock m_Gate = new();
+
+    // The listed classes by name, found the first time a file names a class other than the declared one (rare:
+    // a field holding a derived class), so that a read of a save of declared types never scans the assemblies.
+    private Dictionary<string, Type>? m_ByName;
 
     // Comparing a generic name argument by argument costs microseconds, and every read meets the same names
-    // again (as new objects), so the answers are kept by the name's text. A file cannot grow this without
-    // bound: past the limit it starts afresh.
+    // again (as new objects), so the answers are kept by type and name text. A file cannot grow this without
+    // bound: past the limit it starts afresh. Dictionaries of references share the runtime's precompiled code,
+    // so the cache costs no compiling on the first read of a start.
     private const int MatchCacheLimit = 4096;
-    private readonly ConcurrentDictionary<(string Name, Type Type), bool> m_Matches = new();
+    private readonly Dictionary<Type, Dictionary<string, bool>> m_Matches = new();
+    private int m_MatchCount;
 
-    public SavedTypeCatalog(IEnumerable<Assembly> assemblies)
-    {
-        foreach (Assembly assembly in assemblies)
-        {
-            foreach (Type type in assembly.GetTypes())
-            {
-                if (!type.IsEnum && !type.IsInterface && !type.IsGenericTypeDefinition && type.FullName is not null
-                    && type.IsDefined(typeof(SerializableAttribute), false))
-                {
-                    m_ByName[type.FullName] = type;
-                }
-            }
-        }
-    }
+    public SavedTypeCatalog(IEnumerable<Assembly> assemblies) => m_Assemblies = assemblies.ToArray();
 
     /// <summary>The type to materialise a record of <paramref name="name"/> as, for a field declared <paramref name="declared"/>.</summary>
     public Type Resolve(TypeName name, Type declared)
@@ -43,7 +36,7 @@ internal sealed class SavedTypeCatalog
             return declared;
         }
         if (!declared.IsSealed && !name.IsArray && !name.IsConstructedGenericType
-            && m_ByName.TryGetValue(name.FullName, out Type? derived) && declared.IsAssignableFrom(derived))
+            && ByName().TryGetValue(name.FullName, out Type? derived) && declared.IsAssignableFrom(derived))
         {
             return derived;
         }
@@ -53,18 +46,56 @@ internal sealed class SavedTypeCatalog
     /// <summary><see cref="Matches"/>, answered from what earlier reads found for the same name.</summary>
     public bool MatchesCached(TypeName name, Type type)
     {
-        var key = (name.FullName, type);
-        if (m_Matches.TryGetValue(key, out bool known))
+        string text = name.FullName;
+        lock (m_Gate)
         {
-            return known;
+            if (m_Matches.TryGetValue(type, out Dictionary<string, bool>? names) && names.TryGetValue(text, out bool known))
+            {
+                return known;
+            }
         }
         bool matches = Matches(name, type);
-        if (m_Matches.Count >= MatchCacheLimit)
+        lock (m_Gate)
         {
-            m_Matches.Clear();
+            if (m_MatchCount >= MatchCacheLimit)
+            {
+                m_Matches.Clear();
+                m_MatchCount = 0;
+            }
+            if (!m_Matches.TryGetValue(type, out Dictionary<string, bool>? names))
+            {
+                m_Matches[type] = names = new Dictionary<string, bool>(StringComparer.Ordinal);
+            }
+            if (names.TryAdd(text, matches))
+            {
+                m_MatchCount++;
+            }
         }
-        m_Matches[key] = matches;
         return matches;
+    }
+
+    private Dictionary<string, Type> ByName()
+    {
+        lock (m_Gate)
+        {
+            if (m_ByName is null)
+            {
+                var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
+                foreach (Assembly assembly in m_Assemblies)
+                {
+                    foreach (Type type in assembly.GetTypes())
+                    {
+                        if (!type.IsEnum && !type.IsInterface && !type.IsGenericTypeDefinition && type.FullName is not null
+                            && SerializedType.IsMarkedSerializable(type))
+                        {
+                            byName[type.FullName] = type;
+                        }
+                    }
+                }
+                m_ByName = byName;
+            }
+            return m_ByName;
+        }
     }
 
     /// <summary>Whether the stream's type name denotes <paramref name="type"/>, ignoring the libraries named in it.</summary>

@@ -22,28 +22,51 @@ internal sealed class SerializedType
     private static readonly object s_Gate = new();
     private static readonly Assembly s_CoreLibrary = typeof(object).Assembly;
 
+    // The members a reader looks up in a list's, a dictionary's and a pair's records, as the writer lays them out.
+    private static readonly string[] s_ListMemberNames = ["_items", "_size", "_version"];
+    private static readonly string[] s_DictionaryMemberNames = ["Version", "Comparer", "HashSize", "KeyValuePairs"];
+    private static readonly string[] s_PairMemberNames = ["key", "value"];
+
     private SerializedMember[]? m_Members;
-    private Func<object>? m_Factory;
+    private string[]? m_MemberNames;
     private CollectionAccess? m_Collection;
+    private string? m_Name;
+
+    // What only writing needs (storage array types, change counters, capacities, comparers, the empty shape) is
+    // worked out on first use: a read never needs it, and reflecting over collection types is slow on a first start.
+    private bool m_WritingPartsReady;
+    private SerializedType? m_Storage;
+    private SerializedType? m_Comparer;
+    private FieldInfo? m_VersionField;
+    private PropertyInfo? m_CapacityProperty;
+    private MethodInfo? m_EnsureCapacityMethod;
+    private SerializedType? m_EmptyShape;
+    private SerializedType? m_FullShape;
+    private Array? m_EmptyItems;
+
+    private static int s_Count;
 
     private SerializedType(Type type, SerializedKind kind, string? name = null)
     {
+        Id = Interlocked.Increment(ref s_Count) - 1;
         Type = type;
         Kind = kind;
         IsSystem = type.Assembly == s_CoreLibrary;
-        Name = name ?? NameOf(type);
-        LibraryName = IsSystem ? null : type.Assembly.FullName;
+        m_Name = name;
     }
 
     public Type Type { get; }
 
+    /// <summary>A small number of its own among the types worked out, so a reader can keep what it learnt of each in an array.</summary>
+    public int Id { get; }
+
     public SerializedKind Kind { get; }
 
-    /// <summary>The type's name in the stream (namespace and name; generic arguments assembly-qualified).</summary>
-    public string Name { get; }
+    /// <summary>The type's name in the stream (namespace and name; generic arguments assembly-qualified); made when first written.</summary>
+    public string Name => m_Name ??= NameOf(Type);
 
     /// <summary>The code library record's name, or null for core types (written as system classes).</summary>
-    public string? LibraryName { get; }
+    public string? LibraryName => IsSystem ? null : Type.Assembly.FullName;
 
     public bool IsSystem { get; }
 
@@ -57,29 +80,29 @@ internal sealed class SerializedType
     public SerializedType? Value { get; private set; }
 
     /// <summary>For a list: its items array type. For a dictionary: its pairs array type.</summary>
-    public SerializedType? Storage { get; private set; }
+    public SerializedType? Storage => WritingParts().m_Storage;
 
     /// <summary>For a dictionary: the record of the key type's default comparer.</summary>
-    public SerializedType? Comparer { get; private set; }
+    public SerializedType? Comparer => WritingParts().m_Comparer;
 
     /// <summary>For a comparer record: the shared comparer object the dictionaries refer to.</summary>
-    public object? ComparerInstance { get; private set; }
+    public object? ComparerInstance { get; private init; }
 
     /// <summary>A list's or dictionary's private change counter, written for faithfulness; null when the runtime has none.</summary>
-    public FieldInfo? VersionField { get; private set; }
+    public FieldInfo? VersionField => WritingParts().m_VersionField;
 
-    public PropertyInfo? CapacityProperty { get; private set; }
+    public PropertyInfo? CapacityProperty => WritingParts().m_CapacityProperty;
 
-    public MethodInfo? EnsureCapacityMethod { get; private set; }
+    public MethodInfo? EnsureCapacityMethod => WritingParts().m_EnsureCapacityMethod;
 
     /// <summary>For a dictionary: the shape written while it has no storage, without the pairs member.</summary>
-    public SerializedType? EmptyShape { get; private set; }
+    public SerializedType? EmptyShape => WritingParts().m_EmptyShape;
 
     /// <summary>A list's shared items array for capacity 0, as a list without storage shares one empty array.</summary>
-    public Array? EmptyItems { get; private set; }
+    public Array? EmptyItems => WritingParts().m_EmptyItems;
 
-    /// <summary>Makes an instance of a saved class or struct with its parameterless constructor; compiled on first use.</summary>
-    public Func<object> Factory => m_Factory ??= CompiledAccess.Factory(Type);
+    /// <summary>Makes an instance of a saved class or struct with its parameterless constructor (a struct without one zeroed).</summary>
+    public object Create() => Activator.CreateInstance(Type, nonPublic: true)!;
 
     /// <summary>Typed access to a list or dictionary type; made on first use.</summary>
     public CollectionAccess Collection => m_Collection ??= CollectionAccess.For(Type);
@@ -99,6 +122,21 @@ internal sealed class SerializedType
         SerializedKind.Array when Element!.Kind == SerializedKind.String => NrbfBinaryType.StringArray,
         _ => IsSystem ? NrbfBinaryType.SystemClass : NrbfBinaryType.Class,
     };
+
+    /// <summary>
+    /// The names of <see cref="Members"/>, in order. For lists, dictionaries and pairs they are known without
+    /// working out the members, which a read of them never needs.
+    /// </summary>
+    public string[] MemberNames => m_MemberNames ??= Kind switch
+    {
+        SerializedKind.List => s_ListMemberNames,
+        SerializedKind.Dictionary when m_FullShape is null => s_DictionaryMemberNames,
+        SerializedKind.KeyValuePair => s_PairMemberNames,
+        _ => Array.ConvertAll(Members, member => member.Name),
+    };
+
+    /// <summary>The names of a dictionary pair's members ("key", "value"), which a reader looks up in each pair record.</summary>
+    public static string[] PairMemberNames => s_PairMemberNames;
 
     /// <summary>The members of a record kind, in stream order; empty for primitives, strings and arrays.</summary>
     public SerializedMember[] Members
@@ -201,7 +239,7 @@ internal sealed class SerializedType
         }
         if (type.IsInterface || type.IsPointer || type.IsByRef || type == typeof(object)
             || typeof(Delegate).IsAssignableFrom(type) || type.IsGenericTypeDefinition
-            || !type.IsDefined(typeof(SerializableAttribute), false) || type.Assembly == s_CoreLibrary)
+            || !IsMarkedSerializable(type) || type.Assembly == s_CoreLibrary)
         {
             throw new SerializationException($"Type '{type.FullName}' in assembly '{type.Assembly.FullName}' is not marked as serializable.");
         }
@@ -218,37 +256,62 @@ internal sealed class SerializedType
                 break;
             case SerializedKind.List:
                 Element = Get(Type.GetGenericArguments()[0]);
-                Storage = Get(Element.Type.MakeArrayType());
-                VersionField = Type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
-                CapacityProperty = Type.GetProperty(nameof(List<int>.Capacity));
-                EmptyItems = Array.CreateInstance(Element.Type, 0);
                 break;
             case SerializedKind.Dictionary:
-            {
-                Type[] arguments = Type.GetGenericArguments();
-                Element = Get(arguments[0]);
-                Value = Get(arguments[1]);
-                if (Element.Kind is not (SerializedKind.Primitive or SerializedKind.String or SerializedKind.Enum))
-                {
-                    throw new SerializationException($"Dictionary keys must be primitives, strings or enumerations: '{Type}'.");
-                }
-                Storage = Get(typeof(KeyValuePair<,>).MakeGenericType(arguments).MakeArrayType());
-                Comparer = ComparerOf(arguments[0]);
-                VersionField = Type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
-                EnsureCapacityMethod = Type.GetMethod(nameof(Dictionary<int, int>.EnsureCapacity), [typeof(int)]);
-                EmptyShape = new SerializedType(Type, SerializedKind.Dictionary)
-                {
-                    Element = Element, Value = Value, Storage = Storage, Comparer = Comparer,
-                    VersionField = VersionField, EnsureCapacityMethod = EnsureCapacityMethod,
-                };
-                EmptyShape.m_Members = Members[..3];
-                break;
-            }
             case SerializedKind.KeyValuePair:
             {
                 Type[] arguments = Type.GetGenericArguments();
                 Element = Get(arguments[0]);
                 Value = Get(arguments[1]);
+                if (Kind == SerializedKind.Dictionary && Element.Kind is not (SerializedKind.Primitive or SerializedKind.String or SerializedKind.Enum))
+                {
+                    throw new SerializationException($"Dictionary keys must be primitives, strings or enumerations: '{Type}'.");
+                }
+                break;
+            }
+        }
+    }
+
+    /// <summary>This type, with what only writing needs worked out (once).</summary>
+    private SerializedType WritingParts()
+    {
+        if (!Volatile.Read(ref m_WritingPartsReady))
+        {
+            lock (s_Gate)
+            {
+                if (!m_WritingPartsReady)
+                {
+                    CompleteForWriting();
+                    Volatile.Write(ref m_WritingPartsReady, true);
+                }
+            }
+        }
+        return this;
+    }
+
+    private void CompleteForWriting()
+    {
+        switch (Kind)
+        {
+            case SerializedKind.List:
+                m_Storage = Get(Element!.Type.MakeArrayType());
+                m_VersionField = Type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
+                m_CapacityProperty = Type.GetProperty(nameof(List<int>.Capacity));
+                m_EmptyItems = Array.CreateInstance(Element.Type, 0);
+                break;
+            case SerializedKind.Dictionary:
+            {
+                Type[] arguments = Type.GetGenericArguments();
+                m_Storage = Get(typeof(KeyValuePair<,>).MakeGenericType(arguments).MakeArrayType());
+                m_Comparer = ComparerOf(arguments[0]);
+                m_VersionField = Type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
+                m_EnsureCapacityMethod = Type.GetMethod(nameof(Dictionary<int, int>.EnsureCapacity), [typeof(int)]);
+                m_EmptyShape = new SerializedType(Type, SerializedKind.Dictionary)
+                {
+                    Element = Element, Value = Value, m_Storage = m_Storage, m_Comparer = m_Comparer,
+                    m_VersionField = m_VersionField, m_EnsureCapacityMethod = m_EnsureCapacityMethod,
+                    m_WritingPartsReady = true, m_FullShape = this,
+                };
                 break;
             }
         }
@@ -278,20 +341,23 @@ internal sealed class SerializedType
             case SerializedKind.List:
                 return
                 [
-                    new SerializedMember("_items", Storage!, null),
-                    new SerializedMember("_size", Get(typeof(int)), null),
-                    new SerializedMember("_version", Get(typeof(int)), null),
+                    new SerializedMember(s_ListMemberNames[0], Storage!, null),
+                    new SerializedMember(s_ListMemberNames[1], Get(typeof(int)), null),
+                    new SerializedMember(s_ListMemberNames[2], Get(typeof(int)), null),
                 ];
+            case SerializedKind.Dictionary when m_FullShape is not null:
+                // The shape of an empty dictionary: every member but the pairs.
+                return m_FullShape.Members[..3];
             case SerializedKind.Dictionary:
                 return
                 [
-                    new SerializedMember("Version", Get(typeof(int)), null),
-                    new SerializedMember("Comparer", Comparer!, null),
-                    new SerializedMember("HashSize", Get(typeof(int)), null),
-                    new SerializedMember("KeyValuePairs", Storage!, null),
+                    new SerializedMember(s_DictionaryMemberNames[0], Get(typeof(int)), null),
+                    new SerializedMember(s_DictionaryMemberNames[1], Comparer!, null),
+                    new SerializedMember(s_DictionaryMemberNames[2], Get(typeof(int)), null),
+                    new SerializedMember(s_DictionaryMemberNames[3], Storage!, null),
                 ];
             case SerializedKind.KeyValuePair:
-                return [new SerializedMember("key", Element!, null), new SerializedMember("value", Value!, null)];
+                return [new SerializedMember(s_PairMemberNames[0], Element!, null), new SerializedMember(s_PairMemberNames[1], Value!, null)];
             case SerializedKind.Struct:
             case SerializedKind.Class:
                 return BuildFieldMembers();
@@ -305,20 +371,20 @@ internal sealed class SerializedType
         var members = new List<SerializedMember>();
         foreach (FieldInfo field in Type.GetFields(InstanceFields))
         {
-            if (!field.IsDefined(typeof(NonSerializedAttribute), false))
+            if (IsSaved(field))
             {
                 members.Add(new SerializedMember(field.Name, Get(field.FieldType), field));
             }
         }
         for (Type? parent = Type.BaseType; parent is not null && parent != typeof(object) && parent != typeof(ValueType); parent = parent.BaseType)
         {
-            if (!parent.IsDefined(typeof(SerializableAttribute), false))
+            if (!IsMarkedSerializable(parent))
             {
                 throw new SerializationException($"Type '{parent.FullName}' in assembly '{parent.Assembly.FullName}' is not marked as serializable.");
             }
             foreach (FieldInfo field in parent.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
             {
-                if (!field.IsDefined(typeof(NonSerializedAttribute), false))
+                if (IsSaved(field))
                 {
                     members.Add(new SerializedMember(parent.Name + "+" + field.Name, Get(field.FieldType), field));
                 }
@@ -326,6 +392,18 @@ internal sealed class SerializedType
         }
         return members.ToArray();
     }
+
+    // [Serializable] and [NonSerialized] are stored as flags of the metadata, read here directly: asking for the
+    // attributes would build them from the metadata, far slower on a first read. The flags are marked obsolete
+    // with the formatters that used them; this file format is what they still describe.
+#pragma warning disable SYSLIB0050
+
+    /// <summary>Whether a type carries [Serializable].</summary>
+    internal static bool IsMarkedSerializable(Type type) => (type.Attributes & TypeAttributes.Serializable) != 0;
+
+    /// <summary>Whether a field is saved: it does not carry [NonSerialized].</summary>
+    private static bool IsSaved(FieldInfo field) => (field.Attributes & FieldAttributes.NotSerialized) == 0;
+#pragma warning restore SYSLIB0050
 
     private static NrbfPrimitiveType PrimitiveOf(Type type) => Type.GetTypeCode(type) switch
     {

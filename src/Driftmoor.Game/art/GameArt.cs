@@ -13,6 +13,8 @@ public static class GameArt
         FollowerArt.Register();
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
+        FeedbackArt.Register();
+        BuildMenuArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

@@ -73,6 +73,16 @@ public static class BuildingConfigs
     /// </summary>
     public static int GetMaxBuildCnt(int buildingId, int castleLv)
     {
+        if (!TryGetListedBuildCnt(buildingId, castleLv, out int allowed))
+        {
+            return 0;
+        }
+        return allowed + (buildingId == 10006 ? BuildingDataManager.Instance.lockWorkerHomeCount : 0);
+    }
+
+    /// <summary>The count that the type's <c>camp_with_building_count</c> lists for the castle level, without any extra slots.</summary>
+    public static bool TryGetListedBuildCnt(int buildingId, int castleLv, out int allowed)
+    {
         if (m_MaxBuildCntDict.Count == 0 && GetConfigArray() is { } buildings)
         {
             foreach (BuildingConfig row in buildings.items)
@@ -89,12 +99,8 @@ public static class BuildingConfigs
                 }
             }
         }
-        int extra = buildingId == 10006 ? BuildingDataManager.Instance.lockWorkerHomeCount : 0;
-        if (m_MaxBuildCntDict.TryGetValue(buildingId, out Dictionary<int, int>? byLevel) && byLevel.TryGetValue(castleLv, out int allowed))
-        {
-            return allowed + extra;
-        }
-        return 0;
+        allowed = 0;
+        return m_MaxBuildCntDict.TryGetValue(buildingId, out Dictionary<int, int>? byLevel) && byLevel.TryGetValue(castleLv, out allowed);
     }
 
     /// <summary>The (building type, minimum level) pairs needed before that level, in text order; null when the table has no such row.</summary>

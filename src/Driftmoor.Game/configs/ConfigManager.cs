@@ -1,4 +1,5 @@
 using Driftmoor.Engine;
+using Driftmoor.Game;
 using Vesk.Core.Configs;
 
 namespace Vesk;
@@ -7,7 +8,9 @@ namespace Vesk;
 /// Owns every configuration table for the run. <see cref="LoadConfigs"/> reads the table assets of
 /// <see cref="ROOT_PATH"/> and decodes each one into its container (<c>&lt;Row&gt;Array</c>) with an index of the
 /// rows by id. A table that fails to decode is left out (its stream is closed, so later requests fail again) and
-/// logged once; a repeated id ends its index at the row before the repeat. Rows are shared and read-only.
+/// logged once; a repeated id ends its index at the row before the repeat. Rows are shared and read-only. At the
+/// game's start the tables are decoded on a worker thread while the window opens (<see cref="ConfigPreload"/>);
+/// <see cref="LoadConfigs"/> then takes that work over.
 /// </summary>
 public class ConfigManager : Singleton<ConfigManager>
 {
@@ -22,10 +25,25 @@ public class ConfigManager : Singleton<ConfigManager>
     private readonly HashSet<string> m_LoggedFailures = new();
     private Dictionary<string, int>? m_FactorDict;
 
-    /// <summary>Decodes every table asset; called once during the game manager's creation.</summary>
+    // The codec of a manager that decodes on a worker thread (ConfigPreload); the service's own otherwise.
+    internal ProtoManager? m_Codec;
+
+    /// <summary>Decodes every table asset (or takes over the start's decoding of them); called once during the game manager's creation.</summary>
     public void LoadConfigs()
     {
-        foreach (BinaryAsset asset in AssetCatalogue.LoadAll<BinaryAsset>(ROOT_PATH))
+        if (ConfigPreload.Take() is { } decoded)
+        {
+            Adopt(decoded);
+            return;
+        }
+        ReadAssets(AssetCatalogue.LoadAll<BinaryAsset>(ROOT_PATH));
+        DecodeAll();
+    }
+
+    /// <summary>Takes the table assets of <see cref="ROOT_PATH"/>, in the order of their paths.</summary>
+    internal void ReadAssets(IEnumerable<BinaryAsset> assets)
+    {
+        foreach (BinaryAsset asset in assets)
         {
             string key = asset.Name + CONFIG_STUFFIX;
             if (m_Bytes.ContainsKey(key))
@@ -35,6 +53,11 @@ public class ConfigManager : Singleton<ConfigManager>
             }
             m_Bytes.Add(key, new MemoryStream(asset.Bytes, 0, asset.Bytes.Length, writable: false, publiclyVisible: true));
         }
+    }
+
+    /// <summary>Decodes every table read; it uses nothing but this manager and the codec, so it may run on a worker thread.</summary>
+    internal void DecodeAll()
+    {
         foreach (string key in m_Bytes.Keys.ToList())
         {
             Type? type = ProtoSerializer.FindType(CONFIG_NAMESPACE_PREFIX + key);
@@ -45,6 +68,25 @@ public class ConfigManager : Singleton<ConfigManager>
             }
             DeserializeConfig(type);
         }
+        StartupTrace.Mark(StartupMilestones.TablesDecoded);
+    }
+
+    /// <summary>Takes over the tables another manager read and decoded (the start's worker).</summary>
+    private void Adopt(ConfigManager decoded)
+    {
+        foreach (var (key, stream) in decoded.m_Bytes)
+        {
+            m_Bytes[key] = stream;
+        }
+        foreach (var (key, table) in decoded.m_Pbs)
+        {
+            m_Pbs[key] = table;
+        }
+        foreach (var (key, rows) in decoded.m_ConfigDic)
+        {
+            m_ConfigDic[key] = rows;
+        }
+        m_LoggedFailures.UnionWith(decoded.m_LoggedFailures);
     }
 
     /// <summary>
@@ -53,7 +95,7 @@ public class ConfigManager : Singleton<ConfigManager>
     /// </summary>
     public static IReadOnlyList<Type> RequiredTables { get; } =
     [
-        typeof(BuildingConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray),
+        typeof(BuildingConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray), typeof(CategoryConfigArray),
         typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterQuestConfigArray),
         typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(MonsterConfigArray),
         typeof(RandomTipsConfigArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),
@@ -148,7 +190,7 @@ public class ConfigManager : Singleton<ConfigManager>
             IConfigArray container;
             using (stream)
             {
-                container = (IConfigArray)ProtoManager.Instance.Deserialize(stream, null, type);
+                container = (IConfigArray)(m_Codec ?? ProtoManager.Instance).Deserialize(stream, null, type);
             }
             m_Pbs[name] = container;
             var index = new Dictionary<int, IConfigRow>(128);

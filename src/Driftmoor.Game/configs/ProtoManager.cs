@@ -5,12 +5,8 @@ namespace Vesk;
 /// <summary>The service that owns the single configuration codec.</summary>
 public class ProtoManager : Singleton<ProtoManager>
 {
-    private ProtoSerializer m_Serializer = null!;
-
-    protected override void Initialize()
-    {
-        m_Serializer = new ProtoSerializer();
-    }
+    // Made with the manager, so a manager of its own can decode on a worker thread (see ConfigPreload).
+    private readonly ProtoSerializer m_Serializer = new();
 
     /// <summary>
     /// Decodes the rest of <paramref name="source"/> as one message of <paramref name="type"/>, filling

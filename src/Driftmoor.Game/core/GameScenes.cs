@@ -28,9 +28,11 @@ public static class GameScenes
 
     private static void BuildLogin(Scene scene)
     {
-        // The home music starts in this scene, so its clips must be known from the start.
-        SoundArt.Register();
+        // The home music starts in this scene, so its clips must be known from the start (and the start may
+        // already be making the music).
+        SoundArt.EnsureRegistered();
         GameArt.EnsureRegistered();
+        StartupTrace.Mark(StartupMilestones.ArtRegistered);
         if (!UIManager.HasRoot)
         {
             WindowArt.CreateRoot();
@@ -41,6 +43,7 @@ public static class GameScenes
         AudioManagerArt.CreateAudioManager();
         PrologueArt.Build();
         LoginScreenArt.Build(save);
+        StartupTrace.MarkWhenDrawn(StartupMilestones.LoginScreenDrawn);
     }
 
     /// <summary>The home scene: the island with its grid and buildings, made over a few frames.</summary>

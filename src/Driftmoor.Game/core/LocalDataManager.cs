@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.Serialization;
 using System.Text.RegularExpressions;
 using Driftmoor.Engine;
+using Driftmoor.Game;
 using Vesk;
 
 /// <summary>
@@ -77,6 +78,7 @@ public partial class LocalDataManager : Component
         {
             Directory.CreateDirectory(PersistentData.Folder);
             m_dataManager = ReadSave(path) ?? m_dataManager;
+            StartupTrace.Mark(StartupMilestones.SaveRead);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

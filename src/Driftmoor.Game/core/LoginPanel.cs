@@ -8,8 +8,9 @@ using Vesk.Manager;
 
 /// <summary>
 /// The first screen: version, cycling loading tips, the tutorial switch and the clear-data button. It asks for
-/// the login unless the prologue is playing; once the player is logged in it reads that user's save and loads
-/// the home scene with a progress bar, broadcasts "ON_SCENE_LOADED" and goes.
+/// the login unless the prologue is playing; once the player is logged in it shows the progress bar, reads that
+/// user's save as soon as the frame is drawn (so the screen is in front of the player while the save is read),
+/// loads the home scene, broadcasts "ON_SCENE_LOADED" and goes.
 ///
 /// Tips are shown in a shuffled order that is made again after each cycle; a new cycle never starts with the tip
 /// shown last (a single tip simply repeats). The player enters the game once: a second way in does nothing.
@@ -243,8 +244,17 @@ public class LoginPanel : Component
         }
         m_Entered = true;
         Messenger.AddListener(MessengerType.ON_SCENE_LOADED, NoviceGuideManager.Instance.OnEnterGame);
+        SwitchCanvasGroup(CanvasGroupDebugLogin, false);
+        SwitchCanvasGroup(CanvasGroupProgress, true);
+        ShowProgress(0f);
+        StartTask(EnterGame(uid));
+    }
+
+    private IEnumerator EnterGame(string uid)
+    {
+        yield return WaitForEndOfFrame.Instance;
         LocalDataManager?.Load(uid);
-        StartTask(LoadAsync(HOME_SCENE));
+        yield return LoadAsync(HOME_SCENE);
     }
 
     public IEnumerator LoadAsync(string sceneName)
@@ -256,12 +266,17 @@ public class LoginPanel : Component
         operation.Completed += done => OnSceneLoaded(done, sceneName, panelObject);
         while (!operation.IsDone)
         {
-            SetProgress(operation.Progress / 0.9f);
-            if (TxtProgress is not null)
-            {
-                TxtProgress.Content = string.Format(PercentFormat, "Loading...{0:P0}", ImgProgress?.FillAmount ?? 0f);
-            }
+            ShowProgress(operation.Progress / 0.9f);
             yield return null;
+        }
+    }
+
+    private void ShowProgress(float percent)
+    {
+        SetProgress(percent);
+        if (TxtProgress is not null)
+        {
+            TxtProgress.Content = string.Format(PercentFormat, "Loading...{0:P0}", ImgProgress?.FillAmount ?? 0f);
         }
     }
 

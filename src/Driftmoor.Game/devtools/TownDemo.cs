@@ -10,8 +10,9 @@ namespace Driftmoor.Game;
 /// a small town as the save of the user id the game logs in with, so the normal load path rebuilds it. The castle
 /// stands at level 4 with its first zones open; the streets follow the island's backbone roads south and north of
 /// the castle's ring road, go on north as an avenue and run east and west from it; every building touches a street. With the menu
-/// form it also opens the power plant's option menu once the island stands; the late form writes the grown island
-/// of <see cref="LateTownDemo"/> instead.
+/// form it also opens the power plant's option menu once the island stands; with the workers form a farm stands at the
+/// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way. The
+/// late form writes the grown island of <see cref="LateTownDemo"/> instead.
 /// </summary>
 public sealed class TownDemo : Component
 {
@@ -19,44 +20,56 @@ public sealed class TownDemo : Component
     public const int MenuBuildingUid = 12;
     public const int CanteenUid = 20;
 
+    /// <summary>
+    /// The workers form's site: a farm at the east street's end, facing the camera across it, whose next level
+    /// takes about a minute, long enough to look at the construction.
+    /// </summary>
+    public static readonly (int Uid, int Type, int Lv, int X, int Y) Site = (40, 20001, 4, 49, 40);
+
     private bool m_Shown;
+    private bool m_SendWorker;
+    private Worker? m_Sent;
 
     /// <summary>
-    /// Writes the town (with <paramref name="late"/>, the late-game island) as the player's save; with
-    /// <paramref name="openMenu"/> the power plant's menu opens on the island.
+    /// Writes the town as the player's save; with <paramref name="openMenu"/> the power plant's menu opens on the
+    /// island, with <paramref name="sendWorker"/> the town has a site and a worker is sent to upgrade it; with
+    /// <paramref name="late"/> the save is the late-game island.
     /// </summary>
-    public static void Build(bool openMenu, bool late = false)
+    public static void Build(bool openMenu, bool sendWorker = false, bool late = false)
     {
         // The records name their models from the tables; the login then loads the tables afresh for itself.
         ConfigManager.Instance.LoadConfigs();
-        WriteSave(AnalyticsService.DeviceId, late ? LateTownDemo.Save() : Save());
+        WriteSave(AnalyticsService.DeviceId, late ? LateTownDemo.Save() : Save(sendWorker));
         ConfigManager.UnInitialize();
-        if (openMenu)
+        if (openMenu || sendWorker)
         {
             var demo = new SceneObject("TownDemo");
             SceneObject.KeepAcrossScenes(demo);
-            demo.AddComponent<TownDemo>();
+            demo.AddComponent<TownDemo>().m_SendWorker = sendWorker;
         }
     }
 
     /// <summary>The town's save root: the buildings and roads, and the zones the castle's level opens.</summary>
-    public static GameDataManager Save() => new()
+    public static GameDataManager Save(bool withSite = false) => new()
     {
-        m_BuildingDataManager = Town(),
+        m_BuildingDataManager = Town(withSite),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
     };
 
-    /// <summary>Writes <paramref name="save"/> (by default <see cref="Save"/>) as the save file of the user id.</summary>
-    public static void WriteSave(string uid, GameDataManager? save = null)
+    /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
+    public static void WriteSave(string uid, bool withSite = false) => WriteSave(uid, Save(withSite));
+
+    /// <summary>Writes <paramref name="save"/> as the save file of the user id.</summary>
+    public static void WriteSave(string uid, GameDataManager save)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save ?? Save());
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save);
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
 
-    /// <summary>The town's records: road pieces, then the buildings by (uid, type, level, lower-left cell).</summary>
-    public static BuildingDataManager Town()
+    /// <summary>The town's records: road pieces, then the buildings by (uid, type, level, lower-left cell), then the site when asked.</summary>
+    public static BuildingDataManager Town(bool withSite = false)
     {
         var town = new BuildingDataManager();
         int uid = 100;
@@ -72,6 +85,10 @@ public sealed class TownDemo : Component
         // The canteen and the power plant were just stocked, so they work from the first tick.
         Stock(town.m_buildingDic[CanteenUid], (30002, 780f), (30003, 400f));
         Stock(town.m_buildingDic[MenuBuildingUid], (30004, 250f));
+        if (withSite)
+        {
+            town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv, Site.X, Site.Y);
+        }
         return town;
     }
 
@@ -192,14 +209,42 @@ public sealed class TownDemo : Component
 
     protected override void OnFrame()
     {
+        if (m_Sent is { } sent)
+        {
+            KeepTalking(sent);
+        }
         if (m_Shown || BuildController.Instance is not { IsBuildingInited: true } registry || UIMenuFollow.Instance is null)
         {
             return;
         }
         m_Shown = true;
-        if (registry.GetBuildingByUID(MenuBuildingUid) is { } plant)
+        if (m_SendWorker)
+        {
+            m_Sent = SendWorker(registry);
+        }
+        else if (registry.GetBuildingByUID(MenuBuildingUid) is { } plant)
         {
             UIMenuFollow.Instance.OpenMenu(plant);
+        }
+    }
+
+    /// <summary>Sends the nearest worker to the site; null when none could go.</summary>
+    private static Worker? SendWorker(BuildController registry)
+    {
+        if (registry.GetBuildingByUID(Site.Uid) is not { } site || WorkerManager.Instance is not { } workers || !workers.SendNeedBuildBuilding(site, null))
+        {
+            Log.Warning("Town demo: no worker could be sent to the site");
+            return null;
+        }
+        return workers.workerList.Find(w => ReferenceEquals(w.BuildTargetBuilding, site));
+    }
+
+    /// <summary>To judge the bubble, the sent worker says its next line as soon as the last one closes, not after the talk interval.</summary>
+    private static void KeepTalking(Worker worker)
+    {
+        if (worker.SceneObject.ActiveInHierarchy && !worker.talkIsShowing)
+        {
+            worker.beginTalkTimeLength = float.MaxValue;
         }
     }
 }

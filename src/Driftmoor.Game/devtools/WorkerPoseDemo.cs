@@ -43,7 +43,9 @@ public sealed class WorkerPoseDemo : Component
         Camera camera = eye.AddComponent<Camera>();
         camera.FarClip = 1500f;
         camera.BackgroundColor = PlaceholderIsland.Sky;
-        FollowerArt.CreateFollowerCanvas(camera);
+        UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
+        // The workers' talk anchors hang under the worker service's parent on the follower canvas.
+        new SceneObject("WorkerManager").AddComponent<WorkerManager>().WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
         WorkerPoseDemo demo = new SceneObject("WorkerPoseDemo").AddComponent<WorkerPoseDemo>();
         if (crew)
         {

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Driftmoor.Game;
 using Vesk;
+using Vesk.Core.Configs;
 using Vesk.Data;
 using Vesk.Manager;
 
@@ -14,7 +16,7 @@ using Vesk.Manager;
 /// placed or moved: that copy is deferred to the return to the normal mode, and a file written meanwhile holds
 /// the previous records. Callers that remove a building delete it here and destroy its object themselves.
 /// </summary>
-public class BuildController : IGetNoviceGuideObject
+public partial class BuildController : IGetNoviceGuideObject
 {
     /// <summary>The registry of the home scene, or null outside it.</summary>
     public static BuildController? Instance { get; private set; }
@@ -61,6 +63,9 @@ public class BuildController : IGetNoviceGuideObject
     /// </summary>
     public OrderedDictionary<int, Building> BuildingDic = new();
 
+    // The road piece filed under each cell (x + 80 y), so the walkers' per-frame lookup never walks the registry.
+    private readonly Building?[] m_RoadByCell = new Building?[GridManager.SQUARE_SIZE * GridManager.SQUARE_SIZE];
+
     /// <summary>The screen-space parents of the building menus and of the widgets that track buildings.</summary>
     public Transform? canvasTrans;
     public Transform? EveryBuildingOptionTrans;
@@ -78,6 +83,11 @@ public class BuildController : IGetNoviceGuideObject
     public const float REDDOT_CHECK_Time = 5.0f;
     public Dictionary<int, int> m_CategoryTypeRedDotDict = new();
     public float m_lastCamDist;
+
+    /// <summary>The gem price shown by the pending speed-up and the building it is for.</summary>
+    public int GemCount;
+    public int buildingUid;
+    public const string NOT_BUILDING_ERROR = "建筑未正在建筑，加速无效";
 
     /// <summary>The tutorial's footprint marker.</summary>
     public SceneObject? BuildingMarkGo;
@@ -144,7 +154,7 @@ public class BuildController : IGetNoviceGuideObject
         Messenger.AddListener<float>(MessengerType.ON_UNLOCK_AREA_UNLOCK_PLAY_EFF, OnPlayUnlockEff);
         Messenger.AddListener<string>(MessengerType.SET_BUILDING_NIGHT_LIGHT, SetBuildingNightLight);
         RegisterTask();
-        // Stand-in until the build rules land: the registry's building shortcuts are registered here.
+        RegisterShortCut();
     }
 
     protected override void OnFirstFrame() => InitBuildings();
@@ -193,15 +203,15 @@ public class BuildController : IGetNoviceGuideObject
         }
         Building.s_idx = Math.Max(0, records.Count == 0 ? 0 : records.Keys.Max()) + 10;
         grid?.Build();
-        // Stand-in until placing and moving buildings lands: the canvas groups of the build controls and the OK
-        // button are taken here and the OK and Cancel buttons hidden.
-        CameraController.Enabled = true;
+        InitBuildControls();
         GoodsDataManager.Instance.ComputingResourceUpperLimit(0, 0, 0, false);
         // The first tick after loading produces for all the time since the tick before the save.
         ProduceResources(true);
         Log.Info("建筑加载完毕");
         CheckBuildRedDot();
         m_AllInited = true;
+        StartupTrace.Mark(StartupMilestones.IslandBuilt);
+        StartupTrace.MarkWhenDrawn(StartupMilestones.IslandDrawn);
         Messenger.Broadcast(MessengerType.BUILDING_CONTROLLER_INITED);
         Messenger.Broadcast(MessengerType.HOME_MAIN_WEAK_GUIDE_UPDATE);
     }
@@ -232,7 +242,15 @@ public class BuildController : IGetNoviceGuideObject
         building.BuildingResources = buildingData.resources;
         building.BuildingLvUpJobQueueId = buildingData.buildingLvUpJobQueueId;
         building.Init();
-        // Stand-in until the worker service and the idle villagers land: worker homes and the canteen register there.
+        // A house still to be built gets its worker when its construction reaches level 1.
+        if (building.isWorkerHome && building.lv >= 1)
+        {
+            WorkerManager.Instance?.RegistWorkerHome(building);
+        }
+        if (building.IsCanteen())
+        {
+            WorkerManager.Instance?.TryToRegistAuraWorkerHome(building);
+        }
         GridManager.Instance?.SetBuildingGrid(building, true, buildGrid);
         building.Enabled = building.lv < 1;
         building.EnsureBuild();
@@ -250,16 +268,36 @@ public class BuildController : IGetNoviceGuideObject
     // ---- registry ----
 
     /// <summary>Enters or replaces the building under its uid.</summary>
-    public void SetBuilding(Building building) => BuildingDic[building.UID] = building;
+    public void SetBuilding(Building building)
+    {
+        BuildingDic[building.UID] = building;
+        IndexRoad(building);
+    }
 
     /// <summary>Removes the live entry and the saved record; the caller destroys the object.</summary>
     public void DeleteBuildingByUID(int uid)
     {
-        if (BuildingDic.Remove(uid))
+        if (BuildingDic.Remove(uid, out Building? removed))
         {
             BuildingDataManager.Instance.DelBuildingData(uid);
+            if (removed.IsRoad() && RoadCell(removed.GridPos) is int cell && ReferenceEquals(m_RoadByCell[cell], removed))
+            {
+                m_RoadByCell[cell] = null;
+            }
         }
     }
+
+    /// <summary>Files a road piece under the cell it was written to; the grid calls it whenever a piece settles.</summary>
+    public void IndexRoad(Building building)
+    {
+        if (building.IsRoad() && RoadCell(building.GridPos) is int cell)
+        {
+            m_RoadByCell[cell] = building;
+        }
+    }
+
+    private static int? RoadCell(Vector2Int grid) =>
+        grid.x >= 0 && grid.y >= 0 && grid.x < GridManager.SQUARE_SIZE && grid.y < GridManager.SQUARE_SIZE ? grid.x + grid.y * GridManager.SQUARE_SIZE : null;
 
     /// <summary>Copies every live building into its record, unless a building is being placed or moved.</summary>
     public void SaveAllBuildingData()
@@ -289,8 +327,7 @@ public class BuildController : IGetNoviceGuideObject
         UIFollowManager.SetEditorModeIconActive(mode == BuildingMode.MOVE);
         if (mode == BuildingMode.NORMALMODE)
         {
-            // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are hidden here.
-            CameraController.Enabled = true;
+            HideAllBtnCanvasGroup();
             bool hadAction = m_SaveBuildingAction is not null;
             Action? action = m_SaveBuildingAction;
             action?.Invoke();
@@ -302,7 +339,8 @@ public class BuildController : IGetNoviceGuideObject
         }
         else
         {
-            // Stand-in until placing and moving buildings lands: the OK and Cancel buttons are shown here.
+            SetOKBtnCanvasActive(true);
+            SetCancelBtnCanvasActive(true);
         }
         Log.Info(string.Format("ChangeMode to {0}: ", mode) + BuildingMode.ModeName[mode]);
     }
@@ -366,9 +404,35 @@ public class BuildController : IGetNoviceGuideObject
 
     public bool FindMaxLvBuilding(BuildingType buildingId, out Building? maxLvBuilding) => FindMaxLvBuilding((int)buildingId, out maxLvBuilding);
 
-    public int GetBuildingCntById(int buildingId) => BuildingDic.Values.Count(b => b.BuildingId == buildingId);
+    public int GetBuildingCntById(int buildingId)
+    {
+        int count = 0;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.BuildingId == buildingId)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
 
-    public Building? GetRoadByGrid(Vector2Int grid) => BuildingDic.Values.FirstOrDefault(b => b.IsRoad() && b.GridPos == grid);
+    /// <summary>
+    /// The road piece standing on that cell, or null: looked up by cell, since every walker asks each frame. A
+    /// piece filed there that has since moved or left the registry no longer counts.
+    /// </summary>
+    public Building? GetRoadByGrid(Vector2Int grid)
+    {
+        if (RoadCell(grid) is not int cell || m_RoadByCell[cell] is not { } road)
+        {
+            return null;
+        }
+        if (road.IsDestroyed || road.GridPos != grid || !BuildingDic.TryGetValue(road.UID, out Building? entered) || !ReferenceEquals(entered, road))
+        {
+            return null;
+        }
+        return road;
+    }
 
     public Building? GetABuildBuildling() => BuildingDic.Values.FirstOrDefault(b => b.BuildingStatus == BuildingStatus.LvUpStatus);
 
@@ -418,13 +482,6 @@ public class BuildController : IGetNoviceGuideObject
                 building.ShowBuildingName(isShow);
             }
         }
-    }
-
-    /// <summary>Whether the building can be upgraded now; its level sign shows the arrow when it can.</summary>
-    public bool CheckOneBuildingCanLvUp(Building building)
-    {
-        // Stand-in until the build rules land: no building reports that it can be upgraded.
-        return false;
     }
 
     /// <summary>A new level sign, from the template loaded once.</summary>
@@ -508,14 +565,14 @@ public class BuildController : IGetNoviceGuideObject
             Transform? anchor = LockImgTargetTrans.Length > 0 ? LockImgTargetTrans[0] : null;
             return anchor is { ChildCount: > 0 } ? anchor.GetChild(0).SceneObject.GetComponent<ZoneLock>() : null;
         }
-        if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double id))
+        if (!TryGetSearchId(arg, out int id))
         {
             Log.Error("TryGetNoviceGuideObject: no building type in the search");
             return null;
         }
         OnBuildBtnCancel();
         RoadController.Instance?.ExitRoadMode();
-        return GetBuildingByBuildingType((int)id);
+        return GetBuildingByBuildingType(id);
     }
 
     /// <summary>Road editing's creation of one road piece; the distance field is left for the caller to rebuild.</summary>
@@ -537,19 +594,146 @@ public class BuildController : IGetNoviceGuideObject
         return building;
     }
 
-    /// <summary>The placing flow's Cancel button.</summary>
-    public void OnBuildBtnCancel()
+    // ---- build rules ----
+
+    /// <summary>
+    /// How many buildings of the type castle level <paramref name="lv"/> allows: the count listed for that level,
+    /// 0 when it is not listed, plus for the builder's lodge the slots unlocked by rewarded videos; at level 0 or
+    /// below only those slots.
+    /// </summary>
+    public int GetBuildingCanBuildByBuildingIdAndBuildingLv(int buildingId, int lv)
     {
-        // Stand-in until placing and moving buildings lands: there is no placement to cancel.
+        int extra = buildingId == (int)BuildingType.BuildingMaster ? BuildingDataManager.Instance.lockWorkerHomeCount : 0;
+        return lv <= 0 ? extra : ListedBuildCount(buildingId, lv) + extra;
+    }
+
+    public int GetBuildingCanBuildMaxCount(int buildingId) =>
+        GetBuildingCanBuildByBuildingIdAndBuildingLv(buildingId, BuildingDataManager.Instance.GetMainCastleLv());
+
+    /// <summary>Whether the island holds as many buildings of the type as the castle allows, the lodge's video slots included.</summary>
+    public bool BuildIsMaxByBuildingId(int buildingId) => GetBuildingCntById(buildingId) >= GetBuildingCanBuildMaxCount(buildingId);
+
+    /// <summary>Whether fewer buildings of the type stand than the castle's level lists, not counting the lodge's video slots.</summary>
+    public bool IsBuildingNotReachMaxCount(int buildingId) =>
+        GetBuildingCntById(buildingId) < ListedBuildCount(buildingId, BuildingDataManager.Instance.GetMainCastleLv());
+
+    private static int ListedBuildCount(int buildingId, int castleLv) =>
+        BuildingConfigs.TryGetListedBuildCnt(buildingId, castleLv, out int allowed) ? allowed : 0;
+
+    /// <summary>Whether the population covers the <c>human_condition</c> of the type's level row; a missing row asks for nobody.</summary>
+    public bool IsPeopleNumEnough(int buildingId, int lv)
+    {
+        int needed = BuildingConfigs.GetUpgradeConfig(buildingId, lv)?.human_condition ?? 0;
+        return GoodsDataManager.Instance.GetResourceCountByResourceType(ResourceType.PeopleNum) >= needed;
+    }
+
+    /// <summary>Whether every building the (type, level) row requires stands at its level: some building of the required type at least there.</summary>
+    public bool CheckConditionIsComplete(int buildingid, int lv)
+    {
+        if (BuildingConfigs.GetPreConditions(buildingid, lv) is not { } conditions)
+        {
+            return true;
+        }
+        foreach ((int type, int level) in conditions)
+        {
+            if (GetTargetMaxLvBuilding(type) is not { } best || best.lv < level)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public bool CheckConditionIsComplete(BuildingType buildingid, int lv) => CheckConditionIsComplete((int)buildingid, lv);
+
+    /// <summary>
+    /// Whether the building can go to its next level now (its level sign shows the arrow): not while upgrading
+    /// nor at the top level; the population and preconditions of the next level, and above level 0 its resources.
+    /// </summary>
+    public bool CheckOneBuildingCanLvUp(Building building)
+    {
+        if (building.BuildingStatus == BuildingStatus.LvUpStatus || building.lv >= BuildingConfigs.GetBuildingMaxLv(building.BuildingId))
+        {
+            return false;
+        }
+        int next = building.lv + 1;
+        if (!IsPeopleNumEnough(building.BuildingId, next) || !CheckConditionIsComplete(building.BuildingId, next))
+        {
+            return false;
+        }
+        return building.lv == 0 || building.GetLvUpResoruceIsCondition();
+    }
+
+    /// <summary>A type is unlocked when one stands, or when the castle allows one and its level-1 preconditions are met.</summary>
+    public bool CheckBuildingUnlock(int buildingId)
+    {
+        if (GetBuildingCntById(buildingId) > 0)
+        {
+            return true;
+        }
+        return BuildingConfigs.GetMaxBuildCnt(buildingId, BuildingDataManager.Instance.GetMainCastleLv()) >= 1 && CheckConditionIsComplete(buildingId, 1);
+    }
+
+    /// <summary>The build menu's first two categories are always open; any other once one of its types is unlocked.</summary>
+    public bool CheckCategoryUnlock(int type)
+    {
+        if (type is 1 or 2)
+        {
+            return true;
+        }
+        if (BuildingConfigs.GetConfigArray() is not { } rows)
+        {
+            return false;
+        }
+        foreach (BuildingConfig row in rows.items)
+        {
+            if (row.category == type && CheckBuildingUnlock(row.id))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // ---- red dots ----
 
-    /// <summary>Recounts how many more buildings could be placed now, in total and per build-menu category.</summary>
+    /// <summary>
+    /// Recounts how many more buildings could be placed now, in total and per build-menu category: for every
+    /// type whose room the castle's level leaves, whose level-1 population and preconditions are met and whose
+    /// single building's gold the wallet holds, its whole remaining room. Without a castle the sum keeps its
+    /// value; "BUILDING_REDDOT_CHANGED" goes out only when the sum changed.
+    /// </summary>
     public void CheckBuildRedDot()
     {
-        // Stand-in until the build red dots land: nothing is counted.
+        m_CategoryTypeRedDotDict.Clear();
+        if (GetTargetMaxLvBuilding((int)BuildingType.MainCastle) is not { } castle || BuildingConfigs.GetConfigArray() is not { } rows)
+        {
+            return;
+        }
+        int gold = GoodsDataManager.Instance.GetResourceCountByResourceType(ResourceType.Gold);
+        int sum = 0;
+        foreach (BuildingConfig row in rows.items)
+        {
+            int allowed = BuildingConfigs.GetMaxBuildCnt(row.id, castle.lv);
+            int built = GetBuildingCntById(row.id);
+            if (built >= allowed || !IsPeopleNumEnough(row.id, 1) || !CheckConditionIsComplete(row.id, 1) || gold < row.build_cost)
+            {
+                continue;
+            }
+            sum += allowed - built;
+            m_CategoryTypeRedDotDict[row.category] = m_CategoryTypeRedDotDict.GetValueOrDefault(row.category) + allowed - built;
+        }
+        if (sum != m_BuildRedDotSum)
+        {
+            Log.Info(string.Format("建筑红点变化：{0} -> {1}", m_BuildRedDotSum, sum));
+            m_BuildRedDotSum = sum;
+            Messenger.Broadcast(MessengerType.BUILDING_REDDOT_CHANGED);
+        }
     }
+
+    public int GetBuildRedDotSum() => m_BuildRedDotSum;
+
+    public int GetBuildRedDotByCategoryType(int type) => m_CategoryTypeRedDotDict.GetValueOrDefault(type);
 
     /// <summary>Asks every building to refresh its upgrade sign.</summary>
     public void CheckBuildingCanLvUp()
@@ -564,9 +748,118 @@ public class BuildController : IGetNoviceGuideObject
 
     private void OnBuildLvChanged(int uid, int id, int lv, bool isSpeedUp) => CheckBuildRedDot();
 
+    /// <summary>
+    /// The wallet changes every production second, so it recounts the red dots and signs at most once in
+    /// <see cref="REDDOT_CHECK_Time"/> seconds of game time; a change inside that window is dropped, not deferred.
+    /// </summary>
     public void OnResourceChanged(Dictionary<ResourceType, ResourceItem> arg)
     {
-        // Stand-in until the build red dots land: wallet changes recount nothing.
+        float now = (float)FrameTime.Time;
+        if (now < m_RedDotCheckTime + REDDOT_CHECK_Time)
+        {
+            return;
+        }
+        m_RedDotCheckTime = now;
+        CheckBuildRedDot();
+        CheckBuildingCanLvUp();
+    }
+
+    // ---- shortcuts ----
+
+    /// <summary>Registers the registry's four building shortcuts.</summary>
+    public void RegisterShortCut()
+    {
+        ShortCutManager shortcuts = ShortCutManager.Instance;
+        shortcuts.Register(ShortCutType.SCT_BuildingCreate, BuildingCreateShortcut);
+        shortcuts.Register(ShortCutType.SCT_BuildingUpgrade, BuildingUpgradeShortcut);
+        shortcuts.Register(ShortCutType.SCT_Transform, BuildingDiningRoomTransformShortcut);
+        shortcuts.Register(ShortCutType.SCT_TrainSoldier, BuildingTrainSoldierShortcut);
+    }
+
+    /// <summary>[type]: the build menu on the type's category; false for a type without a row.</summary>
+    public bool BuildingCreateShortcut(object[] args)
+    {
+        if (TypeArgument(args) is not { } type || BuildingConfigs.GetBuildingConfig(type) is not { } row)
+        {
+            return false;
+        }
+        VeskUtility.OpenView("BuildSelectPanel", row.category);
+        return true;
+    }
+
+    /// <summary>
+    /// [type]: the type's building of the highest level above 0 (the first among equals, the first of all while
+    /// all are at level 0): the camera goes to it while it is upgrading, else its upgrade dialog opens. With none
+    /// standing yet, or the first still under its first construction, the build shortcut runs instead.
+    /// </summary>
+    public bool BuildingUpgradeShortcut(object[] args)
+    {
+        if (TypeArgument(args) is not { } type)
+        {
+            return false;
+        }
+        if (Redirected(type, out Building? first))
+        {
+            return true;
+        }
+        Building chosen = first!;
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.BuildingId == type && building.lv > 0 && building.lv > chosen.lv)
+            {
+                chosen = building;
+            }
+        }
+        if (chosen.lv == 0)
+        {
+            chosen = first!;
+        }
+        if (chosen.BuildingStatus == BuildingStatus.LvUpStatus)
+        {
+            CameraController.Instance?.MoveToTargetPos(chosen.Transform.Position);
+        }
+        else
+        {
+            VeskUtility.OpenView("BuildingLvUp", chosen);
+        }
+        return true;
+    }
+
+    /// <summary>The canteen's transport dialog, or the build shortcut while no canteen stands.</summary>
+    public bool BuildingDiningRoomTransformShortcut(object[] args)
+    {
+        if (!Redirected((int)BuildingType.CanTing, out Building? canteen))
+        {
+            VeskUtility.OpenView("ResourceTransportPanel", canteen, BuildingType.CanTing);
+        }
+        return true;
+    }
+
+    /// <summary>The barracks' training dialog, or the build shortcut while no barracks stands.</summary>
+    public bool BuildingTrainSoldierShortcut(object[] args)
+    {
+        if (!Redirected((int)BuildingType.Barracks, out Building? barracks))
+        {
+            VeskUtility.OpenView("SoldierTrainingPanel", barracks);
+        }
+        return true;
+    }
+
+    /// <summary>Whether the build shortcut ran for the type instead; otherwise the type's first building.</summary>
+    private static bool Redirected(int type, out Building? first)
+    {
+        ShortCutManager.Instance.ChangeType2BuildingCreate(type, out first);
+        return first is null;
+    }
+
+    private static int? TypeArgument(object[] args)
+    {
+        if (args is { Length: > 0 } && args[0] is int type)
+        {
+            return type;
+        }
+        Log.Error("A building shortcut needs the building type as its first argument");
+        return null;
     }
 
     // ---- production ----
@@ -723,10 +1016,105 @@ public class BuildController : IGetNoviceGuideObject
         return factors.GetFactor("Freight_factor1") / 10000f + factors.GetFactor("Freight_factor2") / 10000f * manned;
     }
 
-    /// <summary>Finishes the building's running construction or upgrade for gems.</summary>
+    // ---- gem speed-up and close-up ----
+
+    /// <summary>
+    /// Finishes the building's running construction or upgrade for the gem price of what is left of its queue,
+    /// after a confirmation unless the player waived it today. The price shown is kept in <see cref="GemCount"/>;
+    /// the finish checks the construction again, prices what is left then (never above the price shown) and
+    /// takes the gems only when it shortened the queue, so a construction that ended while the confirmation was
+    /// open costs nothing.
+    /// </summary>
     public void SpeedUpByBuildingUID(int uid)
     {
-        // Stand-in until the build rules land: nothing is sped up.
+        if (RunningQueueId(uid) is not { } queue)
+        {
+            Log.Error(NOT_BUILDING_ERROR);
+            return;
+        }
+        buildingUid = uid;
+        GemCount = VeskUtility.CovertTimeToGemCount((float)JobDataManager.Instance.GetJobListResidueTimeById(queue));
+        if (BuildingDataManager.Instance.BuildBuildingTodayIsClick)
+        {
+            FinishSpeedUp();
+            return;
+        }
+        string name = GetBuildingByUID(uid)?.GetName() ?? string.Empty;
+        VeskUtility.ConfirmToggle("Speedup", "Diamonds can be spent to instantly upgrade " + name, " Don't show today", false, ChangeToggle, FinishSpeedUp,
+            "OK", null, null, GemCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void FinishSpeedUp()
+    {
+        int uid = buildingUid;
+        if (RunningQueueId(uid) is not { } queue)
+        {
+            Log.Error(NOT_BUILDING_ERROR);
+            return;
+        }
+        JobDataManager jobs = JobDataManager.Instance;
+        double before = jobs.GetJobListResidueTimeById(queue);
+        int price = Math.Min(GemCount, VeskUtility.CovertTimeToGemCount((float)before));
+        GoodsDataManager wallet = GoodsDataManager.Instance;
+        if (wallet.GetResourceCountByResourceType(ResourceType.Gem) < price)
+        {
+            VeskUtility.OpenGemNotEnoughtPanel();
+            return;
+        }
+        BuildBuildingSpeedUp(uid, double.MaxValue);
+        if (jobs.GetJobListResidueTimeById(queue) < before)
+        {
+            wallet.AddResourceCountByResourceType(ResourceType.Gem, -price, ItemChangeType.ICT_GemFastBuilding, true);
+        }
+    }
+
+    /// <summary>Shortens the building's construction or upgrade queue by that many seconds; the dolphin's help uses it too.</summary>
+    public void BuildBuildingSpeedUp(int uid, double speedUpTime)
+    {
+        if (RunningQueueId(uid) is not { } queue)
+        {
+            Log.Error(NOT_BUILDING_ERROR);
+            return;
+        }
+        JobDataManager.Instance.SpeedUpJobListById(queue, speedUpTime);
+    }
+
+    /// <summary>The upgrade queue of a building under construction, or null when it is not upgrading or its queue is not stored.</summary>
+    private int? RunningQueueId(int uid)
+    {
+        if (GetBuildingByUID(uid) is not { BuildingStatus: BuildingStatus.LvUpStatus } building
+            || !JobDataManager.Instance.JobListDic.ContainsKey(building.BuildingLvUpJobQueueId))
+        {
+            return null;
+        }
+        return building.BuildingLvUpJobQueueId;
+    }
+
+    /// <summary>The speed-up confirmation's "don't show today".</summary>
+    public void ChangeToggle(bool isTrue) => BuildingDataManager.Instance.BuildBuildingTodayIsClick = isTrue;
+
+    /// <summary>
+    /// The building dialogs' close-up: remembers the camera's distance, glides in 0.3 s to the building (less its
+    /// type's camera offset) at the type's camera distance and holds the camera's input off.
+    /// </summary>
+    public void CameraLookMoveToTargetBuilding(int buildingUid)
+    {
+        if (CameraController.Instance is not { } camera || GetBuildingByUID(buildingUid) is not { } building)
+        {
+            return;
+        }
+        m_lastCamDist = camera.getCameraForwardToLandDistance();
+        BuildingConfig? row = building.GetBuildingConfig();
+        var offset = new Vector3(row?.camera_offsetX ?? 0, 0f, row?.camera_offsetZ ?? 0);
+        camera.TweenToTargetAndLength(building.Transform.Position - offset, row?.camera_length ?? m_lastCamDist, 0.3f);
+        CameraController.Enabled = false;
+    }
+
+    /// <summary>Gives the camera its input back at the distance it had before the close-up.</summary>
+    public void RollBackCamera()
+    {
+        CameraController.Enabled = true;
+        CameraController.Instance?.MoveCameraToTargetLength(m_lastCamDist);
     }
 
     /// <summary>Lays every building of the island out anew along side roads.</summary>
@@ -814,27 +1202,9 @@ public class BuildController : IGetNoviceGuideObject
     /// <summary>Only the text "False" turns the night lights off.</summary>
     private void SetBuildingNightLight(string text) => IsNeedNightLight = text != "False";
 
-    /// <summary>Shows the green or red footprint marker under the building being moved.</summary>
-    public void ShowMoveEffect(Building building, bool canSettle)
-    {
-        // Stand-in until placing and moving buildings lands: no marker is shown.
-    }
-
-    public void HideAllMoveEffect()
-    {
-        // Stand-in until placing and moving buildings lands: there is no marker to hide.
-    }
-
     /// <summary>Paves the road that joins the building to the home road network.</summary>
     public void BuildBuildingRoad(Building building)
     {
         // Stand-in until the side roads land: nothing is paved.
-    }
-
-    /// <summary>Whether every building the (type, level) row requires stands at its level.</summary>
-    public bool CheckConditionIsComplete(int buildingid, int lv)
-    {
-        // Stand-in until the build rules land: no precondition counts as met.
-        return false;
     }
 }

@@ -257,7 +257,8 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         isInited = true;
     }
 
-    private void ReadBuildingConfig()
+    /// <summary>Reads the footprint and the road rules from the type's row.</summary>
+    public void ReadBuildingConfig()
     {
         BuildingConfig? row = BuildingConfigs.GetBuildingConfig(BuildingId);
         if (row is null || row.occupy.Count < 2)
@@ -522,7 +523,11 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         Enabled = true;
         registry.CurBuilding = this;
         Log.Warning("UID: " + UID);
-        // Stand-in until placing and moving buildings lands: the build controls are shown here.
+        if (registry.BuildUICanvasGroup is { } controls)
+        {
+            controls.Alpha = 1f;
+            controls.BlocksRaycasts = true;
+        }
         registry.IsInBuildingMode = true;
         IsMoving = true;
         GridManager.Instance?.SetBuildingGrid(this, false, true);

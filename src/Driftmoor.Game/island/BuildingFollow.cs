@@ -28,6 +28,9 @@ public class BuildingFollow : Component
     public bool m_IsInited;
     public Vector3 m_Offset;
 
+    // The whole seconds the bar's text shows, −1 before the first.
+    private long m_ShownSeconds = -1;
+
     protected override void OnFirstFrame()
     {
         currBuilding = GetComponent<Building>();
@@ -77,7 +80,14 @@ public class BuildingFollow : Component
             return;
         }
         proIns.SetActive(true);
-        m_BuildingProgress?.SetView(percent, TimeUtils.FormatToNumberText((float)remaining), type);
+        // The text shows whole seconds (rounded up), so it is written again only when that second changes.
+        long shown = (long)Math.Ceiling(remaining);
+        if (shown != m_ShownSeconds || m_BuildingProgress?.InfoText?.Content.Length == 0)
+        {
+            m_ShownSeconds = shown;
+            m_BuildingProgress?.SetInfo(TimeUtils.FormatToNumberText((float)remaining));
+        }
+        m_BuildingProgress?.SetProgress(percent).SetImage(type);
     }
 
     /// <summary>

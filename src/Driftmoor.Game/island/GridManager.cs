@@ -232,6 +232,10 @@ public partial class GridManager : Component
             building.ShowBuildStateIcon();
             BuildController.Instance?.SetBuilding(building);
         }
+        else if (set)
+        {
+            BuildController.Instance?.IndexRoad(building);
+        }
     }
 
     public void SetObstacle(int x, int y, bool active) => Grids[x, y] = active ? Obstacle : Air;
@@ -475,6 +479,26 @@ public partial class GridManager : Component
     public float GetUnlockAreaRate() => 2f * UnlockZoneDataManager.Instance.GetUnlockRadius() / SQUARE_SIZE;
 
     public float GetMistDisValue(float factor) => factor * 0.34f;
+
+    /// <summary>
+    /// Whether a ground rectangle (min x, max x, min z, max z in world units; the HUD passes what the camera sees)
+    /// meets the unlocked disc shrunk by 8 units, so the view counts as away from the island a little before its
+    /// last corner leaves the shore.
+    /// </summary>
+    public bool IsRectUnlockZoneIntersect(Vector4 rect)
+    {
+        var centre = new Vector2((rect.X + rect.Y) / 2f, (rect.Z + rect.W) / 2f);
+        var half = new Vector2(rect.Y - centre.X, rect.W - centre.Y);
+        return BoxCircleIntersect(centre, half, GetCenterPosition(), GetUnlockZoneRadius() - 8f);
+    }
+
+    /// <summary>Whether the box of centre <paramref name="c"/> and half sizes <paramref name="h"/> meets the circle of centre <paramref name="p"/> and radius <paramref name="r"/>.</summary>
+    public static bool BoxCircleIntersect(Vector2 c, Vector2 h, Vector2 p, float r)
+    {
+        float dx = MathF.Max(0f, MathF.Abs(p.X - c.X) - h.X);
+        float dy = MathF.Max(0f, MathF.Abs(p.Y - c.Y) - h.Y);
+        return dx * dx + dy * dy <= r * r;
+    }
 
     /// <summary>Opens the mist cells inside the disc, places the lock signs on its edge and, when asked, the mist's edge.</summary>
     public void RefreshUnlockZone(bool isUpdateLockMat)

@@ -22,6 +22,18 @@ public class RoadController : Component
         return false;
     }
 
+    /// <summary>Starts laying road pieces by hand (the build menu's first category).</summary>
+    public void EnterBuildRoadMode()
+    {
+        // Stand-in until road editing lands: no road is laid.
+    }
+
+    /// <summary>Starts removing road pieces by hand (the build menu's second category).</summary>
+    public void EnterDeleteRoadMode()
+    {
+        // Stand-in until road editing lands: no road is removed.
+    }
+
     /// <summary>Leaves laying or removing roads, throwing the edit away.</summary>
     public void ExitRoadMode()
     {

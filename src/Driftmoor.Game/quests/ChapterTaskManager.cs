@@ -24,4 +24,10 @@ public class ChapterTaskManager : Singleton<ChapterTaskManager>
     /// <summary>Runs the check registered for the type; false when none is.</summary>
     public bool ExecuteTaskHandler(int taskType, TaskModel taskModel) =>
         m_TaskHandler.TryGetValue(taskType, out Func<TaskModel, bool>? check) && check(taskModel);
+
+    /// <summary>The chapter button: opens the chapter's screen for where the player stands in it.</summary>
+    public void ChapterEntry()
+    {
+        // Stand-in until the chapter quests land: there is no chapter screen to open.
+    }
 }

@@ -27,4 +27,16 @@ public class NoviceGuideStepExecuter : Singleton<NoviceGuideStepExecuter>
     public void OnBuildBubbleFinded(UIFollow bubble)
     {
     }
+
+    /// <summary>A category entry of the build menu was made or found.</summary>
+    public void OnBuildMenuInited(BuildListOneResItem item)
+    {
+        // Stand-in until the tutorial's step executor lands: no guide waits for a category entry.
+    }
+
+    /// <summary>A catalogue entry of the build menu was made or found.</summary>
+    public void OnBuildItemInited(OneBuildItemController item)
+    {
+        // Stand-in until the tutorial's step executor lands: no guide waits for a catalogue entry.
+    }
 }

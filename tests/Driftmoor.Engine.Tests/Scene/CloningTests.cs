@@ -11,23 +11,19 @@ public sealed class CloningTests
         public Dictionary<int, SceneObject> ById = new();
         public int[] Numbers = [1, 2, 3];
         public Action? Callback;
+        public Pointer[] Pointers = [];
+        public List<Pointer> PointerList = new();
         public int Value;
 
         public void Ping() => Value++;
     }
 
-    /// <summary>A value that names an object and copies itself for a clone.</summary>
-    private sealed class Pointer : ICloneRemappable
+    /// <summary>A value that holds a reference and copies itself.</summary>
+    private struct Pointer : ICloneRemappable
     {
-        public SceneObject? Target;
+        public Transform? Target;
 
-        public object CloneWith(Func<object?, object?> remap) => new Pointer { Target = (SceneObject?)remap(Target) };
-    }
-
-    private sealed class Switches : Component
-    {
-        public Pointer[] ByLevel = [];
-        public List<Pointer> Extra = new();
+        public readonly object CloneWith(Func<object?, object?> remap) => this with { Target = remap(Target) as Transform };
     }
 
     private readonly HeadlessHost _host = new(0);
@@ -47,6 +43,8 @@ public sealed class CloningTests
         holder.Items.Add(item.Transform);
         holder.ById[7] = item;
         holder.Callback = sibling.Ping;
+        holder.Pointers = [new Pointer { Target = item.Transform }];
+        holder.PointerList.Add(new Pointer { Target = item.Transform });
         holder.Value = 5;
 
         SceneObject clone = SceneObject.Instantiate(template);
@@ -63,31 +61,15 @@ public sealed class CloningTests
         Assert.Same(cloneItem, Assert.Single(copy.Items));
         Assert.Same(cloneItem.SceneObject, copy.ById[7]);
         Assert.NotSame(holder.Numbers, copy.Numbers);
+        Assert.Same(cloneItem, Assert.Single(copy.Pointers).Target);
+        Assert.Same(cloneItem, Assert.Single(copy.PointerList).Target);
+        Assert.Same(item.Transform, holder.Pointers[0].Target);
 
         copy.Callback!();
         Assert.Equal(1, copy.Sibling!.Value);
         Assert.Equal(0, sibling.Value);
         copy.Items.Clear();
         Assert.Single(holder.Items);
-    }
-
-    [Fact]
-    public void RemappableValuesInArraysAndListsCopyThemselvesForTheClone()
-    {
-        SceneObject template = SceneObject.CreateTemplate("Water");
-        var flat = new SceneObject("Flat");
-        flat.Transform.SetParent(template.Transform);
-        Switches switches = template.AddComponent<Switches>();
-        switches.ByLevel = [new Pointer { Target = flat }];
-        switches.Extra.Add(new Pointer { Target = flat });
-
-        SceneObject clone = SceneObject.Instantiate(template);
-        Switches copy = clone.GetComponent<Switches>()!;
-        SceneObject cloneFlat = clone.Transform.Find("Flat")!.SceneObject;
-
-        Assert.Same(cloneFlat, copy.ByLevel[0].Target);
-        Assert.Same(cloneFlat, copy.Extra[0].Target);
-        Assert.Same(flat, switches.ByLevel[0].Target);
     }
 
     [Fact]

@@ -79,6 +79,33 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void AnObjectKeptWhileItsSceneIsBuiltStartsAndOutlivesTheNextScene()
+    {
+        SceneObject? kept = null;
+        SceneManager.Register("Scenes/Home", _ => Keep(out kept));
+        SceneManager.Register("Scenes/Next", _ => new SceneObject("next"));
+
+        SceneLoadOperation op = SceneManager.LoadSceneAsync("Scenes/Home");
+        Assert.True(_host.RunUntil(() => op.IsDone, 100));
+        Assert.Equal(1, Marker.Created);
+        Assert.True(kept!.ActiveInHierarchy);
+
+        op = SceneManager.LoadSceneAsync("Scenes/Next");
+        Assert.True(_host.RunUntil(() => op.IsDone, 100));
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(1, Marker.Created);
+    }
+
+    private static IEnumerator Keep(out SceneObject? kept)
+    {
+        var obj = new SceneObject("kept while building");
+        obj.AddComponent<Marker>();
+        SceneObject.KeepAcrossScenes(obj);
+        kept = obj;
+        return Array.Empty<object>().GetEnumerator();
+    }
+
+    [Fact]
     public void AnUnknownSceneIsAnError() =>
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Scenes/Nowhere"));
 }

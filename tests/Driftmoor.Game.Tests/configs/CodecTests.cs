@@ -141,7 +141,7 @@ public sealed class CodecTests
         Assert.Equal(113, ProtoSerializer.knownTypes.Count);
         var expected = new (Type, int)[]
         {
-            (typeof(ActionTrigger), 0), (typeof(ActionTriggerArray), 1), (typeof(AuraWorker), 2), (typeof(AuraWorkerArray), 3),
+            (typeof(ActionTrigger), 0), (typeof(ActionTriggerArray), 1), (typeof(Vesk.Core.Configs.AuraWorker), 2), (typeof(AuraWorkerArray), 3),
             (typeof(BuildingConfig), 20), (typeof(BuildingConfigArray), 21), (typeof(BuildingUpgradeConfig), 30),
             (typeof(BuildingUpgradeConfig.ResourceCondition), 31), (typeof(BuildingUpgradeConfigArray), 32),
             (typeof(FlotageConfig), 59), (typeof(FlotageConfig.ResourceCondition), 60), (typeof(FlotageConfigArray), 61),

@@ -81,6 +81,8 @@ public sealed class TableCompilerTests
         { "BuildingConfig", "[{ \"id\": 10001, \"max_level\": 100, \"occupy\": [2, 2], \"title_offset\": [0, 1], \"opt_offset\": [0, 1] }]", "column max_level: must lie from 1 to 99" },
         { "BuildingConfig", "[{ \"id\": 10001, \"max_level\": 3, \"occupy\": [4, 4], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"1,1;3,1\" }]", "column camp_with_building_count: lists no count for castle level 2" },
         { "CategoryConfig", """[{ "id": 1, "name": "Lay road", "father_category": 1 }]""", "(id 10001), column category: no category 0 in CategoryConfig" },
+        { "CategoryConfig", """[{ "id": 0, "name": "Hidden", "father_category": 4 }]""", "(id 10001), column category: no category 0 in CategoryConfig with a father_category from 1 to 3" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000101, "build_id": 10001, "level": 1, "condition": "20001|1;10001|1;20001|2" }]""", "column condition: names building 20001 twice" },
         { "BuildingUpgradeConfig", """[{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 1000102, "build_id": 10001, "level": 2 }]""", "(id 1000102), column level: building 10001 needs level 1 here" },
         { "BuildingUpgradeConfig", """[{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 1000101, "build_id": 10001, "level": 1 }]""", "(id 10001), column max_level: BuildingUpgradeConfig has no row for level 2" },
         { "BuildingUpgradeConfig", """[{ "id": 1000100, "build_id": 10001, "level": 0 }, { "id": 2000100, "build_id": 20001, "level": 0 }, { "id": 1000101, "build_id": 10001, "level": 1 }]""", "column build_id: the rows of building 10001 must stand together" },

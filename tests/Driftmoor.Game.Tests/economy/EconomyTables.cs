@@ -65,6 +65,8 @@ internal sealed class EconomyTables
 
     public BuildingUpgradeConfig Row(int type, int lv) => Levels.items.First(r => r.id == type * 100 + lv);
 
+    public BuildingConfig Type(int type) => Buildings.items.First(r => r.id == type);
+
     /// <summary>Sets a factor, adding it when missing; null removes it.</summary>
     public EconomyTables Factor(string name, int? value)
     {
@@ -80,16 +82,17 @@ internal sealed class EconomyTables
     public void Load(ConfigAssets assets) =>
         assets.Write(Currencies).Write(Buildings).Write(Levels).Write(Canteens).Write(Growth).Write(Factors).Load();
 
-    private void Building(int id, string name, int size, int maxLevel, bool roadless)
+    public BuildingConfig Building(int id, string name, int size, int maxLevel, bool roadless)
     {
         var row = new BuildingConfig { id = id, name = name, max_level = maxLevel, without_road_effect = roadless, movable = true };
         row.occupy.AddRange([size, size]);
         row.title_offset.AddRange([0f, 100f]);
         row.opt_offset.AddRange([0f, -100f]);
         Buildings.items.Add(row);
+        return row;
     }
 
-    private BuildingUpgradeConfig Level(int type, int lv, string res)
+    public BuildingUpgradeConfig Level(int type, int lv, string res)
     {
         var row = new BuildingUpgradeConfig { id = type * 100 + lv, build_id = type, level = lv, res = res };
         Levels.items.Add(row);

@@ -171,11 +171,13 @@ public sealed class CameraScenarioTests : IDisposable
         Input.TouchSupported = true;
         Vector3 before = Eye.Position;
 
-        Fingers(new Touch(0, new Vector2(640f, fromBottom), Vector2.Zero, TouchPhase.Began));
+        // Right of the HUD's top bar and above its bottom bar, where the island shows through.
+        const float x = 1000f;
+        Fingers(new Touch(0, new Vector2(x, fromBottom), Vector2.Zero, TouchPhase.Began));
         for (int i = 1; i <= 4; i++)
         {
             float y = fromBottom + (360f - fromBottom) * i / 4f;
-            Fingers(new Touch(0, new Vector2(640f, y), new Vector2(0f, 10f), TouchPhase.Moved));
+            Fingers(new Touch(0, new Vector2(x, y), new Vector2(0f, 10f), TouchPhase.Moved));
         }
 
         Assert.Equal(pans, Eye.Position != before);

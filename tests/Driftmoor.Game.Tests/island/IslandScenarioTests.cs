@@ -169,10 +169,12 @@ public sealed class IslandScenarioTests : IDisposable
 
         Building farm = Registry.GetBuildingByUID(12)!;
         farm.LV = 4;
+        economy.RecordedWindows.Register(m_World.Host, "PowerChangePanel");
         Registry.OnBuildLvUp(12, 20001, 4, false);
 
         int gain = BuildingConfigs.GetUpgradeConfig(20001, 4)!.power - BuildingConfigs.GetUpgradeConfig(20001, 3)!.power;
         Assert.Equal(power + gain, PlayerDataManager.Instance.m_Power);
+        Assert.Equal([gain], economy.RecordedWindows.Shown("PowerChangePanel")!);
         Assert.Equal(4, BuildingDataManager.Instance.BuildingDic[12].lv);
     }
 

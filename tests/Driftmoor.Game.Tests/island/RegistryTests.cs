@@ -62,6 +62,7 @@ public sealed class RegistryTests : IDisposable
     {
         // [type, count]: enough of them and every one built.
         { TaskType.TT_Build, [20001, 2], [1, 0, 2], false },
+        { TaskType.TT_Build, [20001, 2], [1, 1, 0], false },
         { TaskType.TT_Build, [20001, 2], [1, 2], true },
         { TaskType.TT_Build, [20001, 0], [], true },
         { TaskType.TT_Build, [20001, 1], [], false },
@@ -72,6 +73,7 @@ public sealed class RegistryTests : IDisposable
         { TaskType.TT_BuildLevelCount, [20001, 2, 3], [3, 1, 4], true },
         { TaskType.TT_BuildLevelCount, [20001, 2, 3], [3, 1], false },
         { TaskType.TT_BuildLevelCount, [20001, 2, 3], [3], false },
+        { TaskType.TT_BuildLevelCount, [20001, 0, 3], [], true },
     };
 
     [Theory]
@@ -87,6 +89,33 @@ public sealed class RegistryTests : IDisposable
 
         Assert.IsType<BuildController>(ChapterTaskManager.Instance.m_TaskHandler[(int)goal].Target);
         Assert.Equal(expected, ChapterTaskManager.Instance.ExecuteTaskHandler((int)goal, Goal(para)));
+    }
+
+    [Fact]
+    public void The_road_piece_of_a_cell_is_found_where_it_stands_and_no_longer_once_moved_or_deleted()
+    {
+        BuildingDataManager town = Town(20001, 1);
+        foreach ((int uid, int x) in new[] { (40, 43), (41, 44) })
+        {
+            Vector3 p = GridManager.GetFootprintPosition(new Vector2Int(x, 40), 1, 1);
+            town.m_buildingDic[uid] = new BuildingData { uid = uid, name = Building.ROAD_NAME, x = p.X, z = p.Z, rw = 1f };
+        }
+        EnterIsland(town);
+        Building first = Registry.GetBuildingByUID(40)!;
+        Building second = Registry.GetBuildingByUID(41)!;
+        Assert.Equal((first, second), (Registry.GetRoadByGrid(new Vector2Int(43, 40)), Registry.GetRoadByGrid(new Vector2Int(44, 40))));
+        Assert.Null(Registry.GetRoadByGrid(new Vector2Int(45, 40)));
+        Assert.Null(Registry.GetRoadByGrid(new Vector2Int(-1, 90)));
+
+        // Lifted off its cell and settled two cells on, the piece is found at its new cell only.
+        GridManager grid = GridManager.Instance!;
+        grid.SetBuildingGrid(first, false, false);
+        first.SetGridPos(new Vector2Int(45, 40));
+        grid.SetBuildingGrid(first, true, true);
+        Assert.Equal((null, first), (Registry.GetRoadByGrid(new Vector2Int(43, 40)), Registry.GetRoadByGrid(new Vector2Int(45, 40))));
+
+        Registry.DeleteBuildingByUID(41);
+        Assert.Null(Registry.GetRoadByGrid(new Vector2Int(44, 40)));
     }
 
     /// <summary>A window template that only keeps what it was opened with.</summary>

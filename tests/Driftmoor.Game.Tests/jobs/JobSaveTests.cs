@@ -109,6 +109,46 @@ public sealed class JobSaveTests
     }
 
     [Fact]
+    public void A_construction_s_walk_build_and_walk_home_come_back_with_the_queue_sharing_its_jobs_under_their_field_names()
+    {
+        using var town = new WorkerTown();
+        town.Start(T, WorkerTown.Buildings());
+        Assert.True(WorkerTown.Workers.SendNeedBuildBuilding(WorkerTown.Building(WorkerTown.Site), null));
+        JobDataManager original = JobDataManager.Instance;
+        byte[] ours = Write(original);
+
+        JobDataManager copy = Read(ours);
+
+        GraphAssert.Equivalent(original, copy);
+        GraphAssert.Equivalent(original, NrbfOracle.Read(ours));
+        GraphAssert.Equivalent(original, Read(NrbfOracle.Write(original)));
+        var walk = (GoToTargetBuildingJob)copy.jobDic[1]!;
+        Assert.Equal<BaseJob>([walk, walk.nextJob!], copy.JobListDic[1]);
+        var home = (GoToTargetBuildingJob)walk.nextJob!.nextJob!;
+        Assert.Equal((true, WorkerStatusType.WalkToTarget, WorkerTown.House), (home.isBackHome, home.workerStatusType, home.BuildingUid));
+        Assert.Equal((0, (Point?)null), (walk.Buildingid, walk.wayPoint));
+        Assert.Null(walk.building);
+
+        NrbfDecoder.Decode(new MemoryStream(ours), out var records);
+        List<ClassRecord> classes = records.Values.OfType<ClassRecord>().ToList();
+        string[] baseFields = ["JobId", "jobType", "jobStatus", "jobWholeStartTime", "jobWholeEndTime", "m_startTime", "m_endTime", "speedUpTime", "nextJob"];
+        Assert.Equal(
+            [.. baseFields, "Buildingid", "wayPoint", "movePath", "isBackHome", "BuildingUid", "workerHomeUid", "isNeedBucket", "workerStatusType", "startPos"],
+            OrderedMembers(classes.First(r => r.TypeName.FullName == "GoToTargetBuildingJob"), baseFields));
+        Assert.Equal(
+            [.. baseFields, "BuildingUID", "workerX", "workerY", "workerZ", "workerHomeUid", "effectId"],
+            OrderedMembers(classes.First(r => r.TypeName.FullName == "BuildBuildingJob"), baseFields));
+        Assert.Equal(["x", "y", "z"], classes.First(r => r.TypeName.FullName == "SerVector3").MemberNames);
+    }
+
+    /// <summary>The record's members with the base job's first, each group in the order written.</summary>
+    private static List<string> OrderedMembers(ClassRecord record, string[] baseFields)
+    {
+        Assert.Equal(baseFields.Length, record.MemberNames.Count(baseFields.Contains));
+        return [.. record.MemberNames.Where(baseFields.Contains), .. record.MemberNames.Where(m => !baseFields.Contains(m))];
+    }
+
+    [Fact]
     public void The_reference_formatter_reads_our_file_and_we_read_its()
     {
         JobDataManager original = Table();

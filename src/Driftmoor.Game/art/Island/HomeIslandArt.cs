@@ -8,7 +8,8 @@ namespace Driftmoor.Game;
 /// <summary>
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
 /// its ring road, the ring and mist at the edge of the unlocked disc, the grid and the building registry with its
-/// layer and level sign, the island camera's view and the follower canvas over it, and the job engine.
+/// layer and level sign, the island camera's view and the follower canvas over it with the production labels, the
+/// HUD, the job engine and the worker service.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -48,6 +49,7 @@ public static class HomeIslandArt
         controller.WaterMesh = sea;
         controller.LvBrandObj = AssetCatalogue.Load<SceneObject>(LevelSignArt.Path);
         registry.SetActive(true);
+        PlacingArt.CreateWorldParts(controller);
 
         // The camera starts looking at the island's centre; its controller sets the preset's distance and tilt.
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -62,12 +64,23 @@ public static class HomeIslandArt
         view.settingOptions = CameraSettingAsset.Load();
         eye.SetActive(true);
         controller.Camera = camera;
+        PlacingArt.CreateBuildControls(controller, camera);
         QualityArt.CreateGameSettings(camera);
 
         // The progress bars track their buildings on the follower canvas, under the state bubbles and menus.
         UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
         controller.EveryBuildingOptionTrans = UiStyle.Stretch(followers.Transform, "EveryBuildingOptionTrans");
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
+        FeedbackArt.CreateProductionManager(followers.Transform);
+        HudArt.CreateMainCanvas();
+
+        // The worker service exists before the registry's first frame, which gives every built house its worker.
+        var workers = new SceneObject("WorkerManager");
+        var spawn = new SceneObject("WorkerSpawPoint");
+        spawn.Transform.SetParent(workers.Transform, false);
+        WorkerManager service = workers.AddComponent<WorkerManager>();
+        service.spawPoint = spawn.Transform;
+        service.WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
 
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();

@@ -56,6 +56,18 @@ public static class SoundArt
         }
     }
 
+    /// <summary>The asset path of the home music.</summary>
+    public static string HomePath => VeskAudioManager.BGM_DIR + "/" + Home;
+
+    /// <summary>Registers the sounds unless the catalogue holds them, so a clip already made (or being made) is kept.</summary>
+    public static void EnsureRegistered()
+    {
+        if (!AssetCatalogue.Exists(HomePath))
+        {
+            Register();
+        }
+    }
+
     private static void RegisterClip(string folder, string name, Func<float[]> make) =>
         AssetCatalogue.Register(folder + "/" + name, () => AudioClip.Create(name, 1, Synth.SampleRate, make));
 

@@ -31,18 +31,28 @@ internal sealed class Synth
         }
         float phase = 0f;
         float end = endFrequency ?? frequency;
+        const float secondsPerSample = 1f / SampleRate;
+        const float radiansPerHertz = 2f * MathF.PI / SampleRate;
+        float glide = (end - frequency) / count;
+        Span<float> samples = Samples.AsSpan(from, count);
         for (int i = 0; i < count; i++)
         {
-            float t = (float)i / SampleRate;
-            float progress = (float)i / count;
-            float f = frequency + (end - frequency) * progress;
-            phase += 2f * MathF.PI * f / SampleRate;
+            float t = i * secondsPerSample;
+            float f = frequency + glide * i;
+            phase += radiansPerHertz * f;
+            // The harmonics by the recurrence sin((n + 1)x) = 2 cos x sin nx - sin((n - 1)x): one sine and one
+            // cosine a sample instead of a sine per harmonic (the music is made at every start).
+            (float sine, float cosine) = MathF.SinCos(phase);
+            float previous = 0f;
+            float current = sine;
             float value = 0f;
             for (int h = 0; h < harmonics.Length; h++)
             {
-                value += harmonics[h] * MathF.Sin(phase * (h + 1));
+                value += harmonics[h] * current;
+                (previous, current) = (current, 2f * cosine * current - previous);
             }
-            Samples[from + i] += value * amplitude * Envelope(t, duration, attack, release) * MathF.Exp(-decay * t);
+            float envelope = Envelope(t, duration, attack, release);
+            samples[i] += value * amplitude * (decay == 0f ? envelope : envelope * MathF.Exp(-decay * t));
         }
     }
 

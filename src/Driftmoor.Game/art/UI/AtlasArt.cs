@@ -54,6 +54,21 @@ public static class AtlasArt
         ("res_wood", new Color(0.6f, 0.42f, 0.22f), 1),
         ("res_iron", new Color(0.6f, 0.62f, 0.66f), 1),
         ("res_people", new Color(0.95f, 0.7f, 0.55f), 0),
+        ("homemain_toolbar_icon_bg1", new Color(0.99f, 0.9f, 0.68f), -1),
+        ("homemain_toolbar_icon_bg2", new Color(0.93f, 0.38f, 0.32f), -1),
+        ("hud_build", new Color(0.95f, 0.62f, 0.2f), 4),
+        ("hud_quest", new Color(0.36f, 0.62f, 0.92f), 1),
+        ("hud_radar", new Color(0.3f, 0.72f, 0.7f), 7),
+        ("hud_hero", new Color(0.86f, 0.45f, 0.3f), 6),
+        ("hud_museum", new Color(0.62f, 0.5f, 0.85f), 2),
+        ("hud_settings", new Color(0.55f, 0.58f, 0.64f), 0),
+        ("hud_community", new Color(0.45f, 0.5f, 0.9f), 0),
+        ("hud_survey", new Color(0.4f, 0.75f, 0.45f), 1),
+        ("hud_bag", new Color(0.7f, 0.5f, 0.3f), 1),
+        ("hud_mail", new Color(0.9f, 0.75f, 0.35f), 2),
+        ("hud_sea", new Color(0.25f, 0.55f, 0.85f), 7),
+        ("hud_home", new Color(0.42f, 0.72f, 0.35f), 3),
+        ("hud_test", new Color(0.5f, 0.5f, 0.5f), 5),
     ];
 
     private static readonly string[] s_Icons =
@@ -68,14 +83,49 @@ public static class AtlasArt
         "pic_6", "pic_7", "pic_8",
     ];
 
+    /// <summary>The folder of the resource icons as textures, by the currency rows' <c>icon</c>.</summary>
+    public const string ItemIconFolder = "Icons/BuildIcon/";
+
     public static void Register()
     {
         AssetCatalogue.Register(CommonPath, () => Atlas("Common", s_Common));
         AssetCatalogue.Register(IconsPath, () => Atlas("Icons", s_Icons.Select((n, i) => (n, Hue(n), i % 4)).ToArray()));
+        // The build menu shows the same badges as pictures by name: categories and building types.
+        foreach (string name in s_Icons)
+        {
+            AssetCatalogue.Register(BuildListOneResItem.resF + name, () => IconTexture(name));
+            AssetCatalogue.Register(OneBuildItemController.imgRes + name, () => IconTexture(name));
+        }
+        // The resource badges as pictures too, for the reward, fly and information screens and the labels.
+        foreach ((string name, Color _, int _) in s_Common)
+        {
+            AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(name)!.Texture);
+        }
     }
 
+    /// <summary>The sprite of that name in either atlas, or null.</summary>
+    public static Sprite? Find(string name)
+    {
+        foreach (SpriteAtlas atlas in All())
+        {
+            if (atlas.GetSprite(name) is { } sprite)
+            {
+                return sprite;
+            }
+        }
+        return null;
+    }
+
+    private static Texture2D IconTexture(string name) => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(IconsPath)!.GetSprite(name)!.Texture;
+
     /// <summary>Both atlases, in the order every loader searches them.</summary>
-    public static SpriteAtlas[] All() => [AssetCatalogue.Load<SpriteAtlas>(CommonPath)!, AssetCatalogue.Load<SpriteAtlas>(IconsPath)!];
+    public static SpriteAtlas[] All()
+    {
+        // A world without the art registered (a unit test's) has no atlases: its loaders search none.
+        SpriteAtlas? common = AssetCatalogue.TryLoad<SpriteAtlas>(CommonPath);
+        SpriteAtlas? icons = AssetCatalogue.TryLoad<SpriteAtlas>(IconsPath);
+        return common is null || icons is null ? [.. new[] { common, icons }.OfType<SpriteAtlas>()] : [common, icons];
+    }
 
     private static SpriteAtlas Atlas(string tag, (string Name, Color Color, int Shape)[] entries)
     {
@@ -97,7 +147,7 @@ public static class AtlasArt
 
     /// <summary>
     /// A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow, 4 hammer (building work),
-    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help).
+    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help); −1 a plain disc (a button's background).
     /// </summary>
     private static Sprite Badge(string name, Color color, int shape)
     {
@@ -113,6 +163,7 @@ public static class AtlasArt
                 float a = Math.Clamp(r - d, 0f, 1f);
                 bool mark = shape switch
                 {
+                    -1 => false,
                     0 => d < r * 0.32f,
                     1 => MathF.Abs(p.X) < r * 0.36f && MathF.Abs(p.Y) < r * 0.36f,
                     2 => MathF.Abs(p.X) + MathF.Abs(p.Y) < r * 0.5f,

@@ -22,6 +22,9 @@ public static class FollowerArt
     public const string ProgressPath = "UI/BuildingProgress";
     public const string OptionPath = UIMenuFollow.OPTION_BTN_PATH;
 
+    /// <summary>The root of the workers' talk anchors on the follower canvas.</summary>
+    public const string WorkerTalkParentName = "WorkerTalkParent";
+
     public static void Register()
     {
         UiStyle.RegisterWindow(BubblePath, BuildBubble);
@@ -32,16 +35,13 @@ public static class FollowerArt
         UiStyle.RegisterWindow(OptionPath, BuildOption);
     }
 
+    /// <summary>The root under which the workers' talk anchors go, on a canvas made by <see cref="CreateFollowerCanvas"/>.</summary>
+    public static Transform WorkerTalkParentOf(UIFollowManager followers) => followers.Transform.Find(WorkerTalkParentName)!;
+
     /// <summary>Makes the follower canvas with its manager, roots and option menu over the given world camera.</summary>
     public static UIFollowManager CreateFollowerCanvas(Camera? world)
     {
-        var canvasObject = new SceneObject("UIFollowManager", new RectTransform());
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = world;
-        canvas.SortingOrder = -10;
-        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UiStyle.ReferenceResolution;
-        canvasObject.AddComponent<GraphicRaycaster>();
+        SceneObject canvasObject = UiStyle.CameraCanvas("UIFollowManager", world, -10).SceneObject;
         CanvasGroup group = canvasObject.AddComponent<CanvasGroup>();
         UIFollowManager manager = canvasObject.AddComponent<UIFollowManager>();
         manager.Camera = world;
@@ -54,7 +54,7 @@ public static class FollowerArt
         manager.HPFollowRoot = UiStyle.Stretch(t, "HPFollowRoot");
         manager.EffRoot = UiStyle.Stretch(t, "EffRoot");
         manager.ObjectRoot = UiStyle.Stretch(t, "ObjectRoot");
-        WorkerManager.WorkerTalkParent = UiStyle.Stretch(t, "WorkerTalkParent");
+        UiStyle.Stretch(t, WorkerTalkParentName);
         manager.uiFollow = AssetCatalogue.Load<SceneObject>(BubblePath)?.GetComponent<UIFollow>();
         manager.UIResourceFollow = AssetCatalogue.Load<SceneObject>(GaugePath)?.GetComponent<UIResourceFollow>();
         manager.HPFollow = AssetCatalogue.Load<SceneObject>(HitPath)?.GetComponent<HPFollow>();

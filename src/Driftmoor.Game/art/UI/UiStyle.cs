@@ -61,7 +61,10 @@ public static class UiStyle
         });
     }
 
-    /// <summary>A screen-space canvas at the reference resolution with a raycaster, and the event system when the scene has none.</summary>
+    /// <summary>
+    /// A screen-space canvas at the reference resolution with a raycaster, and the event system when there is
+    /// none; the event system is kept across scenes, so the island's widgets take the pointer after the login.
+    /// </summary>
     public static Canvas ScreenCanvas(string name, int sortingOrder)
     {
         if (EventSystem.Current is null)
@@ -69,6 +72,7 @@ public static class UiStyle
             var events = new SceneObject("EventSystem");
             events.AddComponent<EventSystem>();
             events.AddComponent<Vesk.StandaloneFallbackInputModule>();
+            SceneObject.KeepAcrossScenes(events);
         }
         var canvasObject = new SceneObject(name, new RectTransform());
         Canvas canvas = canvasObject.AddComponent<Canvas>();
@@ -76,6 +80,22 @@ public static class UiStyle
         CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    /// <summary>
+    /// A canvas seen through a world camera at the reference resolution, with a raycaster: widgets that stand over
+    /// world objects are placed on it at their objects' points (<see cref="UIFollowManager.GetFollowPosition(System.Numerics.Vector3)"/>).
+    /// </summary>
+    public static Canvas CameraCanvas(string name, Camera? camera, int sortingOrder)
+    {
+        var canvasObject = new SceneObject(name, new RectTransform());
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = sortingOrder;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
         canvasObject.AddComponent<GraphicRaycaster>();
         return canvas;
     }

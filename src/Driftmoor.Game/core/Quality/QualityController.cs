@@ -5,31 +5,54 @@ using Driftmoor.Engine;
 /// Classifies the machine once, on first use, as high, middle or low performance: a renderer that draws on the
 /// processor makes it low whatever the processor; otherwise the processor's name decides where a rule knows it,
 /// else its maximum frequency, core count and memory. The window host reports the renderer when it opens its
-/// window, so the class must first be used after that (a run without a window has no renderer to report). The
-/// class can be overwritten (the island's frame-rate check does); that re-applies nothing, since the graphics
-/// level follows the class only while no level is stored.
+/// window, which may come after the class was first used (the window opens while the first scene is built): the
+/// first read after the report classifies the machine again (a run without a window has no renderer to report).
+/// The class can be overwritten (the island's frame-rate check does), which keeps it; that re-applies nothing,
+/// since the graphics level follows the class only while no level is stored.
 /// </summary>
 public static class QualityController
 {
-    private static DevicePerformance s_devicePerformance = GetDevicePerformance();
+    private static DevicePerformance s_devicePerformance;
+    private static bool s_SawRenderer;
 
     // A new world classifies the machine again: a frame-rate check of an earlier world must not carry over.
-    static QualityController() => WorldReset.Register(() => s_devicePerformance = GetDevicePerformance());
+    static QualityController()
+    {
+        Classify();
+        WorldReset.Register(Classify);
+    }
 
     public static DevicePerformance DevicePerformance
     {
-        get => s_devicePerformance;
-        set => s_devicePerformance = value;
+        get
+        {
+            if (!s_SawRenderer && GraphicsCapabilities.Renderer.Length > 0)
+            {
+                Classify();
+            }
+            return s_devicePerformance;
+        }
+        set
+        {
+            s_devicePerformance = value;
+            s_SawRenderer = true;
+        }
     }
 
     public static void UpdateQualityLevel() =>
-        Log.Info(string.Format("CPU Name: {0}, Performance Lv: {1}", GetCPUName(), s_devicePerformance));
+        Log.Info(string.Format("CPU Name: {0}, Performance Lv: {1}", GetCPUName(), DevicePerformance));
 
     /// <summary>
     /// The processor's name. A phone's host activity could name the chip better than the engine; the desktop
     /// has no such host, so the engine's processor name is the answer.
     /// </summary>
     public static string GetCPUName() => DeviceInfo.ProcessorName;
+
+    private static void Classify()
+    {
+        s_SawRenderer = GraphicsCapabilities.Renderer.Length > 0;
+        s_devicePerformance = GetDevicePerformance();
+    }
 
     public static DevicePerformance GetDevicePerformance()
     {

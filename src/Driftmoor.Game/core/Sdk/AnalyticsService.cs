@@ -31,7 +31,8 @@ public static class AnalyticsService
     private static readonly List<string> s_Queue = new();
     private static readonly Dictionary<string, object?> s_SuperProperties = new(StringComparer.Ordinal);
     private static Func<Dictionary<string, object?>>? s_DynamicProperties;
-    private static readonly HttpClient s_Http = new() { Timeout = CollectorTimeout };
+    // Made on the first post: making a client loads the whole HTTP stack, which no start should wait for.
+    private static readonly Lazy<HttpClient> s_Http = new(static () => new HttpClient { Timeout = CollectorTimeout });
     private static bool s_AutoTrack;
     private static bool s_CrashHooked;
 
@@ -284,7 +285,7 @@ public static class AnalyticsService
         try
         {
             using var content = new StringContent(batch, new UTF8Encoding(false), "application/x-ndjson");
-            using HttpResponseMessage response = await s_Http.PostAsync(uri, content).ConfigureAwait(false);
+            using HttpResponseMessage response = await s_Http.Value.PostAsync(uri, content).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 Log.Warning("The analytics collector answered " + (int)response.StatusCode);

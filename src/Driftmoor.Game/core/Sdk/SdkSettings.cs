@@ -22,6 +22,12 @@ public static class SdkSettings
     /// <summary>1 to offer the developer login; the executable's --dev does the same.</summary>
     public const string DEVELOPER_MODE_KEY = "setting_developer_mode";
 
+    /// <summary>The community invite the HUD's community button opens; the button shows only for an http or https address.</summary>
+    public const string COMMUNITY_URL_KEY = "setting_community_url";
+
+    /// <summary>The player questionnaire the HUD's questionnaire button opens; the button shows only for an http or https address.</summary>
+    public const string QUESTIONNAIRE_URL_KEY = "setting_questionnaire_url";
+
     public static string AppKey => Preferences.GetString(APP_KEY_KEY);
 
     public static string AdShowEventToken => Preferences.GetString(AD_SHOW_EVENT_TOKEN_KEY);
@@ -29,6 +35,10 @@ public static class SdkSettings
     public static string AnalyticsCollectorUrl => Preferences.GetString(ANALYTICS_COLLECTOR_KEY).Trim();
 
     public static bool AdsAvailable => Preferences.GetInt(ADS_AVAILABLE_KEY, 1) != 0;
+
+    public static string CommunityUrl => Preferences.GetString(COMMUNITY_URL_KEY).Trim();
+
+    public static string QuestionnaireUrl => Preferences.GetString(QUESTIONNAIRE_URL_KEY).Trim();
 
     public static bool DeveloperMode => Preferences.GetInt(DEVELOPER_MODE_KEY) != 0;
 }

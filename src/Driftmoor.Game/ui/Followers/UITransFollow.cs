@@ -16,7 +16,7 @@ public class UITransFollow : Component
     protected override void OnCreate()
     {
         targetObj = new SceneObject(SceneObject.Name + "TalkAnchor", new RectTransform());
-        targetObj.Transform.SetParent(WorkerManager.WorkerTalkParent, false);
+        targetObj.Transform.SetParent(WorkerManager.Instance?.WorkerTalkParent, false);
         m_camera = Camera.Main;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Driftmoor.Engine;
 using Vesk;
 
@@ -37,6 +38,18 @@ public class IGetNoviceGuideObject : Component
             m_Subscribed = false;
             Messenger.RemoveListener<NoviceGuideObjectType, object[]>(MessengerType.GET_NOVICE_GUIDE_OBJECT, TryGetNoviceGuideObject);
         }
+    }
+
+    /// <summary>The search's first parameter as a whole number (a type or category id, sent as text or a number; a fraction is dropped).</summary>
+    protected static bool TryGetSearchId(object[]? arg, out int id)
+    {
+        id = 0;
+        if (arg is not { Length: > 0 } || !double.TryParse(arg[0]?.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+        {
+            return false;
+        }
+        id = (int)value;
+        return true;
     }
 
     public virtual void TryGetNoviceGuideObject(NoviceGuideObjectType type, object[] arg)

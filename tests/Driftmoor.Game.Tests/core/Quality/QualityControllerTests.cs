@@ -72,4 +72,23 @@ public sealed class QualityControllerTests : IDisposable
     [InlineData("", "AMD Ryzen 7 5800X", DevicePerformance.Middle)]
     public void ASoftwareRendererMakesTheDeviceLowWhateverTheProcessor(string renderer, string processor, DevicePerformance expected) =>
         Assert.Equal(expected, QualityController.GetDevicePerformanceByRenderer(renderer, processor));
+
+    [Fact]
+    public void A_renderer_reported_after_the_first_classification_decides_at_the_next_read_and_a_probe_still_wins()
+    {
+        _ = new HeadlessHost(0);
+        Assert.Equal(DevicePerformance.Middle, QualityController.DevicePerformance);
+        GraphicsCapabilities.ReportDevice(GraphicsDeviceType.OpenGLCore, 35, "llvmpipe (LLVM 19.1.7, 256 bits)", "4.5 (Core Profile) Mesa 25.0.7", multisampled: false);
+        try
+        {
+            Assert.Equal(DevicePerformance.Low, QualityController.DevicePerformance);
+            QualityController.DevicePerformance = DevicePerformance.High;
+            Assert.Equal(DevicePerformance.High, QualityController.DevicePerformance);
+        }
+        finally
+        {
+            GraphicsCapabilities.ReportDevice(GraphicsDeviceType.Null, 0, string.Empty, string.Empty, multisampled: false);
+            _ = new HeadlessHost(0);
+        }
+    }
 }
