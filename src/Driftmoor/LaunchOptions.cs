@@ -257,7 +257,6 @@ internal sealed record LaunchOptions
             error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
-        if (options.TownDemo && options.DataDir is null)
         if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.

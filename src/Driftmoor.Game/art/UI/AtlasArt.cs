@@ -109,14 +109,11 @@ public static class AtlasArt
         {
             AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(name)!.Texture);
         }
-        // The requirement rows show the population and the tick or cross as pictures too.
+        // The requirement rows' population icon and their tick and cross, as pictures.
         AssetCatalogue.Register<Texture2D>(ItemIconFolder + s_People.Name, () => (Texture2D)Badge(s_People.Name, s_People.Color, s_People.Shape).Texture);
-        foreach ((string name, Color color, int shape) in s_Common)
+        foreach (string mark in new[] { BuildingLvUpOneResource.EnoughMark, BuildingLvUpOneResource.ShortMark })
         {
-            if (name.StartsWith("building_jz_sj_", StringComparison.Ordinal))
-            {
-                AssetCatalogue.Register<Texture2D>(BuildingLvUpOneResource.MarkFolder + name, () => (Texture2D)Badge(name, color, shape).Texture);
-            }
+            AssetCatalogue.Register(BuildingLvUpOneResource.MarkFolder + mark, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(mark)!.Texture);
         }
     }
 
