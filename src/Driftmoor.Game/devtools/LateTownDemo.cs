@@ -26,6 +26,7 @@ public static class LateTownDemo
     {
         m_BuildingDataManager = Town(),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = UnlockLevel },
+        m_ChapterDataManager = TownDemo.FirstChapterBegun(),
     };
 
     /// <summary>The records: road pieces, then the castle, the first lodge and the blocks' buildings.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
+using Vesk.Data;
 
 namespace Driftmoor.Game;
 
@@ -54,7 +55,11 @@ public sealed class TownDemo : Component
     {
         m_BuildingDataManager = Town(withSite),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
+        m_ChapterDataManager = FirstChapterBegun(),
     };
+
+    /// <summary>Chapter 1 begun, so its splash is not due and the town shows as soon as it is built.</summary>
+    public static ChapterTaskDataManager FirstChapterBegun() => new() { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
 
     /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
     public static void WriteSave(string uid, bool withSite = false) => WriteSave(uid, Save(withSite));

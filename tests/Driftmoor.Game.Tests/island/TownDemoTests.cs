@@ -1,5 +1,6 @@
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Manager;
 
 namespace Driftmoor.Game.Tests.island;
 
@@ -36,6 +37,7 @@ public sealed class TownDemoTests : IDisposable
         Assert.Null(registry.GetNotNearRoadBuilding());
         Assert.All(TownDemo.Streets(), cell => Assert.True(GridManager.Instance!.HasARoadToHome(cell.x, cell.y), "street cell " + cell));
         Assert.Equal(TownDemo.CastleLevel, registry.GetMainCastle()!.lv);
+        Assert.False(ChapterTaskManager.Instance.IsChapterActive(), "the first chapter's splash would cover the town");
         Assert.DoesNotContain(m_World.Log, line => line.StartsWith("LoadBuilding: no template", StringComparison.Ordinal));
         Assert.True(m_World.Host.RunUntil(() => UIMenuFollow.Instance?.currBuilding is not null, 10));
         Assert.Equal(TownDemo.MenuBuildingUid, UIMenuFollow.Instance!.currBuilding!.UID);
@@ -56,6 +58,7 @@ public sealed class TownDemoTests : IDisposable
         Assert.Equal(LateTownDemo.Streets().Count, registry.BuildingDic.Count - buildings.Count);
         Assert.All(buildings, b => Assert.False(b.isBuildNeedBuildRoad(), "building " + b.UID + " has no street"));
         Assert.Equal(LateTownDemo.CastleLevel, registry.GetMainCastle()!.lv);
+        Assert.False(ChapterTaskManager.Instance.IsChapterActive(), "the first chapter's splash would cover the island");
         Assert.True(buildings.Select(b => b.BuildingId).Distinct().Count() >= 10);
         Assert.All(buildings, b => Assert.True(GridManager.Instance!.CheckIsGridUnlocked(b.GridPos.x, b.GridPos.y), "building " + b.UID + " stands in a locked zone"));
         Assert.DoesNotContain(m_World.Log, line => line.StartsWith("LoadBuilding: no template", StringComparison.Ordinal));
