@@ -88,9 +88,14 @@ static void BuildScene(LaunchOptions options)
         HudDemo.Build(stage);
         GameScenes.Start();
     }
+    else if (options.InfoDemo is { } info)
+    {
+        InfoDemo.Build(info);
+        GameScenes.Start();
+    }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers, options.TownDemoLate);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers, options.TownDemoDolphin, options.TownDemoWindow, options.TownDemoLate);
         GameScenes.Start();
     }
     else
