@@ -5,7 +5,6 @@ using Driftmoor.Game.Art;
 using Vesk;
 using Vesk.Battle;
 using Vesk.Core.Configs;
-using Vesk.Data;
 using Vesk.Manager;
 
 namespace Driftmoor.Game;
@@ -57,8 +56,6 @@ public sealed class MonsterDemo : Component
         town.m_buildingDic[-99] = TownDemo.Record(-99, (int)BuildingType.MainCastle, CastleLevel, 38, 38);
         town.m_buildingDic[BattleshipUid] = TownDemo.Record(BattleshipUid, (int)BuildingType.BattleShip, 2, 31, 36);
         save.m_MonsterDataManager = new MonsterDataManager { m_AttackGuideMonster = true, m_RefreshTimestamp = 1, m_ChallengeLevel = 3 };
-        // The first chapter has begun, so its splash covers none of the field.
-        save.m_ChapterDataManager = new ChapterTaskDataManager { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
         return save;
     }
 
