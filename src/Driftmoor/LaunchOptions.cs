@@ -42,6 +42,10 @@ internal sealed record LaunchOptions
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
+          --monster-demo [battle|poses]
+                              developer: replace the save in the --data-dir folder with the town at castle
+                              level 6 and its monster wave due; with "battle", a squad also fights the nearest monster;
+                              with "poses", show every monster kind and the soldiers held in their poses
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
           --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
@@ -109,6 +113,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
     public bool WorkerPosesCrew { get; init; }
+
+    /// <summary>The monster view: null when not asked for, else "field", "battle" or "poses".</summary>
+    public string? MonsterDemo { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -232,6 +239,14 @@ internal sealed record LaunchOptions
                         i++;
                     }
                     options = options with { WorkerPoses = true, WorkerPosesCrew = crew };
+                    break;
+                case "--monster-demo":
+                    string mode = Game.MonsterDemo.Field;
+                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses)
+                    {
+                        mode = args[++i];
+                    }
+                    options = options with { MonsterDemo = mode };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };

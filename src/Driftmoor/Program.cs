@@ -78,6 +78,14 @@ static void BuildScene(LaunchOptions options)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
     }
+    else if (options.MonsterDemo is { } monsters)
+    {
+        MonsterDemo.Build(monsters);
+        if (monsters != MonsterDemo.Poses)
+        {
+            GameScenes.Start();
+        }
+    }
     else if (options.QuestDemo is { } quests)
     {
         QuestDemo.Build(quests);

@@ -61,6 +61,7 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        MonsterChecks.Run(tables, result);
         SeaLifeChecks.Run(tables, result);
         PanelChecks.Run(tables, result);
         LayoutChecks.Run(tables, result);
@@ -671,8 +672,8 @@ public sealed class TableChecks
         {
             for (int i = 0; i < monsters.items.Count; i++)
             {
-                ResourceMap("MonsterConfig", i, monsters.items[i], "frist_reward", monsters.items[i].frist_reward, ':');
-                ResourceMap("MonsterConfig", i, monsters.items[i], "reward", monsters.items[i].reward, ':');
+                ResourceMap("MonsterConfig", i, monsters.items[i], "frist_reward", monsters.items[i].frist_reward, ':', positive: true);
+                ResourceMap("MonsterConfig", i, monsters.items[i], "reward", monsters.items[i].reward, ':', positive: true);
             }
         }
         if (Get<ChapterConfigArray>() is { } chapters)

@@ -473,6 +473,97 @@ public partial class GridManager : Component
         return Vector2Int.zero;
     }
 
+    // ---- random free cells on the sea ----
+
+    /// <summary>How many draws the random search makes before it gives up.</summary>
+    public const int RANDOM_GRID_DRAWS = 21;
+
+    /// <summary>
+    /// Whether the <paramref name="size"/> × <paramref name="size"/> block from <paramref name="grid"/> lies on
+    /// the grid and every cell of it is free; a size of 0 or less is free. Bounds come first, so a block hanging
+    /// over an edge is never read outside the grid.
+    /// </summary>
+    public bool IsGridEmpty(Vector2Int grid, int size)
+    {
+        if (size <= 0)
+        {
+            return true;
+        }
+        if (grid.x < 0 || grid.y < 0 || grid.x + size > SQUARE_SIZE || grid.y + size > SQUARE_SIZE)
+        {
+            return false;
+        }
+        for (int x = grid.x; x < grid.x + size; x++)
+        {
+            for (int y = grid.y; y < grid.y + size; y++)
+            {
+                if (Grids[x, y] != Air)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// One draw of an offset from the centre cell 39: on each axis a in [−r, r − 1] with r = radius − baseStep,
+    /// moved away from the centre by baseStep + 1, so no offset lies in −baseStep … baseStep + 1.
+    /// </summary>
+    public static Vector2Int GetRandomGrid(int radius, int baseStep)
+    {
+        int r = radius - baseStep;
+        int a = RandomSource.Range(-r, r);
+        int b = RandomSource.Range(-r, r);
+        return new Vector2Int(Away(a, baseStep), Away(b, baseStep));
+    }
+
+    private static int Away(int a, int baseStep) => a <= 0 ? a - (baseStep + 1) : a + baseStep + 1;
+
+    /// <summary>
+    /// A free <paramref name="size"/> × <paramref name="size"/> block somewhere on the sea around the island, or
+    /// (0, 0) when none was found. Each draw (<see cref="GetRandomGrid"/> with <paramref name="radius"/> in cells
+    /// and a step of 3) gives a candidate 39 cells from the offset; a taken candidate steps one cell outward at a
+    /// time, alternating axes by a step count kept over the whole search (y first when the draw's slope, taken
+    /// from the offsets, exceeds 0.5), for as long as both coordinates stay within 0 … <paramref name="radius"/>;
+    /// then the next draw. The search gives up after <see cref="RANDOM_GRID_DRAWS"/> draws.
+    /// </summary>
+    public Vector2Int GetRandomEmptyGrid(int size, int radius)
+    {
+        int step = 0;
+        for (int draw = 0; draw < RANDOM_GRID_DRAWS; draw++)
+        {
+            Vector2Int offset = GetRandomGrid(radius, 3);
+            int a = offset.x + 39;
+            int b = offset.y + 39;
+            float slope = (offset.y - 39) / (float)(offset.x - 39);
+            int sx = offset.x > 0 ? 1 : -1;
+            int sy = offset.y > 0 ? 1 : -1;
+            while (true)
+            {
+                if (IsGridEmpty(new Vector2Int(a, b), size))
+                {
+                    return new Vector2Int(a, b);
+                }
+                bool alongY = slope > 0.5f ? step % 2 == 0 : step % 2 == 1;
+                if (alongY)
+                {
+                    b += sy;
+                }
+                else
+                {
+                    a += sx;
+                }
+                step++;
+                if (a < 0 || a > radius || b < 0 || b > radius)
+                {
+                    break;
+                }
+            }
+        }
+        return Vector2Int.zero;
+    }
+
     // ---- the unlocked disc ----
 
     public Vector2 GetCenterPosition() => Vector2.Zero;

@@ -7,6 +7,13 @@ public class FlotageManager : MonoSingleton<FlotageManager>
     // Stand-in until the floating goods land: no record is known.
     public FlotageModel? GetFlotageModelById(int uid) => null;
 
+    /// <summary>The museum's roll after a battle was won and its monster removed; true when an item was found.</summary>
+    public bool TriggerFight()
+    {
+        // Stand-in until the museum collection lands: nothing is found.
+        return false;
+    }
+
     /// <summary>Removes every floating-goods area and remembers how many there were.</summary>
     public int CleanAllFlotage()
     {

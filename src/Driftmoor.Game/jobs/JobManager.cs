@@ -78,6 +78,12 @@ public class JobManager : MonoSingleton<JobManager>
     {
     }
 
+    /// <summary>Sends the squad of that key home to the battleship after its victory over the monster.</summary>
+    public void ArmyMove2Battleship(int soldierKey, MonsterData monsterData, int soldierPower)
+    {
+        // Stand-in until the army marches land: the squad stays where it fought.
+    }
+
     protected override void OnFrame()
     {
         m_Walk.Clear();

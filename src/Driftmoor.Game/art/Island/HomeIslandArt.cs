@@ -95,6 +95,8 @@ public static class HomeIslandArt
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
         audio.PlayHomeBGM();
+
+        MonsterArt.CreateMonsterManager(followers);
     }
 
     /// <summary>The ring on the water at the edge of the unlocked disc.</summary>
