@@ -31,5 +31,11 @@ public sealed class MarchTests
     public void A_sea_leg_of_forty_units_at_speed_two_takes_six_and_two_thirds_seconds_along_the_water()
     {
         Assert.Equal(40.0 / 6, SoldierSwimMoveJob.SailSeconds(40f, 2), 5);
+        var sea = new SoldierSwimMoveJob
+        {
+            m_StartPos = new SerVector3(0f, 0.5f, 0f), m_EndPos = new SerVector3(24f, 0.5f, 32f), m_startTime = 100, m_endTime = 100 + 40.0 / 6,
+        };
+        Assert.Equal(new System.Numerics.Vector3(12f, 0f, 16f), sea.PositionAt(100 + 20.0 / 6));
+        Assert.Equal(new System.Numerics.Vector3(24f, 0f, 32f), sea.PositionAt(200));
     }
 }
