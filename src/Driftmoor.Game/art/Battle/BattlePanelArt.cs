@@ -1,0 +1,150 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
+using Vesk.UISystem;
+
+namespace Driftmoor.Game.Art;
+
+/// <summary>
+/// The screens that lead into a fight: "UI/MonsterInfoPanel" (the monster's picture, name, suggested power and
+/// rewards, with its Fight button) and "UI/FightingTeamPanel" (a row per trained soldier kind with a slider and
+/// ± buttons, the squad's count, power and stamina cost, the power warning, help and confirm).
+/// </summary>
+public static class BattlePanelArt
+{
+    public const string InfoPath = "UI/" + MonsterInfoPanel.WINDOW;
+    public const string TeamPath = "UI/" + FightingTeamPanel.WINDOW;
+
+    private static readonly Color Warning = new(0.92f, 0.36f, 0.2f);
+
+    public static void Register()
+    {
+        UiStyle.RegisterWindow(InfoPath, BuildInfo);
+        UiStyle.RegisterWindow(TeamPath, BuildTeam);
+    }
+
+    private static RectTransform Window(SceneObject t, Vector2 size, string title)
+    {
+        UiStyle.WindowRoot(t, panel: true);
+        UIPanel view = t.AddComponent<UIPanel>();
+        view.m_CanvasType = UICanvasType.Auto;
+        view.m_MaskType = UIMaskType.Default;
+        return UiStyle.TitledPanel(t.Transform, size, title, out _);
+    }
+
+    private static void BuildInfo(SceneObject t)
+    {
+        RectTransform panel = Window(t, new Vector2(1000, 640), "Monster");
+        MonsterInfoPanel info = t.AddComponent<MonsterInfoPanel>();
+        RectTransform frame = UiStyle.Rect(panel, "TexFrame", new Vector2(-300, 40), new Vector2(300, 300));
+        UiStyle.AddImage(frame, UiStyle.Rounded, new Color(0.62f, 0.82f, 0.92f)).RaycastTarget = false;
+        RectTransform picture = UiStyle.Rect(frame, "MonsterTex", Vector2.Zero, new Vector2(270, 270));
+        info.MonsterTex = picture.SceneObject.AddComponent<RawImage>();
+        info.MonsterTex.RaycastTarget = false;
+        info.MonsterNameLv = UiStyle.Label(panel, "MonsterNameLv", new Vector2(160, 190), new Vector2(560, 60), 40, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        info.SuitPower = UiStyle.Label(panel, "SuitPower", new Vector2(160, 130), new Vector2(560, 50), 32, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        info.BeAtkTime = UiStyle.Label(panel, "BeAtkTime", new Vector2(160, 80), new Vector2(560, 40), 26, string.Empty, TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        info.KillDesc = UiStyle.Label(panel, "KillDesc", new Vector2(160, 30), new Vector2(560, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+
+        RectTransform rewards = UiStyle.Rect(panel, "ItemParent", new Vector2(160, -90), new Vector2(560, 180));
+        HorizontalLayoutGroup row = rewards.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 16;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        info.ItemParent = rewards;
+        info.ItemPrefab = RewardCell(t.Transform);
+
+        Button fight = UiStyle.Button(panel, "FightBtn", new Vector2(0, -250), new Vector2(320, 100), UiStyle.ConfirmGreen, "Fight", out _);
+        fight.OnClick.AddListener(info.TryToFight);
+        Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(470, 290), 84, UiStyle.CloseRed, "×");
+        close.OnClick.AddListener(info.Close);
+    }
+
+    private static SceneObject RewardCell(Transform parent)
+    {
+        RectTransform rt = UiStyle.Rect(parent, "Item", Vector2.Zero, new Vector2(140, 170));
+        BaseItem item = rt.SceneObject.AddComponent<BaseItem>();
+        item.m_Bg = UiStyle.AddImage(rt, UiStyle.Rounded, new Color(0.96f, 0.88f, 0.7f));
+        item.m_Bg.RaycastTarget = false;
+        RectTransform icon = UiStyle.Rect(rt, "Icon", new Vector2(0, 20), new Vector2(96, 96));
+        item.m_Icon = icon.SceneObject.AddComponent<RawImage>();
+        item.m_Icon.RaycastTarget = false;
+        item.Count = UiStyle.Label(rt, "Count", new Vector2(0, -50), new Vector2(130, 40), 30, "0", color: UiStyle.Ink);
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
+    }
+
+    private static void BuildTeam(SceneObject t)
+    {
+        RectTransform panel = Window(t, new Vector2(1100, 760), "Troops");
+        FightingTeamPanel team = t.AddComponent<FightingTeamPanel>();
+
+        RectTransform list = UiStyle.Rect(panel, "SoldierItemParent", new Vector2(0, 60), new Vector2(1000, 440));
+        VerticalLayoutGroup column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 12;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        team.SoldierItemParent = list;
+        team.OneFightingTeam = TeamRow(t.Transform);
+
+        UiStyle.Label(panel, "CountLabel", new Vector2(-400, -220), new Vector2(160, 44), 28, "Troops", TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        team.SoldierCount = UiStyle.Label(panel, "SoldierCount", new Vector2(-240, -220), new Vector2(180, 44), 32, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        UiStyle.Label(panel, "PowerLabel", new Vector2(-60, -220), new Vector2(140, 44), 28, "Power", TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        team.SoldierPower = UiStyle.Label(panel, "SoldierPower", new Vector2(90, -220), new Vector2(160, 44), 32, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        RectTransform warning = UiStyle.Rect(panel, "WarningIcon", new Vector2(200, -220), new Vector2(44, 44));
+        UiStyle.AddImage(warning, UiStyle.Circle, Warning, sliced: false).RaycastTarget = false;
+        UiStyle.Label(warning, "Mark", Vector2.Zero, new Vector2(44, 44), 32, "!").Color = Color.White;
+        team.WarningIcon = warning.SceneObject;
+        UiStyle.Label(panel, "StaminaLabel", new Vector2(300, -220), new Vector2(140, 44), 28, "Stamina", TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        team.ActionValue = UiStyle.Label(panel, "ActionValue", new Vector2(440, -220), new Vector2(160, 44), 32, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+
+        Button confirm = UiStyle.Button(panel, "EmbattleBtn", new Vector2(0, -310), new Vector2(320, 100), UiStyle.ConfirmGreen, "Confirm", out _);
+        confirm.OnClick.AddListener(team.OnEmbattleClick);
+        Button tips = UiStyle.RoundButton(panel, "TipsBtn", new Vector2(-500, 330), 72, UiStyle.InfoBlue, "?");
+        tips.OnClick.AddListener(team.OnTipsClick);
+        Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(520, 330), 84, UiStyle.CloseRed, "×");
+        close.OnClick.AddListener(team.Close);
+    }
+
+    private static SceneObject TeamRow(Transform parent)
+    {
+        RectTransform rt = UiStyle.Rect(parent, "OneFightingTeam", Vector2.Zero, new Vector2(980, 120));
+        UiStyle.AddImage(rt, UiStyle.Rounded, new Color(0.96f, 0.9f, 0.76f)).RaycastTarget = false;
+        OneFightingTeam row = rt.SceneObject.AddComponent<OneFightingTeam>();
+
+        RectTransform head = UiStyle.Rect(rt, "Head", new Vector2(-420, 0), new Vector2(100, 100));
+        UiStyle.AddImage(head, UiStyle.Circle, new Color(0.98f, 0.93f, 0.78f), sliced: false).RaycastTarget = false;
+        SoldierHeadIcon icon = head.SceneObject.AddComponent<SoldierHeadIcon>();
+        RectTransform picture = UiStyle.Rect(head, "HeadIcon", Vector2.Zero, new Vector2(88, 88));
+        icon.HeadIcon = picture.SceneObject.AddComponent<RawImage>();
+        icon.HeadIcon.RaycastTarget = false;
+        icon.Lv = UiStyle.Label(head, "Lv", new Vector2(32, -34), new Vector2(50, 36), 24, string.Empty, color: UiStyle.Ink);
+        row.Head = icon;
+        row.Name = UiStyle.Label(rt, "Name", new Vector2(-270, 0), new Vector2(180, 50), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+
+        Button sub = UiStyle.RoundButton(rt, "SubBtn", new Vector2(-140, 0), 60, UiStyle.InfoBlue, "−");
+        sub.OnClick.AddListener(row.OnClickSub);
+        RectTransform track = UiStyle.Rect(rt, "Slider", new Vector2(60, 0), new Vector2(320, 26));
+        UiStyle.AddImage(track, UiStyle.Rounded, UiStyle.Groove);
+        RectTransform fillArea = UiStyle.Rect(track, "Fill Area", Vector2.Zero, new Vector2(312, 18));
+        RectTransform fill = UiStyle.Stretch(fillArea, "Fill");
+        UiStyle.AddImage(fill, UiStyle.Rounded, UiStyle.ConfirmGreen);
+        RectTransform handleArea = UiStyle.Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(312, 26));
+        RectTransform handle = UiStyle.Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
+        UiStyle.AddImage(handle, UiStyle.Knob, Color.White, sliced: false);
+        Slider slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.MinValue = 0;
+        slider.WholeNumbers = true;
+        row.Slider = slider;
+        slider.OnValueChanged.AddListener(row.OnSliderValueChange);
+        Button add = UiStyle.RoundButton(rt, "AddBtn", new Vector2(260, 0), 60, UiStyle.InfoBlue, "+");
+        add.OnClick.AddListener(row.OnClickAdd);
+        row.Count = UiStyle.Label(rt, "Count", new Vector2(390, 0), new Vector2(160, 50), 30, string.Empty, color: UiStyle.Ink);
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
+    }
+}

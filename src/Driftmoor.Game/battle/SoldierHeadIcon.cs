@@ -1,0 +1,29 @@
+using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
+using Vesk.Core.Configs;
+
+/// <summary>A soldier row's head: its picture and level text; on the training screen also its lock and greying.</summary>
+public class SoldierHeadIcon : Component
+{
+    public const string IconFolder = "Icons/Sprites/";
+
+    public RawImage? HeadIcon;
+    public Text? Lv;
+    public SceneObject? Lock;
+    public CanvasGroup? CanvasColorGroup;
+    public int m_SoldierId;
+
+    public void SetData(int id)
+    {
+        m_SoldierId = id;
+        SoldierConfig? row = SoldierTrainingConfigs.GetSoldierConfig(id);
+        if (HeadIcon is not null)
+        {
+            HeadIcon.Texture = row is null ? null : AssetCatalogue.TryLoad<Texture2D>(IconFolder + row.icon);
+        }
+        if (Lv is not null)
+        {
+            Lv.Content = row?.lv_des ?? string.Empty;
+        }
+    }
+}
