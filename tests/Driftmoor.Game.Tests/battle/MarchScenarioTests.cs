@@ -1,5 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
+using Driftmoor.Game.Art;
+using Vesk.UISystem;
 using Driftmoor.Game.Tests.economy;
 using Vesk;
 using Vesk.Battle;
@@ -31,13 +33,19 @@ public sealed class MarchScenarioTests : IDisposable
 
     private static SoldierDataManager Army => SoldierDataManager.Instance;
 
-    private static void WriteIsland()
+    private const int Barracks = 31;
+
+    private static void WriteIsland(bool barracks = false)
     {
         ConfigManager.Instance.LoadConfigs();
         var buildings = new BuildingDataManager();
         buildings.m_buildingDic[Castle] = TownDemo.Record(Castle, (int)BuildingType.MainCastle, 4, 38, 38);
         buildings.m_buildingDic[-1] = TownDemo.Record(-1, (int)BuildingType.BuildingMaster, 1, 37, 43);
         buildings.m_buildingDic[Battleship] = TownDemo.Record(Battleship, (int)BuildingType.BattleShip, 1, 43, 38);
+        if (barracks)
+        {
+            buildings.m_buildingDic[Barracks] = TownDemo.Record(Barracks, (int)BuildingType.Barracks, 1, 33, 39);
+        }
         GameWorld.WriteSave(Uid, new GameDataManager { m_BuildingDataManager = buildings });
         ConfigManager.UnInitialize();
     }
@@ -47,7 +55,58 @@ public sealed class MarchScenarioTests : IDisposable
         ConfigManager.Instance.LoadConfigs();
         new SceneObject("LocalDataManager").AddComponent<LocalDataManager>().Load(Uid);
         m_World.EnterHomeScene();
+        if (!UIManager.HasRoot)
+        {
+            GameArt.EnsureRegistered(force: true);
+            WindowArt.CreateRoot();
+        }
         Host.RunFrame();
+    }
+
+    private T? Open<T>(string window, params object[] args) where T : Component
+    {
+        VeskUtility.OpenView(window, args);
+        Host.RunFrame();
+        return UIManager.FindView(window)?.GetComponent<T>();
+    }
+
+    [Fact]
+    public void From_the_monster_s_screen_through_its_refusals_to_the_troop_screen_and_a_march()
+    {
+        WriteIsland(barracks: true);
+        m_World.Restart(Start);
+        Enter();
+        MonsterData guide = Assert.Single(MonsterDataManager.Instance.MonsterDatas.Values);
+        MonsterModel model = MonsterDataManager.Instance.GetMonsterModelByUid(guide.Uid)!;
+
+        MonsterInfoPanel info = Open<MonsterInfoPanel>(MonsterInfoPanel.WINDOW, model)!;
+        Assert.Equal((model.GetName() + "  Lv.1", "Suggested Power：" + model.GetPower(), "1st Kill Reward"), (info.MonsterNameLv!.Content, info.SuitPower!.Content, info.KillDesc!.Content));
+        Assert.Equal(model.GetFirstBloodRewards().Count, info.ItemParent!.ChildCount);
+
+        Monsters.GetSoldier(guide.Uid, 10, true);
+        info.TryToFight();
+        Assert.Contains("Soldiers are fighting, please wait a minute", m_World.Tips);
+        Monsters.DestroySoldier(guide.Uid);
+        Host.RunFrame();
+
+        info.TryToFight();
+        Host.RunFrame();
+        Assert.NotNull(UIManager.FindView("ConfirmDialog"));
+        VeskUtility.CloseView("ConfirmDialog");
+
+        Army.SoldierData[101] = 50;
+        info.TryToFight();
+        Host.RunFrame();
+        Assert.Null(UIManager.FindView(MonsterInfoPanel.WINDOW));
+        FightingTeamPanel team = UIManager.FindView(FightingTeamPanel.WINDOW)!.GetComponent<FightingTeamPanel>()!;
+        Assert.Equal(("20/20", "200", "10 <color=#D83322>-1</color>"), (team.SoldierCount!.Content, team.SoldierPower!.Content, team.ActionValue!.Content));
+        Assert.Equal(1, team.SoldierItemParent!.ChildCount);
+
+        team.OnEmbattleClick();
+        Host.RunFrame();
+        Assert.Null(UIManager.FindView(FightingTeamPanel.WINDOW));
+        Assert.Equal((9, 50), (Army.ActiveValue, Army.GetSoldierCountByType(101)));
+        Assert.Equal(200, Road.m_SoldierPower);
     }
 
     private MonsterData MarchOnTheGuide(int power = 1000)
