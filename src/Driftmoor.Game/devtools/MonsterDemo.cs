@@ -25,6 +25,7 @@ public sealed class MonsterDemo : Component
     public const string Info = "info";
     public const string Troops = "troops";
     public const string March = "march";
+    public const string Radar = "radar";
 
     public const int CastleLevel = 6;
     public const int BattleshipUid = 40;
@@ -94,6 +95,10 @@ public sealed class MonsterDemo : Component
         if (m_Mode == Battle && Nearest(monsters) is { } monster)
         {
             StartBattle(monsters, monster);
+        }
+        else if (m_Mode == Radar)
+        {
+            VeskUtility.OpenView(RadarPanel.WINDOW);
         }
         else if (m_Mode is Info or Troops or March && Nearest(monsters) is { } target)
         {

@@ -84,4 +84,16 @@ public sealed class FightingTeamTests : IDisposable
         panel.ChangeSoldierCount(101, infantry);
         Assert.Equal(shown, panel.WarningIcon.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, 10f, -93f, 13f)]
+    [InlineData(0f, -10f, 87f, 7f)]
+    [InlineData(40f, -3f, -93f, 40f)]
+    [InlineData(-30f, 37f, 33.8699f, 50f)]
+    public void The_boss_line_points_back_at_the_radar_s_centre(float x, float y, float angle, float length)
+    {
+        (float a, System.Numerics.Vector2 size) = OneRadarMonster.BossLine(x, y);
+        Assert.Equal(angle, a, 3);
+        Assert.Equal(new System.Numerics.Vector2(4f, length), size);
+    }
 }

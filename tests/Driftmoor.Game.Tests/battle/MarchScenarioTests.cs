@@ -226,6 +226,30 @@ public sealed class MarchScenarioTests : IDisposable
         Assert.Equal(BattleManager.StatusIdle, BattleManager.Instance.GetStatus());
     }
 
+    [Fact]
+    public void The_radar_shows_the_guide_monster_as_its_only_blip_around_the_castle_and_counts_the_opening()
+    {
+        WriteIsland();
+        m_World.Restart(Start);
+        Enter();
+        var counted = new List<(Vesk.Data.TaskType, int)>();
+        Messenger.AddListener<Vesk.Data.TaskType, int>(MessengerType.CHAPTER_TASK_COUNT_SAVE, (type, n) => counted.Add((type, n)));
+        MonsterData guide = Assert.Single(MonsterDataManager.Instance.MonsterDatas.Values);
+
+        RadarPanel radar = Open<RadarPanel>(RadarPanel.WINDOW)!;
+
+        Assert.Equal(("Guide Monster", "Guide Monster"), (radar.m_CountdonwTitle!.Content, radar.RefreshTime!.Content));
+        Assert.Equal("<color=#377313>10</color><color=#4f4d45>/10</color>", radar.ActionValue!.Content);
+        Assert.Contains((Vesk.Data.TaskType.TT_ActiveRadar, 1), counted);
+        Assert.Equal(1, radar.MonsterItemParent!.ChildCount);
+        OneRadarMonster blip = radar.MonsterItemParent.GetChild(0).SceneObject.GetComponent<OneRadarMonster>()!;
+        Vector3 castle = BuildController.Instance!.GetBuildingByUID(Castle)!.Transform.Position;
+        float radius = UnlockZoneDataManager.Instance.GetUnlockRadius() * 16f;
+        Vector3 at = guide.GetMonsterPosition();
+        Assert.Equal(new Vector3((at.X - castle.X) * 125f / radius, (at.Z - castle.Z) * 125f / radius, 0f), blip.Transform.LocalPosition);
+        Assert.Equal((guide.Uid, false, "1"), (blip.m_Uid, blip.m_IsBoss, blip.Lv!.Content));
+    }
+
     private static GridManager Grid => GridManager.Instance!;
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Quorvel.TexturePacker;
+using Script.UI;
 using Vesk.UISystem;
 
 namespace Driftmoor.Game.Art;
@@ -17,10 +19,75 @@ public static class BattlePanelArt
 
     private static readonly Color Warning = new(0.92f, 0.36f, 0.2f);
 
+    public const string RadarPath = "UI/" + RadarPanel.WINDOW;
+    public const string RadarAtlasPath = "UI/Atlas/Radar";
+
     public static void Register()
     {
         UiStyle.RegisterWindow(InfoPath, BuildInfo);
         UiStyle.RegisterWindow(TeamPath, BuildTeam);
+        AssetCatalogue.Register(RadarAtlasPath, BuildRadarAtlas);
+        UiStyle.RegisterWindow(RadarPath, BuildRadar);
+    }
+
+    private static SpriteAtlas BuildRadarAtlas()
+    {
+        var atlas = new SpriteAtlas("Radar",
+        [
+            UiStyle.CircleSprite(OneRadarMonster.BossSprite, 48, new Color(0.92f, 0.25f, 0.2f), new Color(1f, 0.85f, 0.3f), 5),
+            UiStyle.CircleSprite(OneRadarMonster.NormalSprite, 32, new Color(0.98f, 0.55f, 0.2f), Color.White, 3),
+        ]);
+        atlas.OnActivated();
+        return atlas;
+    }
+
+    private static void BuildRadar(SceneObject t)
+    {
+        RectTransform panel = Window(t, new Vector2(900, 760), "Radar");
+        RadarPanel radar = t.AddComponent<RadarPanel>();
+        RectTransform screen = UiStyle.Rect(panel, "Screen", new Vector2(0, 20), new Vector2(520, 520));
+        UiStyle.AddImage(screen, UiStyle.Circle, new Color(0.08f, 0.3f, 0.22f), sliced: false).RaycastTarget = false;
+        RectTransform ring = UiStyle.Rect(screen, "Ring", Vector2.Zero, new Vector2(260, 260));
+        UiStyle.AddImage(ring, UiStyle.Circle, new Color(0.2f, 0.6f, 0.4f, 0.35f), sliced: false).RaycastTarget = false;
+        RectTransform scan = UiStyle.Rect(screen, "RadarScanImg", Vector2.Zero, new Vector2(520, 520));
+        RectTransform beam = UiStyle.Rect(scan, "Beam", new Vector2(0, 130), new Vector2(8, 260));
+        UiStyle.AddImage(beam, UiStyle.White, new Color(0.5f, 1f, 0.6f, 0.6f), sliced: false).RaycastTarget = false;
+        radar.RadarScanImg = scan;
+        RectTransform castle = UiStyle.Rect(screen, "Castle", Vector2.Zero, new Vector2(28, 28));
+        UiStyle.AddImage(castle, UiStyle.Rounded, new Color(0.95f, 0.9f, 0.7f)).RaycastTarget = false;
+        radar.MonsterItemParent = UiStyle.Rect(screen, "MonsterItemParent", Vector2.Zero, new Vector2(520, 520));
+        radar.OneRadarMonster = Blip(t.Transform);
+
+        radar.m_CountdonwTitle = UiStyle.Label(panel, "CountdownTitle", new Vector2(-200, -300), new Vector2(300, 44), 28, string.Empty, TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        radar.RefreshTime = UiStyle.Label(panel, "RefreshTime", new Vector2(-200, -340), new Vector2(300, 44), 32, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        UiStyle.Label(panel, "StaminaLabel", new Vector2(220, -300), new Vector2(200, 44), 28, "Stamina", TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        radar.ActionValue = UiStyle.Label(panel, "ActionValue", new Vector2(220, -340), new Vector2(200, 44), 32, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(420, 350), 84, UiStyle.CloseRed, "×");
+        close.OnClick.AddListener(radar.Close);
+    }
+
+    private static SceneObject Blip(Transform parent)
+    {
+        RectTransform rt = UiStyle.Rect(parent, "OneRadarMonster", Vector2.Zero, new Vector2(40, 40));
+        OneRadarMonster blip = rt.SceneObject.AddComponent<OneRadarMonster>();
+        RectTransform line = UiStyle.Rect(rt, "Line", Vector2.Zero, new Vector2(4, 10));
+        line.Pivot = new Vector2(0.5f, 0f);
+        blip.Line = UiStyle.AddImage(line, UiStyle.White, new Color(1f, 0.4f, 0.3f, 0.8f), sliced: false);
+        blip.Line.RaycastTarget = false;
+        Image dot = rt.SceneObject.AddComponent<Image>();
+        SpriteLoader loader = rt.SceneObject.AddComponent<SpriteLoader>();
+        loader.m_SpriteAtlasList = [AssetCatalogue.Load<SpriteAtlas>(RadarAtlasPath)!];
+        loader.m_NativeSize = true;
+        blip.IconBg = loader;
+        Button button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = dot;
+        button.OnClick.AddListener(blip.OnClickJump);
+        blip.Lv = UiStyle.Label(rt, "Lv", Vector2.Zero, new Vector2(40, 36), 22, string.Empty);
+        blip.Lv.Color = Color.White;
+        blip.Countdown = UiStyle.Label(rt, "Countdown", new Vector2(0, -36), new Vector2(160, 32), 22, string.Empty);
+        blip.Countdown.Color = new Color(1f, 0.9f, 0.6f);
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
     }
 
     private static RectTransform Window(SceneObject t, Vector2 size, string title)
