@@ -13,6 +13,9 @@ internal struct DrawItem
     public Vector4 UvRect;
     public bool Lit;
     public bool Water;
+    public bool Mist;
+    public float MistDistance;
+    public float MistMainVal;
     public Color Reflection;
     public bool ReceiveShadows;
     public bool Transparent;

@@ -22,6 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RlShader _world;
     private readonly RlShader _depth;
     private readonly RlShader _water;
+    private readonly RlShader _mist;
+    private readonly RlMaterial _mistMaterial;
+    private readonly int _locMistDistance, _locMistMainVal, _locMistTime;
     private readonly RlMaterial _waterMaterial;
     private readonly RlMaterial _worldMaterial;
     private readonly RlMaterial _depthMaterial;
@@ -56,6 +59,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _water = LoadShader(ShaderSources.WaterVertex, ShaderSources.WaterFragment);
         _waterMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _waterMaterial.Shader = _water;
+        _mist = LoadShader(ShaderSources.MistVertex, ShaderSources.MistFragment);
+        _mistMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _mistMaterial.Shader = _mist;
+        _locMistDistance = Raylib_cs.Raylib.GetShaderLocation(_mist, "clearRadius");
+        _locMistMainVal = Raylib_cs.Raylib.GetShaderLocation(_mist, "mainVal");
+        _locMistTime = Raylib_cs.Raylib.GetShaderLocation(_mist, "time");
         _locWaterTime = Raylib_cs.Raylib.GetShaderLocation(_water, "time");
         _locWaveCount = Raylib_cs.Raylib.GetShaderLocation(_water, "waveCount");
         _locWaveData = Raylib_cs.Raylib.GetShaderLocation(_water, "waveData");
@@ -167,6 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.UnloadShader(_world);
         Raylib_cs.Raylib.UnloadShader(_depth);
         Raylib_cs.Raylib.UnloadShader(_water);
+        Raylib_cs.Raylib.UnloadShader(_mist);
     }
 
     private void UpdateStaticBatches()
@@ -287,6 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var saved = Begin3D(camera.ViewMatrix, camera.ProjectionMatrix);
         SetFrameUniforms();
         SetWaterUniforms(camera);
+        Raylib_cs.Raylib.SetShaderValue(_mist, _locMistTime, (float)FrameTime.Time, ShaderUniformDataType.Float);
         Rlgl.EnableBackfaceCulling();
         _cullFace = -1;
         foreach (DrawItem item in _opaque)
@@ -358,6 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             * MaterialPropertyBlock.ResolveColor(block, material, Driftmoor.Engine.Shader.TintColorId, Driftmoor.Engine.Color.White);
         Driftmoor.Engine.Color reflection = MaterialPropertyBlock.ResolveColor(block, material, Driftmoor.Engine.Shader.ReflectionColorId, Driftmoor.Engine.Color.White);
         bool sky = material.ShaderName == Driftmoor.Engine.Shader.Sky;
+        bool mist = material.ShaderName == Driftmoor.Engine.Shader.Mist;
         if (sky)
         {
             color *= reflection;
@@ -372,6 +384,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UvRect = new Vector4(0, 0, 1, 1),
             Lit = material.ShaderName != Driftmoor.Engine.Shader.Unlit && !sky,
             Water = material.ShaderName == Driftmoor.Engine.Shader.Water,
+            Mist = mist,
+            MistDistance = mist ? MaterialPropertyBlock.ResolveFloat(block, material, Driftmoor.Engine.Shader.DistanceId, 0f) : 0f,
+            MistMainVal = mist ? MaterialPropertyBlock.ResolveFloat(block, material, Driftmoor.Engine.Shader.MainValId, 0f) : 0f,
             Reflection = reflection,
             ReceiveShadows = receiveShadows,
             Transparent = IsBlended(material, color),
@@ -417,7 +432,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static bool IsBlended(Driftmoor.Engine.Material material, Driftmoor.Engine.Color color) =>
-        material.ShaderName == Driftmoor.Engine.Shader.LitTransparent || color.A < 0.999f;
+        material.ShaderName == Driftmoor.Engine.Shader.LitTransparent || material.ShaderName == Driftmoor.Engine.Shader.Mist || color.A < 0.999f;
 
     private void SetFrameUniforms()
     {
@@ -457,6 +472,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (item.Water)
         {
             DrawWater(item, gpu);
+            return;
+        }
+        if (item.Mist)
+        {
+            DrawMist(item, gpu);
             return;
         }
         int lit = item.Lit ? 1 : 0;
@@ -529,6 +549,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.DrawMesh(gpu, _waterMaterial, Matrix4x4.Transpose(item.Matrix));
         DrawCalls++;
         // The world program's cached uniforms stay valid: they live in that program.
+    }
+
+    private void DrawMist(in DrawItem item, Raylib_cs.Mesh gpu)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_mist, _locMistDistance, item.MistDistance, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_mist, _locMistMainVal, item.MistMainVal, ShaderUniformDataType.Float);
+        // A flat sheet seen from above or below alike.
+        Rlgl.DisableBackfaceCulling();
+        _mistMaterial.Maps[0].Color = ToRaylib(item.Color);
+        Raylib_cs.Raylib.DrawMesh(gpu, _mistMaterial, Matrix4x4.Transpose(item.Matrix));
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
     }
 
     private void SetVec3(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(_world, location, value, ShaderUniformDataType.Vec3);

@@ -172,6 +172,67 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// A sheet of mist: clear within <c>clearRadius</c> texture units of the texture's centre, then a soft edge a
+    /// few units wide that thickens outward in slowly drifting wisps; <c>mainVal</c> lightens it toward white.
+    /// </summary>
+    public const string MistVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MistFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform float clearRadius;
+        uniform float mainVal;
+        uniform float time;
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+        }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        void main()
+        {
+            vec2 d = fragTexCoord - vec2(0.5);
+            float r = length(d);
+            vec2 drift = vec2(time * 0.004, time * 0.0025);
+            float wisps = 0.6 * noise(fragTexCoord * 18.0 + drift * 3.0) + 0.4 * noise(fragTexCoord * 47.0 - drift * 5.0);
+            // The edge wavers a little about the clear radius; the mist rises within a few units past it, then thickens.
+            float edge = clearRadius + (wisps - 0.5) * 0.004;
+            float rise = smoothstep(edge - 0.002, edge + 0.012, r);
+            float body = smoothstep(edge, edge + 0.2, r);
+            float density = rise * (0.5 + 0.22 * wisps) + body * 0.26;
+            if (density < 0.004) discard;
+            vec3 color = colDiffuse.rgb * fragColor.rgb * (0.92 + 0.12 * wisps);
+            color = mix(color, vec3(1.0), clamp(mainVal, 0.0, 1.0));
+            finalColor = vec4(color, clamp(density, 0.0, 0.94) * colDiffuse.a);
+        }
+        """;
+
     /// <summary>Depth only, for the shadow map.</summary>
     public const string DepthVertex = """
         #version 330

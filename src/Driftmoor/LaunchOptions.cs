@@ -24,6 +24,13 @@ internal sealed record LaunchOptions
                               developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu; with "workers", send a
                               worker to upgrade a farm
+          --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
+                              lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
+                              question ("speedup") or the level signs' arrows ("signs")
+          --edit-demo VIEW    developer: as --town-demo with the castle at level 6, road laying mid-stroke
+                              ("lay"), road pieces marked for removal ("remove"), the zone unlock window with
+                              wood short ("unlock"), or the island from high up before ("before") and after
+                              ("after") the next zone's unlock
           --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
@@ -60,6 +67,12 @@ internal sealed record LaunchOptions
 
     /// <summary>The town demo also opens a building's option menu.</summary>
     public bool TownDemoMenu { get; init; }
+
+    /// <summary>The view of the upgrade demo, or null.</summary>
+    public string? UpgradeDemo { get; init; }
+
+    /// <summary>The view of the road and zone demo, or null.</summary>
+    public string? EditDemo { get; init; }
 
     /// <summary>The window's size in pixels when it opens.</summary>
     public (int Width, int Height) WindowSize { get; init; } = (1280, 720);
@@ -130,6 +143,22 @@ internal sealed record LaunchOptions
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
                     break;
+                case "--upgrade-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--upgrade-demo needs one of: " + string.Join(", ", Driftmoor.Game.UpgradeDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { UpgradeDemo = args[++i] };
+                    break;
+                case "--edit-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.EditDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--edit-demo needs one of: " + string.Join(", ", Driftmoor.Game.EditDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { EditDemo = args[++i] };
+                    break;
                 case "--hud-demo":
                     string? stage = Value();
                     if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
@@ -199,6 +228,17 @@ internal sealed record LaunchOptions
                     return null;
             }
         }
+        if (options.UpgradeDemo is not null && options.DataDir is null)
+        {
+            error = "--upgrade-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.EditDemo is not null && options.DataDir is null)
+        {
+            error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.TownDemo && options.DataDir is null)
         if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.

@@ -70,6 +70,16 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.UpgradeDemo is { } view)
+    {
+        UpgradeDemo.Build(view);
+        GameScenes.Start();
+    }
+    else if (options.EditDemo is { } edit)
+    {
+        EditDemo.Build(edit);
+        GameScenes.Start();
+    }
     else if (options.WorkerPoses)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);

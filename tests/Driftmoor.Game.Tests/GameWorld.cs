@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Driftmoor.Engine;
+using Driftmoor.Game.Art;
 using Vesk;
 using Vesk.Data;
 
@@ -42,6 +43,24 @@ internal sealed class GameWorld : IDisposable
     {
         new GameDataManager { m_BuildingDataManager = buildings }.OnLoadComplete();
         EnterHomeScene();
+    }
+
+    /// <summary>Writes <paramref name="save"/> as the save file of <paramref name="uid"/>, as a previous run would have left it.</summary>
+    public static void WriteSave(string uid, GameDataManager save)
+    {
+        byte[] content = new ObjectGraphSerializer([.. LocalDataManager.SavedAssemblies]).SerializeFile(save);
+        Directory.CreateDirectory(PersistentData.Folder);
+        AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
+    }
+
+    /// <summary>Reads the save of <paramref name="uid"/> as the login does, enters the island and runs one more frame.</summary>
+    public void EnterAs(string uid)
+    {
+        ConfigManager.Instance.LoadConfigs();
+        GameArt.EnsureRegistered(force: true);
+        new SceneObject("LocalDataManager").AddComponent<LocalDataManager>().Load(uid);
+        EnterHomeScene();
+        Host.RunFrame();
     }
 
     /// <summary>Enters the home scene on the save already installed and runs until its registry has rebuilt the island.</summary>

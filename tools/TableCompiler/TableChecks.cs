@@ -48,6 +48,7 @@ public sealed class TableChecks
         checks.UniqueIds();
         checks.Buildings();
         checks.Upgrades();
+        checks.UpgradeDialogRules();
         checks.LevelRuns();
         checks.BuildCounts();
         checks.Options();
@@ -116,6 +117,10 @@ public sealed class TableChecks
             {
                 Refuse("BuildingConfig", i, row, "max_level", "must lie from 1 to 99: the level sign shows two digits");
             }
+            if (row.camera_length <= 0)
+            {
+                Refuse("BuildingConfig", i, row, "camera_length", "must be positive: the building dialogs bring the camera this close");
+            }
             if (m_CategoryIds is not null && !m_CategoryIds.Contains(row.category))
             {
                 Refuse("BuildingConfig", i, row, "category", "no category " + row.category + " in CategoryConfig with a father_category from 1 to 3 (a section of the build menu)");
@@ -183,6 +188,67 @@ public sealed class TableChecks
             foreach (BuildingUpgradeConfig.ResourceCondition cost in row.resource_conditions)
             {
                 ResourceReference(table, i, row, "resource_conditions", cost.resource_id);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the upgrade dialog reads of a level row: preconditions at a level their type has (1 to its highest),
+    /// costs of a resource at most once and never below 0, a population need of 0 or more, and the upgrade option
+    /// (2) neither while upgrading nor at a type's highest level, where no next level exists.
+    /// </summary>
+    private void UpgradeDialogRules()
+    {
+        if (Get<BuildingUpgradeConfigArray>() is not { } upgrades)
+        {
+            return;
+        }
+        const string table = "BuildingUpgradeConfig";
+        const int lvUp = 2;
+        var maxLevels = new Dictionary<int, int>();
+        foreach (BuildingConfig row in Get<BuildingConfigArray>()?.items ?? [])
+        {
+            maxLevels.TryAdd(row.id, row.max_level);
+        }
+        for (int i = 0; i < upgrades.items.Count; i++)
+        {
+            BuildingUpgradeConfig row = upgrades.items[i];
+            foreach ((int building, int level) in PackedText.ParsePairs(row.condition, '|', out _) ?? [])
+            {
+                if (maxLevels.TryGetValue(building, out int max) && (level < 1 || level > max))
+                {
+                    Refuse(table, i, row, "condition", "building " + building + " is required at level " + level + ": a requirement names a level from 1 to its max_level " + max);
+                }
+            }
+            var costed = new HashSet<int>();
+            foreach (BuildingUpgradeConfig.ResourceCondition cost in row.resource_conditions)
+            {
+                if (!costed.Add(cost.resource_id))
+                {
+                    Refuse(table, i, row, "resource_conditions", "costs the resource " + cost.resource_id + " twice (the dialog would show two rows and charge only the last)");
+                }
+                if (cost.resource_value < 0)
+                {
+                    Refuse(table, i, row, "resource_conditions", "the cost of " + cost.resource_id + " cannot be negative");
+                }
+            }
+            if (row.human_condition < 0)
+            {
+                Refuse(table, i, row, "human_condition", "the population needed cannot be negative");
+            }
+            if (row.condition_value2.Contains(lvUp))
+            {
+                Refuse(table, i, row, "condition_value2", "the upgrade option (2) is no option while the building is upgrading");
+            }
+            if (maxLevels.TryGetValue(row.build_id, out int top) && row.level == top)
+            {
+                foreach ((string column, List<int> ids) in new[] { ("condition_value0", row.condition_value0), ("condition_value1", row.condition_value1) })
+                {
+                    if (ids.Contains(lvUp))
+                    {
+                        Refuse(table, i, row, column, "the upgrade option (2) is offered at the highest level " + top + ", where no next level exists");
+                    }
+                }
             }
         }
     }
@@ -307,7 +373,10 @@ public sealed class TableChecks
         }
     }
 
-    /// <summary>The zone rows: a free first zone with id 0 (a castle not yet built), then ascending castle levels from 2.</summary>
+    /// <summary>
+    /// The zone rows: a free first zone with id 0 (a castle not yet built), then ascending castle levels from 2,
+    /// each widening the disc, none beyond the castle's top level (it could never open), each resource paid once.
+    /// </summary>
     private void Zones()
     {
         if (Get<UnlockZoneConfigArray>() is not { } zones)
@@ -315,6 +384,8 @@ public sealed class TableChecks
             return;
         }
         const string table = "UnlockZoneConfig";
+        int castleId = Factor("CastleId") ?? 10001;
+        int? castleTop = Get<BuildingConfigArray>()?.items.FirstOrDefault(r => r.id == castleId)?.max_level;
         for (int i = 0; i < zones.items.Count; i++)
         {
             UnlockZoneConfig row = zones.items[i];
@@ -336,14 +407,22 @@ public sealed class TableChecks
                 {
                     Refuse(table, i, row, "id", "zone ids after the first ascend from 2 (the castle level each needs)");
                 }
-                if (row.diameter < before.diameter)
+                if (row.diameter <= before.diameter)
                 {
-                    Refuse(table, i, row, "diameter", "a later zone never shrinks the disc");
+                    Refuse(table, i, row, "diameter", "each zone widens the disc beyond the one before");
                 }
             }
             if (row.diameter is < 1 or > 80)
             {
                 Refuse(table, i, row, "diameter", "must lie from 1 to 80 cells");
+            }
+            if (castleTop is { } top && row.id > top)
+            {
+                Refuse(table, i, row, "id", "the castle's top level is " + top + ", so this zone could never open");
+            }
+            foreach (int id in row.resource_conditions.GroupBy(c => c.resource_id).Where(g => g.Count() > 1).Select(g => g.Key))
+            {
+                Refuse(table, i, row, "resource_conditions", "names the resource " + id + " twice");
             }
         }
     }

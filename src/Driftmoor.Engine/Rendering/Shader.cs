@@ -26,6 +26,12 @@ public static class Shader
     /// </summary>
     public const string Water = "Driftmoor/Water";
 
+    /// <summary>
+    /// A sheet of drifting mist, blended: clear within "_Distance" texture units of the texture's centre (0.5, 0.5),
+    /// thickening beyond that edge; "_main_val" (0 to 1) lightens it toward white.
+    /// </summary>
+    public const string Mist = "Driftmoor/Mist";
+
     private static readonly Dictionary<string, int> s_Ids = new(StringComparer.Ordinal);
     private static readonly List<string> s_Names = new();
     private static readonly HashSet<string> s_Keywords = new(StringComparer.Ordinal);
@@ -41,6 +47,12 @@ public static class Shader
     public static readonly int TintColorId = PropertyToID("_TintColor");
 
     public static readonly int ReflectionColorId = PropertyToID("_ReflectionColor");
+
+    /// <summary>The clear radius of <see cref="Mist"/>, in texture units.</summary>
+    public static readonly int DistanceId = PropertyToID("_Distance");
+
+    /// <summary>How far <see cref="Mist"/> is lightened toward white.</summary>
+    public static readonly int MainValId = PropertyToID("_main_val");
 
     /// <summary>The global wave set the water shader reads.</summary>
     public static readonly int WaveCountId = PropertyToID("_WaveCount");

@@ -15,7 +15,6 @@ public static class EffectArt
     private static readonly Color Splash = new(0.75f, 0.9f, 1f);
     private static readonly Color Wood = new(0.62f, 0.42f, 0.22f);
     private static readonly Color Plank = new(0.78f, 0.6f, 0.38f);
-    private static readonly Color Mist = new(0.92f, 0.95f, 1f, 0.6f);
 
     public static void Register()
     {
@@ -29,7 +28,7 @@ public static class EffectArt
         Plate(EffectEnum.JiaoShouJia_4DiBan, 4);
         Puff(EffectEnum.Training_Not_Training, new Color(0.6f, 0.7f, 1f));
         Sparks(EffectEnum.Training_Can_Fetch, new Color(1f, 0.95f, 0.45f), 5);
-        Puff(EffectEnum.Unlock_Area_Unlock_Eff, Mist);
+        ZoneArt.Register();
         Ripple(EffectEnum.HaiTun_Help_Eff, new Color(0.5f, 0.85f, 1f));
         Sparks(EffectEnum.HaiTun_Success_Eff, new Color(0.5f, 0.9f, 1f), 6);
         AssetCatalogue.RegisterTemplate(Building.TRAINING_PANEL_PATH, SoldierPanel);

@@ -13,6 +13,8 @@ public static class GameArt
         FollowerArt.Register();
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();
+        BuildingDialogArt.Register();
+        LimitOperationArt.Register();
         FeedbackArt.Register();
         BuildMenuArt.Register();
     }

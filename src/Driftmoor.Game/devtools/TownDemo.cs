@@ -157,7 +157,7 @@ public sealed class TownDemo : Component
 
     private const long BuiltAt = 1_700_000_000;
 
-    private static BuildingData Record(int uid, int type, int lv, int x, int y)
+    internal static BuildingData Record(int uid, int type, int lv, int x, int y)
     {
         BuildingConfig? row = BuildingConfigs.GetBuildingConfig(type);
         (int length, int width) = row?.occupy is { Count: >= 2 } occupy ? (occupy[0], occupy[1]) : (2, 2);

@@ -890,7 +890,15 @@ public partial class BuildController : IGetNoviceGuideObject
     /// <summary>Puts each zone-lock icon on the screen point of its anchor in the world.</summary>
     public void UpdateLockImgPos()
     {
-        // Stand-in until zone unlocking lands: the icons stay where they are.
+        if (Camera is null)
+        {
+            return;
+        }
+        for (int i = 0; i < LockImgTrans.Length && i < LockImgTargetTrans.Length; i++)
+        {
+            Vector3 screen = Camera.WorldToScreenPoint(LockImgTargetTrans[i].Position);
+            LockImgTrans[i].Position = new Vector3(screen.X, screen.Y, 0f);
+        }
     }
 
     /// <summary>

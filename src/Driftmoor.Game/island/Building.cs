@@ -602,9 +602,10 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
         }
     }
 
+    /// <summary>The release of a tap; while roads are edited the press belongs to the road editor, so a tap opens nothing.</summary>
     public void OnWorldPointerUp()
     {
-        if (Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true })
+        if (Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true } || (RoadController.Instance?.IsInRoadMode() ?? false))
         {
             return;
         }

@@ -58,7 +58,7 @@ public class GridField
     }
 
     /// <summary>Rebuilds every value from the cell codes by a breadth-first pass from the home block.</summary>
-    public void Build(int[,] grids)
+    public virtual void Build(int[,] grids)
     {
         m_Queue.Clear();
         for (int x = 0; x < m_rows; x++)

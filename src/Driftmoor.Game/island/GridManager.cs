@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text;
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Core.Configs;
+using Vesk.Manager;
+using Vesk.UISystem;
 
 /// <summary>
 /// The island floor: 80 × 80 cells of 4 world units, each holding a code (mist, goods, free, road, monster,
@@ -28,6 +31,15 @@ public partial class GridManager : Component
 
     public const float fullLockTarDistance = 24.0f;
 
+    /// <summary>The mist's clear radius in the plane's texture units; its shader is clear within it.</summary>
+    public const string DistanceProperty = "_Distance";
+
+    /// <summary>The mist's brightness.</summary>
+    public const string MainValProperty = "_main_val";
+
+    /// <summary>How far the camera draws back over the island for the unlock show.</summary>
+    private const float UnlockShowLength = 300f;
+
     /// <summary>The world position of the centre of cell (0, 0); <see cref="m_initPos"/> starts there.</summary>
     public static readonly Vector3 INIT_POS = new(-158f, 0f, -158f);
 
@@ -52,6 +64,7 @@ public partial class GridManager : Component
     public List<RectInfo>? results;
     public int[] heights = new int[SQUARE_SIZE];
 
+    private bool m_IsUnlockShowing;
     private readonly Stack<int> m_Stack = new(SQUARE_SIZE);
     private readonly int[] m_LeftLower = new int[SQUARE_SIZE];
     private readonly int[] m_RightLower = new int[SQUARE_SIZE];
@@ -64,7 +77,7 @@ public partial class GridManager : Component
         m_initPos = INIT_POS;
         m_field = new GridField(SQUARE_SIZE, SQUARE_SIZE);
         isCenterPosDirty = true;
-        // Stand-in until zone unlocking lands: the area-unlock shortcut is registered with its handler.
+        ShortCutManager.Instance.Register(ShortCutType.SCT_AreaUnlock, OnUnlockGridShortcut);
         Messenger.AddListener(MessengerType.ON_DAY_NIGHT_SWITCHED, OnDayNightSwitched);
         OnDayNightSwitched();
     }
@@ -678,11 +691,91 @@ public partial class GridManager : Component
         Log.Warning(string.Format("溶解范围{0}", GetMistDisValue(rate)));
         if (isUpdateLockMat)
         {
-            LockAreaMat?.SetFloat("_Distance", GetMistDisValue(rate));
+            LockAreaMat?.SetFloat(DistanceProperty, GetMistDisValue(rate));
         }
     }
 
-    public void SetLockZoneLight(float value) => LockAreaMat?.SetFloat("_main_val", value);
+    public void SetLockZoneLight(float value) => LockAreaMat?.SetFloat(MainValProperty, value);
+
+    // ---- unlocking the next zone ----
+
+    /// <summary>True from a paid unlock until its show ends: the lock sign and the shortcut wait for it.</summary>
+    public bool IsUnlockShowing => m_IsUnlockShowing;
+
+    /// <summary>The area-unlock shortcut: the lock sign's tap; it always reports that it acted.</summary>
+    public bool OnUnlockGridShortcut(object[] args)
+    {
+        OnLockBtnClick();
+        return true;
+    }
+
+    /// <summary>Opens the confirmation window of the next zone, or says that none is coming yet.</summary>
+    public void OnLockBtnClick()
+    {
+        if (NoviceGuideManager.Instance.IsBlockingClick() || m_IsUnlockShowing || (UIManager.HasRoot && UIManager.FindView(LimitOperation.VIEW_NAME) is not null))
+        {
+            return;
+        }
+        UnlockZoneDataManager zones = UnlockZoneDataManager.Instance;
+        int lv = zones.GetNextUnlockLv();
+        if (lv < 0)
+        {
+            VeskUtility.Tips("Coming soon");
+            return;
+        }
+        VeskUtility.OpenLimitOperationPanel("Unlock", lv, zones.GetUnlockCost(lv) ?? new List<UnlockZoneConfig.ResourceCondition>(), OnLockDataChanged);
+    }
+
+    /// <summary>
+    /// The paid unlock. The new level is recorded and reported at once, so a save made during the show already
+    /// holds the zone it paid for; then the camera rises over the island, the cells open, the field is rebuilt,
+    /// the camera shakes and the mist draws back to the new edge, and the camera returns.
+    /// </summary>
+    public void OnLockDataChanged()
+    {
+        m_IsUnlockShowing = true;
+        UnlockZoneDataManager zones = UnlockZoneDataManager.Instance;
+        zones.UpdateLastUnlockLv();
+        int id = zones.GetCurrentZoneId();
+        AnalyticsService.Track("unlock_area", new Dictionary<string, object?>
+        {
+            ["area_id"] = id,
+            ["unlock_lev"] = id,
+            ["unlock_order"] = zones.GetCurrentZoneIndex(),
+        });
+        if (CameraController.Instance is not { } camera)
+        {
+            OpenUnlockedZone();
+            return;
+        }
+        camera.MoveToTargetPos(Vector3.Zero);
+        camera.TweenToLength(UnlockShowLength, 1f, OpenUnlockedZone);
+    }
+
+    private void OpenUnlockedZone()
+    {
+        float rate = GetUnlockAreaRate();
+        RefreshUnlockZone(false);
+        Build();
+        Messenger.Broadcast(MessengerType.CHAPTER_TASK_PROCESS_EVENT);
+        Messenger.Broadcast(MessengerType.ON_UNLOCK_AREA_UNLOCK_PLAY_EFF, UnlockZoneDataManager.Instance.GetUnlockEffScale());
+        CameraController.Instance?.ShakeCamera();
+        if (LockAreaMat is not { } mist)
+        {
+            OnMistDrawnBack();
+            return;
+        }
+        // From the edge the mist shows now to the new one.
+        Tween.To(() => mist.GetFloat(DistanceProperty), value => mist.SetFloat(DistanceProperty, value), GetMistDisValue(rate), 1f)
+            .SetLink(SceneObject).OnComplete(OnMistDrawnBack);
+    }
+
+    private void OnMistDrawnBack()
+    {
+        CameraController.Instance?.TweenBack();
+        m_IsUnlockShowing = false;
+        Messenger.Broadcast(MessengerType.ON_ZONE_UNLOCK_ANIM_END);
+    }
 
     private static (int Length, int Width) Footprint(int buildId)
     {

@@ -22,15 +22,15 @@ public sealed class TableCompilerTests
 
     private const string CastleCaps = "30001|1;30002|1;30003|1;30004|1;30005|1;30006|1;30007|1;30008|1";
     private const string Buildings = """
-        [{ "id": 10001, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "0,1;1,1;2,1" },
-         { "id": 20001, "max_level": 1, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,2" }]
+        [{ "id": 10001, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "0,1;1,1;2,1", "camera_length": 70 },
+         { "id": 20001, "max_level": 1, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,2", "camera_length": 70 }]
         """;
     private const string Upgrades = """
         [{ "id": 1000100, "build_id": 10001, "level": 0, "top_resource": "30001|1;30002|1;30003|1;30004|1;30005|1;30006|1;30007|1;30008|1" },
          { "id": 1000101, "build_id": 10001, "level": 1 }, { "id": 1000102, "build_id": 10001, "level": 2 },
          { "id": 2000100, "build_id": 20001, "level": 0 }, { "id": 2000101, "build_id": 20001, "level": 1 }]
         """;
-    private const string Rest = """ "max_level": 1, "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,1" """;
+    private const string Rest = """ "max_level": 1, "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1;2,1", "camera_length": 70 """;
 
     private static CompileResult Compile(params (string Table, string Json)[] files)
     {
@@ -92,7 +92,11 @@ public sealed class TableCompilerTests
         { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24, "resource_conditions": [{ "resource_id": 30001, "resource_value": 5 }] }]""", "column resource_conditions: the first zone is open from the start" },
         { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 1, "diameter": 30 }]""", "row 2 (id 1), column id: zone ids after the first ascend from 2" },
         { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 3, "diameter": 30 }, { "id": 3, "diameter": 40 }]""", "row 3 (id 3), column id: zone ids after the first ascend from 2" },
-        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 20 }]""", "column diameter: a later zone never shrinks the disc" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 20 }]""", "column diameter: each zone widens the disc beyond the one before" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 24 }]""", "row 2 (id 2), column diameter: each zone widens the disc beyond the one before" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 82 }]""", "row 2 (id 2), column diameter: must lie from 1 to 80 cells" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 3, "diameter": 30 }]""", "row 2 (id 3), column id: the castle's top level is 2, so this zone could never open" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 24 }, { "id": 2, "diameter": 30, "resource_conditions": [{ "resource_id": 30001, "resource_value": 5 }, { "resource_id": 30006, "resource_value": 5 }, { "resource_id": 30001, "resource_value": 7 }] }]""", "row 2 (id 2), column resource_conditions: names the resource 30001 twice" },
         { "FactorConfig", """[{ "id": 1, "name": "WorkerHomeId", "value": 10006 }]""", "FactorConfig.json: WorkerHomeId names no building 10006" },
         { "Unknown", "[]", "Unknown.json: not a table file" },
     };
@@ -125,6 +129,37 @@ public sealed class TableCompilerTests
         { "FactorConfig", """[{ "id": 1, "name": "Freight_factor2", "value": -5 }]""", "column value: Freight_factor2 must be at least 0" },
     };
 
+    /// <summary>What the upgrade dialog reads of the building and level rows.</summary>
+    public static TheoryData<string, string, string> UpgradeDialogRefusals => new()
+    {
+        { "BuildingConfig", "[{ \"id\": 10001, \"occupy\": [4, 4], \"max_level\": 2, \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"0,1;1,1;2,1\" }]",
+            "(id 10001), column camera_length: must be positive" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000101, "build_id": 10001, "level": 1, "condition": "20001|0" }]""", "column condition: building 20001 is required at level 0: a requirement names a level from 1 to its max_level 1" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000101, "build_id": 10001, "level": 1, "resource_conditions": [{ "resource_id": 30001, "resource_value": -1 }] }]""",
+            "column resource_conditions: the cost of 30001 cannot be negative" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000101, "build_id": 10001, "level": 1, "resource_conditions": [{ "resource_id": 30001, "resource_value": 5 }, { "resource_id": 30001, "resource_value": 6 }] }]""",
+            "column resource_conditions: costs the resource 30001 twice" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000101, "build_id": 10001, "level": 1, "human_condition": -2 }]""", "column human_condition: the population needed cannot be negative" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000101, "build_id": 10001, "level": 1, "condition_value2": [4, 2] }]""", "(id 1000101), column condition_value2: the upgrade option (2) is no option while" },
+        { "BuildingUpgradeConfig", """[{ "id": 1000102, "build_id": 10001, "level": 2, "condition_value1": [2, 10] }]""", "(id 1000102), column condition_value1: the upgrade option (2) is offered at the highest level 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpgradeDialogRefusals))]
+    public void DataTheUpgradeDialogCannotShowIsRefusedWithItsPlace(string table, string json, string expected) => BadDataIsRefusedWithItsPlace(table, json, expected);
+
+    [Fact]
+    public void TheUpgradeOptionStandsBelowTheTopLevelAndACostOfZeroIsAccepted()
+    {
+        const string upgrades = """
+            [{ "id": 1000100, "build_id": 10001, "level": 0, "top_resource": "30001|1;30002|1;30003|1;30004|1;30005|1;30006|1;30007|1;30008|1", "condition_value1": [2] },
+             { "id": 1000101, "build_id": 10001, "level": 1, "condition_value1": [2], "resource_conditions": [{ "resource_id": 30001, "resource_value": 0 }], "condition": "20001|1" },
+             { "id": 1000102, "build_id": 10001, "level": 2, "condition_value1": [10] },
+             { "id": 2000100, "build_id": 20001, "level": 0 }, { "id": 2000101, "build_id": 20001, "level": 1 }]
+            """;
+        Assert.Empty(Compile(("BuildingUpgradeConfig", upgrades)).Errors);
+    }
+
     [Theory]
     [MemberData(nameof(EconomyRefusals))]
     public void DataTheEconomyCannotRunOnIsRefusedWithItsPlace(string table, string json, string expected) => BadDataIsRefusedWithItsPlace(table, json, expected);
@@ -133,9 +168,9 @@ public sealed class TableCompilerTests
     public void TheCanteenAndThePowerPlantNeedAStockRowForEveryLevel()
     {
         const string buildings = """
-            [{ "id": 10001, "max_level": 1, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1" },
-             { "id": 10002, "max_level": 2, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1" },
-             { "id": 20004, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1" }]
+            [{ "id": 10001, "max_level": 1, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 },
+             { "id": 10002, "max_level": 2, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 },
+             { "id": 20004, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 }]
             """;
         string upgrades = "[{ \"id\": 1000100, \"build_id\": 10001, \"level\": 0, \"top_resource\": \"" + CastleCaps + "\" }, { \"id\": 1000101, \"build_id\": 10001, \"level\": 1 },"
             + """

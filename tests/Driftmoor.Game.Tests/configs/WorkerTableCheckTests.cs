@@ -10,7 +10,7 @@ namespace Driftmoor.Game.Tests.configs;
 public sealed class WorkerTableCheckTests
 {
     private static string Building(int id, bool worker, string counts) =>
-        "{ \"id\": " + id + ", \"worker\": " + (worker ? "true" : "false") + ", \"max_level\": 1, \"occupy\": [2, 2], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"" + counts + "\" }";
+        "{ \"id\": " + id + ", \"worker\": " + (worker ? "true" : "false") + ", \"max_level\": 1, \"occupy\": [2, 2], \"title_offset\": [0, 1], \"opt_offset\": [0, 1], \"camp_with_building_count\": \"" + counts + "\", \"camera_length\": 70 }";
 
     private static readonly string s_Buildings = "[" + Building(10004, true, "1,1;2,2") + ", " + Building(10006, true, "1,1;2,1") + ", " + Building(20001, false, "1,1") + "]";
 

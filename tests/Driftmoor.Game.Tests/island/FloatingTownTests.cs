@@ -78,23 +78,24 @@ public sealed class FloatingTownTests : IDisposable
     }
 
     [Fact]
-    public void The_ring_on_the_water_and_the_mist_follow_the_open_zones_radius()
+    public void The_ring_on_the_water_follows_the_mists_edge_out_as_a_zone_opens()
     {
         ConfigManager.Instance.LoadConfigs();
         m_World.EnterIsland();
+        m_World.Host.RunFrame();
         ZoneEdge edge = SceneManager.FindObjectOfType<ZoneEdge>()!;
         float first = GridManager.Instance!.GetUnlockZoneRadius();
         AssertRingAt(first, edge.Ring!.Mesh!);
-        Assert.True(MinRadius(edge.Mist!.Mesh!) > first, "the mist starts beyond the ring");
 
-        // The castle reaches the next zone's level and the zone is unlocked: both move out with the radius.
-        UnlockZoneDataManager.Instance.m_LastUnlockLv = 2;
+        // The castle reaches the next zone's level and the zone is unlocked: the ring moves out with the mist.
         BuildController.Instance!.GetMainCastle()!.LV = 2;
+        GridManager.Instance.OnLockDataChanged();
         float second = GridManager.Instance.GetUnlockZoneRadius();
         Assert.True(second > first);
-        m_World.Host.RunFrame();
+        Assert.True(m_World.Host.RunUntil(() => !GridManager.Instance.IsUnlockShowing, 600));
+        m_World.Host.RunFrames(2);
+        Assert.Equal(Vector3.One, edge.Ring.Transform.LocalScale);
         AssertRingAt(second, edge.Ring.Mesh!);
-        Assert.True(MinRadius(edge.Mist.Mesh!) > second, "the mist starts beyond the ring");
     }
 
     /// <summary>The ring is a thin band centred on the radius.</summary>

@@ -92,6 +92,48 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_up_toggle_its_day_and_the_checks_scratch_list_come_back_from_the_save()
+    {
+        new GameDataManager { m_BuildingDataManager = Town(20001, 1, 0) }.OnLoadComplete();
+        BuildingDataManager records = BuildingDataManager.Instance;
+        records.BuildBuildingTodayIsClick = true;
+        Assert.False(records.CheckBuildingCreate(Goal(20001, 2)));
+
+        var serializer = new ObjectGraphSerializer(typeof(GameDataManager).Assembly);
+        var stream = new MemoryStream();
+        serializer.Serialize(stream, new GameDataManager { m_BuildingDataManager = records });
+        BuildingDataManager loaded = serializer.Deserialize<GameDataManager>(new MemoryStream(stream.ToArray())).m_BuildingDataManager!;
+
+        Assert.Equal((true, Clock.LocalNow.Day), (loaded.m_buildBuildingTodayIsClick, loaded.buildBuildingLastOnClickDayTime));
+        Assert.Equal([10, 11], loaded.m_reusedList.Select(r => r.uid));
+        Assert.Same(loaded.m_buildingDic[10], loaded.m_reusedList[0]);
+        Assert.True(loaded.BuildBuildingTodayIsClick);
+        // The flag holds for the day of the month it was set on.
+        m_World.Host.Clock.Advance(86400);
+        Assert.False(loaded.BuildBuildingTodayIsClick);
+    }
+
+    [Fact]
+    public void Level_signs_show_the_arrow_where_the_next_level_is_met_and_catch_up_with_the_wallets_recount()
+    {
+        GameArt.RegisterAll();
+        EnterIsland(Town(20001, 1));
+        Building castle = Registry.GetMainCastle()!;
+        Building farm = Registry.GetBuildingByUID(10)!;
+        Assert.True(castle.lvUpBrand!.isLvUp);
+        // The farm's level 2 waits for the castle's level 2.
+        Assert.False(farm.lvUpBrand!.isLvUp);
+
+        castle.LV = 2;
+        Assert.False(farm.lvUpBrand.isLvUp);
+        m_World.Host.RunSeconds(6);
+
+        Assert.True(farm.lvUpBrand.isLvUp);
+        farm.BuildingStatus = BuildingStatus.LvUpStatus;
+        Assert.False(farm.lvUpBrand.isLvUp);
+    }
+
+    [Fact]
     public void The_road_piece_of_a_cell_is_found_where_it_stands_and_no_longer_once_moved_or_deleted()
     {
         BuildingDataManager town = Town(20001, 1);
@@ -184,14 +226,11 @@ public sealed class RegistryTests : IDisposable
         Assert.Same(first, Registry.FindNoviceGuideTarget(NoviceGuideObjectType.Building, ["20001.7", "x"]));
         Assert.Null(Registry.FindNoviceGuideTarget(NoviceGuideObjectType.Building, ["30007"]));
         Assert.Null(Registry.FindNoviceGuideTarget(NoviceGuideObjectType.Building, ["farm"]));
+        ZoneLock sign = SceneManager.FindObjectOfType<ZoneLock>()!;
+        Assert.Same(Registry.LockImgTargetTrans[0], sign.Transform.Parent);
+        Assert.Same(sign, Registry.FindNoviceGuideTarget(NoviceGuideObjectType.ZoneLock, []));
+        Registry.LockImgTargetTrans = [];
         Assert.Null(Registry.FindNoviceGuideTarget(NoviceGuideObjectType.ZoneLock, []));
-
-        var anchor = new SceneObject("LockAnchor");
-        var sign = new SceneObject("ZoneLock");
-        sign.Transform.SetParent(anchor.Transform, false);
-        ZoneLock zoneLock = sign.AddComponent<ZoneLock>();
-        Registry.LockImgTargetTrans = [anchor.Transform];
-        Assert.Same(zoneLock, Registry.FindNoviceGuideTarget(NoviceGuideObjectType.ZoneLock, []));
     }
 
     [Fact]

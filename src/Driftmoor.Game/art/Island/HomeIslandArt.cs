@@ -7,9 +7,9 @@ namespace Driftmoor.Game;
 
 /// <summary>
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
-/// its ring road, the ring and mist at the edge of the unlocked disc, the grid and the building registry with its
-/// layer and level sign, the island camera's view and the follower canvas over it with the production labels, the
-/// HUD, the job engine and the worker service.
+/// its ring road, the ring and mist at the edge of the unlocked disc with its lock sign and badges, the grid and
+/// the building registry with its layer and level sign, the road editor, the island camera's view and the
+/// follower canvas over it with the production labels, the HUD, the job engine and the worker service.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -35,7 +35,7 @@ public static class HomeIslandArt
         AddZoneEdge(island);
 
         var grid = new SceneObject("GridManager");
-        grid.AddComponent<GridManager>();
+        grid.AddComponent<GridManager>().LockArea = ZoneArt.CreateMist(island.Transform);
         // The job engine exists before the registry announces the island, when the saved chains are restored.
         new SceneObject("JobManager").AddComponent<JobManager>();
         var registry = new SceneObject("BuildController");
@@ -50,6 +50,8 @@ public static class HomeIslandArt
         controller.LvBrandObj = AssetCatalogue.Load<SceneObject>(LevelSignArt.Path);
         registry.SetActive(true);
         PlacingArt.CreateWorldParts(controller);
+        ZoneArt.CreateLockAnchors(controller);
+        RoadController roads = RoadEditorArt.CreateEditor();
 
         // The camera starts looking at the island's centre; its controller sets the preset's distance and tilt.
         var eye = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -71,8 +73,11 @@ public static class HomeIslandArt
         UIFollowManager followers = FollowerArt.CreateFollowerCanvas(camera);
         controller.EveryBuildingOptionTrans = UiStyle.Stretch(followers.Transform, "EveryBuildingOptionTrans");
         controller.EveryBuildingOptionTrans.SetAsFirstSibling();
+        RoadEditorArt.CreateControls(roads, camera);
+        ZoneArt.CreateLockIcons(controller);
         FeedbackArt.CreateProductionManager(followers.Transform);
-        HudArt.CreateMainCanvas();
+        // Road editing puts its controls in the place of the home screen.
+        roads.MainCanvas = HudArt.CreateMainCanvas().Transform.Root.SceneObject;
 
         // The worker service exists before the registry's first frame, which gives every built house its worker.
         var workers = new SceneObject("WorkerManager");
@@ -87,7 +92,7 @@ public static class HomeIslandArt
         audio.PlayHomeBGM();
     }
 
-    /// <summary>The ring on the water at the unlocked radius and the mist beyond it.</summary>
+    /// <summary>The ring on the water at the edge of the unlocked disc.</summary>
     private static void AddZoneEdge(SceneObject island)
     {
         var edge = new SceneObject("ZoneEdge");
@@ -101,14 +106,6 @@ public static class HomeIslandArt
         zone.Ring.Material = new Material(Shader.Water) { Name = "ZoneRing", Color = new Color(0.78f, 0.92f, 1f, 0.42f) };
         zone.Ring.CastShadows = false;
         AtmosphereLook.AddController(ring, zone.Ring, WaterArt.DayReflection, WaterArt.NightReflection);
-
-        var mist = new SceneObject("Mist");
-        mist.Transform.SetParent(edge.Transform, false);
-        mist.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel, 0f);
-        zone.Mist = mist.AddComponent<MeshRenderer>();
-        zone.Mist.Material = new Material(Shader.LitTransparent) { Name = "ZoneMist", Color = new Color(0.88f, 0.92f, 0.97f) };
-        zone.Mist.CastShadows = false;
-        zone.Mist.ReceiveShadows = false;
     }
 
     /// <summary>

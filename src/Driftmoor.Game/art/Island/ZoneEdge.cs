@@ -4,9 +4,10 @@ using Driftmoor.Engine;
 namespace Driftmoor.Game;
 
 /// <summary>
-/// Shows where the unlocked disc ends on the open sea: a faint ring of light water at the disc's radius, riding the
-/// waves with the sea, and a soft mist over the sea beyond it. Both follow the radius as zones are unlocked; their
-/// meshes are made again only when it changes.
+/// Shows where the unlocked disc ends on the open sea: a faint ring of light water, riding the waves with the sea,
+/// at the edge the mist shows (its clear radius "_Distance", turned back into world units), or at the unlocked
+/// radius while there is no mist. While an unlock draws the mist back the ring is stretched with it; once the edge
+/// holds still its band is made again at the new radius, so the band keeps its width.
 /// </summary>
 public class ZoneEdge : Component
 {
@@ -15,29 +16,40 @@ public class ZoneEdge : Component
 
     public MeshRenderer? Ring;
 
-    // Stand-in until zone unlocking lands: a soft fog ring beyond the radius stands in for the mist plane "Effects/EF_home_miwu_1".
-    public MeshRenderer? Mist;
-
     private float m_Radius = -1f;
+    private float m_BuiltRadius = -1f;
 
     protected override void OnFrame()
     {
-        float radius = GridManager.Instance?.GetUnlockZoneRadius() ?? 0f;
-        if (radius == m_Radius)
+        float radius = EdgeRadius();
+        if (radius != m_Radius)
+        {
+            m_Radius = radius;
+            if (Ring is not null && m_BuiltRadius > 0f)
+            {
+                float k = radius / m_BuiltRadius;
+                Ring.Transform.LocalScale = new Vector3(k, 1f, k);
+            }
+            return;
+        }
+        if (Ring is null || radius == m_BuiltRadius)
         {
             return;
         }
-        m_Radius = radius;
-        if (Ring is not null)
+        m_BuiltRadius = radius;
+        Ring.Enabled = radius > 0f;
+        Ring.Mesh = RingAt(radius);
+        Ring.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The world radius of the edge the mist shows, else of the unlocked disc.</summary>
+    public static float EdgeRadius()
+    {
+        if (GridManager.Instance is not { } grid)
         {
-            Ring.Enabled = radius > 0f;
-            Ring.Mesh = RingAt(radius);
+            return 0f;
         }
-        if (Mist is not null)
-        {
-            Mist.Enabled = radius > 0f;
-            Mist.Mesh = MistBeyond(radius);
-        }
+        return grid.LockAreaMat is { } mist ? mist.GetFloat(Shader.DistanceId) * ZoneArt.MistTextureSpan : grid.GetUnlockZoneRadius();
     }
 
     /// <summary>A band of water a little over a unit wide centred on the radius.</summary>
@@ -47,32 +59,5 @@ public class ZoneEdge : Component
         (Vector2[] points, Vector2[] normals) = RingMesh.Circle(Math.Max(radius, RingWidth), Segments * 2);
         RingMesh.Band(b, points, normals, [-RingWidth / 2f, 0f, RingWidth / 2f], [0f, 0f, 0f], (_, _) => Color.White);
         return b.ToMesh("ZoneRing");
-    }
-
-    /// <summary>
-    /// Two sheets of mist, a low one thickening from just past the ring and a higher one further out, each in
-    /// drifts that vary around the circle.
-    /// </summary>
-    public static Mesh MistBeyond(float radius)
-    {
-        var b = new MeshBuilder();
-        (Vector2[] points, Vector2[] normals) = RingMesh.Circle(Math.Max(radius, 1f), Segments);
-        Sheet(b, points, normals, [1.5f, 5f, 12f, 30f, 420f], [0f, 0.2f, 0.38f, 0.55f, 0.66f], 0.8f, 0f);
-        Sheet(b, points, normals, [5f, 14f, 32f, 420f], [0f, 0.16f, 0.3f, 0.4f], 3.6f, 2.1f);
-        return b.ToMesh("ZoneMist");
-    }
-
-    private static void Sheet(MeshBuilder b, Vector2[] points, Vector2[] normals, float[] offsets, float[] alphas, float height, float phase)
-    {
-        float[] heights = new float[offsets.Length];
-        Array.Fill(heights, height);
-        RingMesh.Band(b, points, normals, offsets, heights, (r, i) =>
-        {
-            float a = MathF.Tau * i / points.Length + phase;
-            // Drifts near the edge; far out the mist is even.
-            float drift = 0.78f + 0.22f * MathF.Sin(7f * a) * MathF.Sin(3f * a + 1f);
-            float alpha = alphas[r] * (r < 3 ? drift : 1f);
-            return new Color(1f, 1f, 1f, alpha);
-        });
     }
 }

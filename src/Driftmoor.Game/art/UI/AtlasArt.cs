@@ -5,9 +5,12 @@ using Quorvel.TexturePacker;
 namespace Driftmoor.Game.Art;
 
 /// <summary>
-/// The game's sprite atlases, drawn at start-up: "UI/Atlas/Common" holds the state bubbles, option buttons and
-/// resource icons; "UI/Atlas/Icons" the building, quest, monster, museum and portrait icons the tables name. Each
-/// icon is a rounded badge in its own colour with a simple shape on it.
+/// The game's sprite atlases, drawn at start-up: "UI/Atlas/Common" holds the state bubbles, option buttons,
+/// resource icons and the tick and cross of the requirement rows; "UI/Atlas/Icons" the building, quest, monster,
+/// museum and portrait icons the tables name. Each icon is a rounded badge in its own colour with a simple shape
+/// on it. The dialogs that show icons as textures load the same badges by path: "Icons/BuildIcon/" + a resource
+/// icon (and "renkou", the population), "Icons/BuildingIcon/" + a building icon, and "Icons/Sprites/" + the tick
+/// or the cross.
 /// </summary>
 public static class AtlasArt
 {
@@ -54,6 +57,8 @@ public static class AtlasArt
         ("res_wood", new Color(0.6f, 0.42f, 0.22f), 1),
         ("res_iron", new Color(0.6f, 0.62f, 0.66f), 1),
         ("res_people", new Color(0.95f, 0.7f, 0.55f), 0),
+        ("building_jz_sj_gou", new Color(0.33f, 0.71f, 0.29f), 8),
+        ("building_jz_sj_x", new Color(0.86f, 0.27f, 0.24f), 9),
         ("homemain_toolbar_icon_bg1", new Color(0.99f, 0.9f, 0.68f), -1),
         ("homemain_toolbar_icon_bg2", new Color(0.93f, 0.38f, 0.32f), -1),
         ("hud_build", new Color(0.95f, 0.62f, 0.2f), 4),
@@ -70,6 +75,9 @@ public static class AtlasArt
         ("hud_home", new Color(0.42f, 0.72f, 0.35f), 3),
         ("hud_test", new Color(0.5f, 0.5f, 0.5f), 5),
     ];
+
+    /// <summary>The population's icon of the requirement rows, beside the resource icons.</summary>
+    private static readonly (string Name, Color Color, int Shape) s_People = ("renkou", new Color(0.95f, 0.7f, 0.55f), 0);
 
     private static readonly string[] s_Icons =
     [
@@ -100,6 +108,15 @@ public static class AtlasArt
         foreach ((string name, Color _, int _) in s_Common)
         {
             AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(name)!.Texture);
+        }
+        // The requirement rows show the population and the tick or cross as pictures too.
+        AssetCatalogue.Register<Texture2D>(ItemIconFolder + s_People.Name, () => (Texture2D)Badge(s_People.Name, s_People.Color, s_People.Shape).Texture);
+        foreach ((string name, Color color, int shape) in s_Common)
+        {
+            if (name.StartsWith("building_jz_sj_", StringComparison.Ordinal))
+            {
+                AssetCatalogue.Register<Texture2D>(BuildingLvUpOneResource.MarkFolder + name, () => (Texture2D)Badge(name, color, shape).Texture);
+            }
         }
     }
 
@@ -147,7 +164,7 @@ public static class AtlasArt
 
     /// <summary>
     /// A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow, 4 hammer (building work),
-    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help); −1 a plain disc (a button's background).
+    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help), 8 tick, 9 cross; −1 a plain disc (a button's background).
     /// </summary>
     private static Sprite Badge(string name, Color color, int shape)
     {
@@ -172,6 +189,10 @@ public static class AtlasArt
                         || (MathF.Abs(p.X) < r * 0.06f && (int)MathF.Floor((p.Y + r) / (r * 0.2f)) % 2 == 0)),
                     6 => (MathF.Abs(p.X) < r * 0.08f && p.Y > -r * 0.1f && p.Y < r * 0.5f) || (MathF.Abs(p.X) < r * 0.3f && p.Y > -r * 0.2f && p.Y <= -r * 0.1f)
                         || (MathF.Abs(p.X) < r * 0.06f && p.Y > -r * 0.46f && p.Y <= -r * 0.2f),
+                    8 => Near(p, new Vector2(-r * 0.36f, r * 0.02f), new Vector2(-r * 0.1f, -r * 0.28f), r * 0.11f)
+                        || Near(p, new Vector2(-r * 0.1f, -r * 0.28f), new Vector2(r * 0.4f, r * 0.3f), r * 0.11f),
+                    9 => Near(p, new Vector2(-r * 0.32f, -r * 0.32f), new Vector2(r * 0.32f, r * 0.32f), r * 0.11f)
+                        || Near(p, new Vector2(-r * 0.32f, r * 0.32f), new Vector2(r * 0.32f, -r * 0.32f), r * 0.11f),
                     7 => MathF.Abs(p.X) < r * 0.46f && (MathF.Abs(p.Y - r * 0.12f - r * 0.14f * MathF.Sin(p.X * 7f / r)) < r * 0.08f
                         || MathF.Abs(p.Y + r * 0.18f - r * 0.14f * MathF.Sin(p.X * 7f / r)) < r * 0.08f),
                     _ => (p.Y > -r * 0.1f && MathF.Abs(p.X) < (r * 0.45f - p.Y) * 0.9f && p.Y < r * 0.45f) || (MathF.Abs(p.X) < r * 0.14f && p.Y > -r * 0.45f && p.Y <= -r * 0.1f),
@@ -182,5 +203,13 @@ public static class AtlasArt
         }
         t.Apply();
         return new Sprite(t) { Name = name };
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies within <paramref name="width"/> of the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static bool Near(Vector2 p, Vector2 a, Vector2 b, float width)
+    {
+        Vector2 ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) < width;
     }
 }

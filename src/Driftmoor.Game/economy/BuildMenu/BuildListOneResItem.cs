@@ -49,10 +49,10 @@ public class BuildListOneResItem : Component
         switch (id)
         {
             case 2:
-                RoadController.Instance?.EnterDeleteRoadMode();
+                RoadController.EnterDeleteRoadMode();
                 break;
             case 1:
-                RoadController.Instance?.EnterBuildRoadMode();
+                RoadController.EnterBuildRoadMode();
                 break;
             default:
                 VeskUtility.OpenView("BuildSelectPanel", id);

@@ -1,5 +1,5 @@
 /// <summary>A named tutorial target of a screen: a scene object or a component.</summary>
-public struct ButtonPair
+public struct ButtonPair : Driftmoor.Engine.ICloneRemappable
 {
     public string name;
     public object? btn;
@@ -9,4 +9,7 @@ public struct ButtonPair
         this.name = name;
         this.btn = btn;
     }
+
+    /// <summary>A copied screen names its own button.</summary>
+    public readonly object CloneWith(Func<object?, object?> remap) => new ButtonPair(name, remap(btn));
 }
