@@ -167,6 +167,7 @@ public class SwimToTargetJob : BaseJob
             return;
         }
         JobStatus = JobStatus.Doing;
+        worker.SceneObject.SetActive(true);
         isJumpOver = false;
         isAshoreEd = false;
         Begin(IsNeedDiving && TimeUtils.DoubleUnixTimeSeconds <= m_startTime + jumpWaterTime);
