@@ -24,6 +24,9 @@ internal sealed record LaunchOptions
                               developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu; with "workers", send a
                               worker to upgrade a farm
+          --sea-demo VIEW     developer: as --town-demo on a new player's island, the Collect menu of the find by
+                              the road ("menu"), a worker swimming out to it ("swim") or a whale at the surface
+                              ("whale")
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
@@ -70,6 +73,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
+
+    /// <summary>The sea-life view to show (see <see cref="Driftmoor.Game.SeaDemo.Views"/>), or null.</summary>
+    public string? SeaDemo { get; init; }
 
     /// <summary>The view of the road and zone demo, or null.</summary>
     public string? EditDemo { get; init; }
@@ -142,6 +148,14 @@ internal sealed record LaunchOptions
                         i++;
                     }
                     options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
+                    break;
+                case "--sea-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.SeaDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--sea-demo needs one of: " + string.Join(", ", Driftmoor.Game.SeaDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { SeaDemo = args[++i] };
                     break;
                 case "--upgrade-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
@@ -227,6 +241,11 @@ internal sealed record LaunchOptions
                     error = "Unknown option: " + arg;
                     return null;
             }
+        }
+        if (options.SeaDemo is not null && options.DataDir is null)
+        {
+            error = "--sea-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
         }
         if (options.UpgradeDemo is not null && options.DataDir is null)
         {

@@ -265,7 +265,7 @@ public class FlotageManager : MonoSingleton<FlotageManager>
             sprite.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             sprite.LocalScale = new Vector3(11f, 11f, 1f);
             sprite.LocalPosition = new Vector3(0f, -0.5f, 0f);
-            if (sprite.SceneObject.GetComponent<SpriteRenderer>() is { } renderer)
+            if (sprite.SceneObject.GetComponentInChildren<SpriteRenderer>() is { } renderer)
             {
                 renderer.SortingOrder = 5;
             }

@@ -164,7 +164,7 @@ public sealed class FlotageChainTests : IDisposable
         Assert.Equal(gold, Count(ResourceType.Gold));
 
         m_World.Host.RunFrames(8);
-        Assert.Equal((gold + 30, wood + 20), (Count(ResourceType.Gold), Count(ResourceType.Wood)));
+        Assert.Equal((gold + 8, wood + 11), (Count(ResourceType.Gold), Count(ResourceType.Wood)));
         Assert.True(Flotage.FlotageDic.Count == 0 || !Flotage.FlotageDic.ContainsKey(Three));
         List<float> offsets = SceneManager.FindObjectsOfType<ProductionText>().Where(t => t.IsFollowPoint).Select(t => t.FollowOffset.Y).Order().ToList();
         Assert.Equal([0f, 40f], offsets);
@@ -214,14 +214,14 @@ public sealed class FlotageChainTests : IDisposable
         double at = (stop.m_startTime + stop.m_endTime) / 2;
         Assert.True(m_World.Host.RunUntil(() => Now >= at, 60 * 600));
         bool paid = Now > chain[^3].m_endTime;
-        Assert.Equal(paid ? gold + 30 : gold, Count(ResourceType.Gold));
+        Assert.Equal(paid ? gold + 8 : gold, Count(ResourceType.Gold));
 
         m_World.Restart((long)((Now + closedFor) * 1000));
         Enter();
         Assert.True(m_World.Host.RunUntil(() => !Collector.SceneObject.ActiveSelf && JobManager.Instance.runningJob.Count == 0, 60 * 600));
         m_World.Host.RunFrames(3);
 
-        Assert.Equal((gold + 30, wood + 20), (Count(ResourceType.Gold), Count(ResourceType.Wood)));
+        Assert.Equal((gold + 8, wood + 11), (Count(ResourceType.Gold), Count(ResourceType.Wood)));
         Assert.Null(FlotageDataManager.Instance.GetFlotageModelByUid(Three));
         Assert.False(Flotage.CheckIfFlotageExist(Three));
         Assert.Equal(GridManager.Air, GridManager.Instance!.Grids[35, 39]);

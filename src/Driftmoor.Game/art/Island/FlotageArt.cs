@@ -5,8 +5,8 @@ using WaterSystem;
 namespace Driftmoor.Game;
 
 /// <summary>
-/// The floating goods: the area "Flotage/Flotage" (a patch of dark, foamy water strewn with flotsam, with the
-/// area's controller, progress follower and trigger box on its root) and the pieces a worker picks, low-poly
+/// The floating goods: the area "Flotage/Flotage" (a patch of dark, foamy water strewn with flotsam on its first
+/// child, with the area's controller, progress follower and trigger box on its root) and the pieces a worker picks, low-poly
 /// crates, barrels, planks and logs under "Flotage/". The service places pieces at the height of the grid's
 /// cells, above the water, so each piece's model hangs down to the waterline under a platform that rides the waves.
 /// </summary>
@@ -15,11 +15,15 @@ public static class FlotageArt
     /// <summary>Every piece name the table may use.</summary>
     public static readonly string[] PieceNames = ["drift_box", "drift_barrel", "drift_planks", "drift_wood"];
 
+    /// <summary>How far below its object a piece's model sits: from the cells' height (0.5) down to the sea's rest plane.</summary>
+    public const float PieceDrop = WaterArt.SeaLevel - 0.5f;
+
     /// <summary>
-    /// How far below its object a piece's model sits: from the cells' height (0.5) down to the area's patch of
-    /// water (y = 0, just over the sea's rest plane), where the model's waterline lies.
+    /// How far the patch's sprite lies below the area's first child, in that child's units: the service places
+    /// the child at y = 0 and scales it by 11, turned flat so its local z points down; the patch lies just over
+    /// the sea's rest plane, so swimmers and the pieces' upper halves show above it.
     /// </summary>
-    public const float PieceDrop = -0.5f;
+    private const float PatchDrop = -(WaterArt.SeaLevel + 0.03f) / 11f;
 
     private static readonly Color Wood = new(0.62f, 0.45f, 0.27f);
     private static readonly Color DarkWood = new(0.45f, 0.31f, 0.18f);
@@ -41,7 +45,10 @@ public static class FlotageArt
     {
         var patch = new SceneObject("Patch");
         patch.Transform.SetParent(t.Transform, false);
-        SpriteRenderer sprite = patch.AddComponent<SpriteRenderer>();
+        var water = new SceneObject("Water");
+        water.Transform.SetParent(patch.Transform, false);
+        water.Transform.LocalPosition = new Vector3(0f, 0f, PatchDrop);
+        SpriteRenderer sprite = water.AddComponent<SpriteRenderer>();
         sprite.Sprite = s_Patch.Value;
         t.AddComponent<BoxCollider>().IsTrigger = true;
         // The follower first: the controller takes it up when it is created.
