@@ -6,9 +6,9 @@ using Vesk;
 
 /// <summary>
 /// The progress bar over a floating-goods area while it is being collected, on the area's own object. Before its
-/// first frame it makes a screen anchor on the registry's follower canvas and the bar under it; every frame the
-/// anchor goes to the area's screen point and the bar shows the collection's fill and seconds left while its end
-/// lies ahead. The anchor goes with the area.
+/// first frame it makes a screen anchor on the registry's follower canvas and the bar under it; while the
+/// collection's end lies ahead, the anchor goes to the area's screen point every frame and the bar shows its fill
+/// and seconds left. The anchor goes with the area.
 /// </summary>
 public class FlotageFollow : Component
 {
@@ -60,14 +60,18 @@ public class FlotageFollow : Component
         {
             return;
         }
-        UIFollowManager.Place(targetObj.Transform, Transform.Position, Vector3.Zero);
         double now = TimeUtils.DoubleUnixTimeSeconds;
         double end = flotageController.ProgressEndTime;
         if (end <= now)
         {
-            proIns.SetActive(false);
+            // Most areas are never collected: their hidden bar is neither placed nor touched.
+            if (proIns.ActiveSelf)
+            {
+                proIns.SetActive(false);
+            }
             return;
         }
+        UIFollowManager.Place(targetObj.Transform, Transform.Position, Vector3.Zero);
         proIns.SetActive(true);
         double start = flotageController.ProgressStartTime;
         double remaining = end - now;

@@ -137,6 +137,37 @@ public sealed class FlotageChainTests : IDisposable
     }
 
     [Fact]
+    public void The_guided_collection_walks_straight_out_swims_back_to_its_point_without_a_climb_offset_and_walks_back_facing_the_sea()
+    {
+        Worker guide = Collector;
+        guide.SceneObject.SetActive(true);
+        Vector3 start = guide.Transform.Position;
+        var edge = new Vector3(start.X + 12f, 0.5f, start.Z);
+        WorkerManager.Instance!.WorkerFlotageGuide(edge, Three, guide.SceneObject);
+
+        var walk = (MoveToTargetGuideJob)JobManager.Instance!.runningJob.Single(j => j is MoveToTargetGuideJob);
+        var chain = new List<BaseJob>();
+        for (BaseJob? job = walk; job is not null; job = job.nextJob)
+        {
+            chain.Add(job);
+        }
+        Assert.Equal(
+            [typeof(MoveToTargetGuideJob), typeof(SwimToTargetJob), typeof(GetOneFloatJob), typeof(SwimToTargetJob), typeof(GetOneFloatJob),
+                typeof(SwimToTargetJob), typeof(GetOneFloatJob), typeof(SwimToTargetJob), typeof(MoveToTargetGuideJob)],
+            chain.Select(j => j.GetType()));
+        Assert.Equal(12 / Speed, walk.m_endTime - walk.m_startTime, 6);
+        var back = (SwimToTargetJob)chain[^2];
+        var home = (MoveToTargetGuideJob)chain[^1];
+        Assert.Equal(back.m_endTime - 1.5 - 2 / Speed, back.startGoLandAnimTime, 6);
+        Assert.Equal((edge, start, edge), (home.startVect.GetVector3(), home.targetVect.GetVector3(), home.endLookAt.GetVector3()));
+        Assert.Equal(Progress().m_endTime, chain[^3].m_endTime);
+        foreach (BaseJob job in chain.Take(chain.Count - 1))
+        {
+            Assert.Equal((walk.m_startTime, back.m_endTime), (job.GetJobWholeStartTime(), job.GetJobWholeEndTime()));
+        }
+    }
+
+    [Fact]
     public void A_swim_s_position_stays_between_its_ends_for_a_zero_length_swim_and_a_climb_before_its_start()
     {
         Worker worker = Collector;
