@@ -35,6 +35,7 @@ internal sealed record LaunchOptions
                               wood short ("unlock"), or the island from high up before ("before") and after
                               ("after") the next zone's unlock
           --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
+          --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -85,6 +86,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
+
+    /// <summary>The quest screen view of --quest-demo, or null.</summary>
+    public string? QuestDemo { get; init; }
 
     /// <summary>The town demo also sends a worker to build a site.</summary>
     public bool TownDemoWorkers { get; init; }
@@ -173,6 +177,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { EditDemo = args[++i] };
                     break;
+                case "--quest-demo":
+                    string? quests = Value();
+                    if (quests is null || Array.IndexOf(Driftmoor.Game.QuestDemo.Views, quests) < 0)
+                    {
+                        error = "--quest-demo needs one of: " + string.Join(", ", Driftmoor.Game.QuestDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { QuestDemo = quests };
+                    break;
                 case "--hud-demo":
                     string? stage = Value();
                     if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
@@ -257,7 +270,11 @@ internal sealed record LaunchOptions
             error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
-        if (options.TownDemo && options.DataDir is null)
+        if (options.QuestDemo is not null && options.DataDir is null)
+        {
+            error = "--quest-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
         if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.

@@ -89,6 +89,11 @@ static void BuildScene(LaunchOptions options)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
     }
+    else if (options.QuestDemo is { } quests)
+    {
+        QuestDemo.Build(quests);
+        GameScenes.Start();
+    }
     else if (options.HudDemo is { } stage)
     {
         HudDemo.Build(stage);

@@ -17,6 +17,7 @@ public static class GameArt
         LimitOperationArt.Register();
         FeedbackArt.Register();
         BuildMenuArt.Register();
+        ChapterTaskArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

@@ -96,7 +96,7 @@ public class ConfigManager : Singleton<ConfigManager>
     public static IReadOnlyList<Type> RequiredTables { get; } =
     [
         typeof(BuildingConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray), typeof(CategoryConfigArray),
-        typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterQuestConfigArray),
+        typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterConfigArray), typeof(ChapterQuestConfigArray),
         typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(MonsterConfigArray),
         typeof(RandomTipsConfigArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),
         typeof(WorkerConfigArray), typeof(WorkerTipsArray),

@@ -85,7 +85,7 @@ public static class AtlasArt
         "build_vault", "build_well", "build_worker", "build_battleship", "build_workerhouse", "build_workerhome", "build_derrick",
         "build_powerplant", "build_sawmill", "build_watertower", "build_oiltank", "build_battery", "build_lumberyard",
         "build_ironstore", "build_dolphinpool",
-        "cat_production", "cat_road", "cat_town", "cat_unroad", "cat_storage", "cat_army", "chapter_1", "quest_build", "quest_upgrade",
+        "cat_production", "cat_road", "cat_town", "cat_unroad", "cat_storage", "cat_army",
         "monster_crab", "monster_serpent", "museum_bottle", "museum_compass", "pic_ilse",
         "head_1", "head_2", "head_3", "pic_1", "pic_2", "pic_3", "head_4", "head_5", "head_6", "head_7", "head_8", "pic_4", "pic_5",
         "pic_6", "pic_7", "pic_8",
@@ -109,14 +109,11 @@ public static class AtlasArt
         {
             AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(name)!.Texture);
         }
-        // The requirement rows show the population and the tick or cross as pictures too.
+        // The requirement rows' population icon and their tick and cross, as pictures.
         AssetCatalogue.Register<Texture2D>(ItemIconFolder + s_People.Name, () => (Texture2D)Badge(s_People.Name, s_People.Color, s_People.Shape).Texture);
-        foreach ((string name, Color color, int shape) in s_Common)
+        foreach (string mark in new[] { BuildingLvUpOneResource.EnoughMark, BuildingLvUpOneResource.ShortMark })
         {
-            if (name.StartsWith("building_jz_sj_", StringComparison.Ordinal))
-            {
-                AssetCatalogue.Register<Texture2D>(BuildingLvUpOneResource.MarkFolder + name, () => (Texture2D)Badge(name, color, shape).Texture);
-            }
+            AssetCatalogue.Register(BuildingLvUpOneResource.MarkFolder + mark, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(mark)!.Texture);
         }
     }
 

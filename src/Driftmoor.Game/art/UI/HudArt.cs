@@ -49,7 +49,6 @@ public static class HudArt
         Canvas canvas = UiStyle.ScreenCanvas(CanvasName, SortingOrder);
         SceneObject canvasObject = canvas.SceneObject;
         canvasObject.AddComponent<UIController>();
-        canvasObject.AddComponent<PopupManager>();
 
         RectTransform panelRect = UiStyle.Stretch(canvasObject.Transform, PanelName);
         SceneObject panelObject = panelRect.SceneObject;
