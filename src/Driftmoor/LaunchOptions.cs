@@ -35,6 +35,9 @@ internal sealed record LaunchOptions
                               wood short ("unlock"), or the island from high up before ("before") and after
                               ("after") the next zone's unlock
           --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
+          --info-demo VIEW    developer: the town showing VIEW: info or table (a farm's information dialog or its
+                              property table), wood or people (their details), scattered or tidied (the town from
+                              above before or after the castle's re-layout)
           --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
@@ -86,6 +89,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
+
+    /// <summary>The view of the information and layout demo, or null.</summary>
+    public string? InfoDemo { get; init; }
 
     /// <summary>The quest screen view of --quest-demo, or null.</summary>
     public string? QuestDemo { get; init; }
@@ -195,6 +201,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { HudDemo = stage };
                     break;
+                case "--info-demo":
+                    string? view = Value();
+                    if (view is null || Array.IndexOf(Driftmoor.Game.InfoDemo.Views, view) < 0)
+                    {
+                        error = "--info-demo needs one of: " + string.Join(", ", Driftmoor.Game.InfoDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { InfoDemo = view };
+                    break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
                     if (crew)
@@ -275,10 +290,10 @@ internal sealed record LaunchOptions
             error = "--quest-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
-        if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
+        if ((options.TownDemo || options.HudDemo is not null || options.InfoDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = (options.TownDemo ? "--town-demo" : "--hud-demo") + " needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : "--info-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

@@ -99,6 +99,11 @@ static void BuildScene(LaunchOptions options)
         HudDemo.Build(stage);
         GameScenes.Start();
     }
+    else if (options.InfoDemo is { } info)
+    {
+        InfoDemo.Build(info);
+        GameScenes.Start();
+    }
     else if (options.TownDemo)
     {
         TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers);

@@ -61,6 +61,8 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        PanelChecks.Run(tables, result);
+        LayoutChecks.Run(tables, result);
         checks.Probabilities();
         checks.Guides();
         QuestChecks.Run(tables, result);

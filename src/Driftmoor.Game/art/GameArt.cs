@@ -17,6 +17,8 @@ public static class GameArt
         LimitOperationArt.Register();
         FeedbackArt.Register();
         BuildMenuArt.Register();
+        BuildingInfoArt.Register();
+        ResourceDetailsArt.Register();
         ChapterTaskArt.Register();
     }
 

@@ -54,11 +54,11 @@ public sealed class TownDemo : Component
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
     };
 
-    /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
-    public static void WriteSave(string uid, bool withSite = false)
+    /// <summary>Writes <see cref="Save"/>, or another island's <paramref name="save"/>, as the save file of the user id.</summary>
+    public static void WriteSave(string uid, bool withSite = false, GameDataManager? save = null)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save(withSite));
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save ?? Save(withSite));
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
@@ -187,7 +187,7 @@ public sealed class TownDemo : Component
         record.lastProductionTime = 0;
     }
 
-    private static BuildingData Road(int uid, int x, int y)
+    internal static BuildingData Road(int uid, int x, int y)
     {
         Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), 1, 1);
         return new BuildingData

@@ -9,4 +9,10 @@ public class DolphinManager : MonoSingleton<DolphinManager>
         // Stand-in until the dolphin lands: no help is offered.
         return false;
     }
+
+    /// <summary>Puts the dolphin at its home, when a dolphin pool stands.</summary>
+    public void UpdateDophinToHomePosition()
+    {
+        // Stand-in until the dolphin lands: there is no dolphin to move.
+    }
 }

@@ -423,6 +423,12 @@ public class WorkerManager : MonoSingleton<WorkerManager>
         // Stand-in until the idle villagers land: no villager is made.
     }
 
+    /// <summary>Sends every idle villager back to its home, hidden until it appears again.</summary>
+    public void UpdateAllWorker()
+    {
+        // Stand-in until the idle villagers land: there is no villager to reset.
+    }
+
     /// <summary>Lets the first canteen's villagers come out once the castle or the canteen has risen.</summary>
     public void TryToRouseAuraWorker()
     {

@@ -74,6 +74,8 @@ public static class AtlasArt
         ("hud_sea", new Color(0.25f, 0.55f, 0.85f), 7),
         ("hud_home", new Color(0.42f, 0.72f, 0.35f), 3),
         ("hud_test", new Color(0.5f, 0.5f, 0.5f), 5),
+        ("resource_icon_zengjia", new Color(0.3f, 0.75f, 0.3f), 3),
+        ("resource_icon_jianshao", new Color(0.86f, 0.32f, 0.26f), 10),
     ];
 
     /// <summary>The population's icon of the requirement rows, beside the resource icons.</summary>
@@ -161,7 +163,8 @@ public static class AtlasArt
 
     /// <summary>
     /// A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow, 4 hammer (building work),
-    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help), 8 tick, 9 cross; −1 a plain disc (a button's background).
+    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help), 8 tick, 9 cross, 10 down-arrow; −1 a plain disc (a
+    /// button's background).
     /// </summary>
     private static Sprite Badge(string name, Color color, int shape)
     {
@@ -173,6 +176,8 @@ public static class AtlasArt
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f - r, y + 0.5f - r);
+                // The down-arrow is the up-arrow upside down.
+                p.Y = shape == 10 ? -p.Y : p.Y;
                 float d = p.Length();
                 float a = Math.Clamp(r - d, 0f, 1f);
                 bool mark = shape switch
