@@ -20,10 +20,13 @@ internal sealed record LaunchOptions
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu|workers]
+          --town-demo [menu|workers|dolphin|list|card|villagers]
                               developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu; with "workers", send a
-                              worker to upgrade a farm
+                              worker to upgrade a farm; with "dolphin", also a dolphin pool whose dolphin
+                              swims to the farm once the worker builds; with "list" or "card", the worker
+                              list or the sent worker's card opens; with "villagers", the canteen's
+                              villagers come out at once
           --sea-demo VIEW     developer: as --town-demo on a new player's island, the Collect menu of the find by
                               the road ("menu"), a worker swimming out to it ("swim") or a whale at the surface
                               ("whale")
@@ -99,6 +102,11 @@ internal sealed record LaunchOptions
     /// <summary>The town demo also sends a worker to build a site.</summary>
     public bool TownDemoWorkers { get; init; }
 
+    public bool TownDemoDolphin { get; init; }
+
+    /// <summary>"list", "card" or "villagers": what the town demo shows once its worker is sent.</summary>
+    public string? TownDemoWindow { get; init; }
+
     public bool WorkerPoses { get; init; }
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
@@ -153,11 +161,13 @@ internal sealed record LaunchOptions
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
                     bool workers = i + 1 < args.Count && args[i + 1] == "workers";
-                    if (menu || workers)
+                    bool dolphin = i + 1 < args.Count && args[i + 1] == "dolphin";
+                    string? window = i + 1 < args.Count && args[i + 1] is "list" or "card" or "villagers" ? args[i + 1] : null;
+                    if (menu || workers || dolphin || window is not null)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers, TownDemoDolphin = dolphin, TownDemoWindow = window };
                     break;
                 case "--sea-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.SeaDemo.Views.Contains(args[i + 1]))

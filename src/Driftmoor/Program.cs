@@ -106,7 +106,7 @@ static void BuildScene(LaunchOptions options)
     }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers, options.TownDemoDolphin, options.TownDemoWindow);
         GameScenes.Start();
     }
     else

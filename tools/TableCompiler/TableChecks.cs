@@ -61,6 +61,7 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        SeaLifeChecks.Run(tables, result);
         PanelChecks.Run(tables, result);
         LayoutChecks.Run(tables, result);
         checks.Probabilities();

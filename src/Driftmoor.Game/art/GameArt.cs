@@ -17,6 +17,7 @@ public static class GameArt
         LimitOperationArt.Register();
         FeedbackArt.Register();
         BuildMenuArt.Register();
+        WorkerPanelArt.Register();
         BuildingInfoArt.Register();
         ResourceDetailsArt.Register();
         ChapterTaskArt.Register();

@@ -1138,6 +1138,21 @@ public partial class BuildController : IGetNoviceGuideObject
         }
     }
 
+    /// <summary>
+    /// Every building under construction or upgrade asks again whether the dolphin's help bubble shows: the
+    /// dolphin calls this when it starts or stops swimming out, and when its pool changes level.
+    /// </summary>
+    public void RefreshHelpBubbles()
+    {
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.BuildingStatus == BuildingStatus.LvUpStatus)
+            {
+                building.ShowBuildStateIcon();
+            }
+        }
+    }
+
     /// <summary>The mist puff of a zone unlock, over the registry, for 2 seconds.</summary>
     private void OnPlayUnlockEff(float scale) =>
         EffectCommon.Instance.PlayEffectByEffectName(EffectEnum.Unlock_Area_Unlock_Eff, Transform, new Vector3(scale, scale, scale), Vector3.Zero, out _, 2);
