@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Data;
 
 namespace Driftmoor.Game;
 
@@ -33,7 +34,12 @@ public sealed class SeaDemo : Component
         {
             island.m_buildingDic[record.uid] = record;
         }
-        var save = new GameDataManager { m_BuildingDataManager = island };
+        var save = new GameDataManager
+        {
+            m_BuildingDataManager = island,
+            // The first chapter has begun, so its splash covers none of the views.
+            m_ChapterDataManager = new ChapterTaskDataManager { m_ChapterDatas = [new ChapterData { m_Id = 1 }] },
+        };
         Directory.CreateDirectory(PersistentData.Folder);
         byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save);
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(AnalyticsService.DeviceId), content);
