@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
+using Vesk.Data;
 
 namespace Driftmoor.Game;
 
@@ -36,7 +37,6 @@ public sealed class TownDemo : Component
     private bool m_SendDolphin;
     private string? m_Window;
     private AuraWorker? m_Talker;
-    private bool m_NoSplash;
     private DolphinUnit? m_Dolphin;
     private Worker? m_Sent;
 
@@ -59,15 +59,18 @@ public sealed class TownDemo : Component
             town.m_SendWorker = sendWorker;
             town.m_SendDolphin = sendDolphin;
             town.m_Window = window;
-            town.m_NoSplash = sendDolphin || window is not null;
         }
     }
 
-    /// <summary>The town's save root: the buildings and roads, and the zones the castle's level opens.</summary>
+    /// <summary>
+    /// The town's save root: the buildings and roads, the zones the castle's level opens, and the first chapter
+    /// begun, so its splash covers none of the views built on the town.
+    /// </summary>
     public static GameDataManager Save(bool withSite = false, bool withPool = false) => new()
     {
         m_BuildingDataManager = Town(withSite, withPool),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
+        m_ChapterDataManager = new ChapterTaskDataManager { m_ChapterDatas = [new ChapterData { m_Id = 1 }] },
     };
 
     /// <summary>Writes <see cref="Save"/>, or another island's <paramref name="save"/>, as the save file of the user id.</summary>
@@ -233,10 +236,6 @@ public sealed class TownDemo : Component
     protected override void OnFrame()
     {
         // The sea-life and worker views are looked at without the chapter's splash in front.
-        if (m_NoSplash && Vesk.UISystem.UIManager.HasRoot && Vesk.UISystem.UIManager.FindView(Vesk.UI.ChapterActivePanel.VIEW_NAME)?.GetComponent<Vesk.UI.ChapterActivePanel>() is { m_TweeningClose: false } splash)
-        {
-            splash.Close();
-        }
         // The camera keeps the swimming dolphin in the middle of the view.
         if (m_Dolphin is { IsDestroyed: false, Action: DolphinAction.GoToAction } dolphinOut)
         {
