@@ -20,10 +20,13 @@ internal sealed record LaunchOptions
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu|workers]
+          --town-demo [menu|workers|dolphin|list|card|villagers]
                               developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu; with "workers", send a
-                              worker to upgrade a farm
+                              worker to upgrade a farm; with "dolphin", also a dolphin pool whose dolphin
+                              swims to the farm once the worker builds; with "list" or "card", the worker
+                              list or the sent worker's card opens; with "villagers", the canteen's
+                              villagers come out at once
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
@@ -32,6 +35,10 @@ internal sealed record LaunchOptions
                               wood short ("unlock"), or the island from high up before ("before") and after
                               ("after") the next zone's unlock
           --hud-demo STAGE    developer: the town with its HUD showing STAGE: bars, reward, flight, power or labels
+          --info-demo VIEW    developer: the town showing VIEW: info or table (a farm's information dialog or its
+                              property table), wood or people (their details), scattered or tidied (the town from
+                              above before or after the castle's re-layout)
+          --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -80,8 +87,19 @@ internal sealed record LaunchOptions
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
 
+    /// <summary>The view of the information and layout demo, or null.</summary>
+    public string? InfoDemo { get; init; }
+
+    /// <summary>The quest screen view of --quest-demo, or null.</summary>
+    public string? QuestDemo { get; init; }
+
     /// <summary>The town demo also sends a worker to build a site.</summary>
     public bool TownDemoWorkers { get; init; }
+
+    public bool TownDemoDolphin { get; init; }
+
+    /// <summary>"list", "card" or "villagers": what the town demo shows once its worker is sent.</summary>
+    public string? TownDemoWindow { get; init; }
 
     public bool WorkerPoses { get; init; }
 
@@ -137,11 +155,13 @@ internal sealed record LaunchOptions
                 case "--town-demo":
                     bool menu = i + 1 < args.Count && args[i + 1] == "menu";
                     bool workers = i + 1 < args.Count && args[i + 1] == "workers";
-                    if (menu || workers)
+                    bool dolphin = i + 1 < args.Count && args[i + 1] == "dolphin";
+                    string? window = i + 1 < args.Count && args[i + 1] is "list" or "card" or "villagers" ? args[i + 1] : null;
+                    if (menu || workers || dolphin || window is not null)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers, TownDemoDolphin = dolphin, TownDemoWindow = window };
                     break;
                 case "--upgrade-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
@@ -159,6 +179,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { EditDemo = args[++i] };
                     break;
+                case "--quest-demo":
+                    string? quests = Value();
+                    if (quests is null || Array.IndexOf(Driftmoor.Game.QuestDemo.Views, quests) < 0)
+                    {
+                        error = "--quest-demo needs one of: " + string.Join(", ", Driftmoor.Game.QuestDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { QuestDemo = quests };
+                    break;
                 case "--hud-demo":
                     string? stage = Value();
                     if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
@@ -167,6 +196,15 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     options = options with { HudDemo = stage };
+                    break;
+                case "--info-demo":
+                    string? view = Value();
+                    if (view is null || Array.IndexOf(Driftmoor.Game.InfoDemo.Views, view) < 0)
+                    {
+                        error = "--info-demo needs one of: " + string.Join(", ", Driftmoor.Game.InfoDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { InfoDemo = view };
                     break;
                 case "--worker-poses":
                     bool crew = i + 1 < args.Count && args[i + 1] == "crew";
@@ -238,11 +276,15 @@ internal sealed record LaunchOptions
             error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
-        if (options.TownDemo && options.DataDir is null)
-        if ((options.TownDemo || options.HudDemo is not null) && options.DataDir is null)
+        if (options.QuestDemo is not null && options.DataDir is null)
+        {
+            error = "--quest-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if ((options.TownDemo || options.HudDemo is not null || options.InfoDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = (options.TownDemo ? "--town-demo" : "--hud-demo") + " needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : "--info-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

@@ -84,14 +84,24 @@ static void BuildScene(LaunchOptions options)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
     }
+    else if (options.QuestDemo is { } quests)
+    {
+        QuestDemo.Build(quests);
+        GameScenes.Start();
+    }
     else if (options.HudDemo is { } stage)
     {
         HudDemo.Build(stage);
         GameScenes.Start();
     }
+    else if (options.InfoDemo is { } info)
+    {
+        InfoDemo.Build(info);
+        GameScenes.Start();
+    }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers, options.TownDemoDolphin, options.TownDemoWindow);
         GameScenes.Start();
     }
     else

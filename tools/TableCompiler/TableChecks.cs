@@ -61,8 +61,12 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        SeaLifeChecks.Run(tables, result);
+        PanelChecks.Run(tables, result);
+        LayoutChecks.Run(tables, result);
         checks.Probabilities();
         checks.Guides();
+        QuestChecks.Run(tables, result);
     }
 
     private T? Get<T>() where T : class, IConfigArray =>
@@ -782,15 +786,22 @@ public sealed class TableChecks
 
     private void RewardList(string table, int index, IConfigRow row, List<string> rewards)
     {
+        var seen = new HashSet<int>();
         foreach (string reward in rewards)
         {
-            if (!PackedText.TryParsePair(reward, ':', out (int Id, int) pair))
+            if (!PackedText.TryParsePair(reward, ':', out (int Id, int Amount) pair))
             {
                 Refuse(table, index, row, "reward", "\"" + reward + "\" is not id:count");
+                continue;
             }
-            else
+            ResourceReference(table, index, row, "reward", pair.Id);
+            if (pair.Amount <= 0)
             {
-                ResourceReference(table, index, row, "reward", pair.Id);
+                Refuse(table, index, row, "reward", "the amount of " + pair.Id + " must be positive");
+            }
+            if (!seen.Add(pair.Id))
+            {
+                Refuse(table, index, row, "reward", "names the resource " + pair.Id + " twice");
             }
         }
     }

@@ -17,6 +17,10 @@ public static class GameArt
         LimitOperationArt.Register();
         FeedbackArt.Register();
         BuildMenuArt.Register();
+        WorkerPanelArt.Register();
+        BuildingInfoArt.Register();
+        ResourceDetailsArt.Register();
+        ChapterTaskArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

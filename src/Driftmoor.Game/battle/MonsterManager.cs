@@ -11,6 +11,32 @@ public class MonsterManager : MonoSingleton<MonsterManager>
         return false;
     }
 
+    /// <summary>Whether a monster of the kind stands on the sea.</summary>
+    public bool IsHaveTargetMonster(int monsterType)
+    {
+        // Stand-in until the monster field lands: the sea holds no monster.
+        return false;
+    }
+
+    /// <summary>The first monster of the kind on the sea, or null.</summary>
+    public Monster? GetTargetTypeMonster(int monsterType)
+    {
+        // Stand-in until the monster field lands: the sea holds no monster.
+        return null;
+    }
+
+    /// <summary>Removes the monsters of the sea; the boss too with <paramref name="delBoss"/>.</summary>
+    public void DestroyMonsters(bool delBoss)
+    {
+        // Stand-in until the monster field lands: there is nothing to remove.
+    }
+
+    /// <summary>Replaces the monster wave.</summary>
+    public void RefreshMonster()
+    {
+        // Stand-in until the monster field lands: no wave comes.
+    }
+
     /// <summary>The squad under <paramref name="key"/>, made when missing and <paramref name="isCreate"/> is set.</summary>
     public Soldier? GetSoldier(int key, int soldierPower, bool isCreate)
     {

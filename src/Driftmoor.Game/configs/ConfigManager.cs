@@ -95,10 +95,10 @@ public class ConfigManager : Singleton<ConfigManager>
     /// </summary>
     public static IReadOnlyList<Type> RequiredTables { get; } =
     [
-        typeof(BuildingConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray), typeof(CategoryConfigArray),
-        typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterQuestConfigArray),
+        typeof(BuildingConfigArray), typeof(BuildingInfoConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray), typeof(CategoryConfigArray),
+        typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterConfigArray), typeof(ChapterQuestConfigArray),
         typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(MonsterConfigArray),
-        typeof(RandomTipsConfigArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),
+        typeof(RandomTipsConfigArray), typeof(ResourceObatinWaysArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),
         typeof(WorkerConfigArray), typeof(WorkerTipsArray),
     ];
 

@@ -380,6 +380,17 @@ public static class VeskUtility
         return up >= int.MaxValue ? int.MaxValue : (int)up;
     }
 
+    /// <summary>Takes every child off <paramref name="parent"/> at once and destroys it, so a layout rebuilt in the same frame lays out only the new ones.</summary>
+    public static void DestroyChildren(Transform parent)
+    {
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject child = parent.GetChild(i).SceneObject;
+            child.Transform.SetParent(null, false);
+            SceneObject.Destroy(child);
+        }
+    }
+
     // ---- Positions -----------------------------------------------------------------------------------------
 
     /// <summary>A grid cell's screen point through the island camera, as a local point of <paramref name="parent"/> (overlay).</summary>

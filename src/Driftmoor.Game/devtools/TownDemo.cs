@@ -11,7 +11,10 @@ namespace Driftmoor.Game;
 /// stands at level 4 with its first zones open; the streets follow the island's backbone roads south and north of
 /// the castle's ring road, go on north as an avenue and run east and west from it; every building touches a street. With the menu
 /// form it also opens the power plant's option menu once the island stands; with the workers form a farm stands at the
-/// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way.
+/// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way;
+/// the dolphin form adds a dolphin pool east of the farm, whose dolphin is sent to help as the worker sets out;
+/// the list and card forms then open the worker list (for the power plant) or the sent worker's card, and the
+/// villagers form brings the canteen's villagers out at once, one fishing and one talking.
 /// </summary>
 public sealed class TownDemo : Component
 {
@@ -25,46 +28,59 @@ public sealed class TownDemo : Component
     /// </summary>
     public static readonly (int Uid, int Type, int Lv, int X, int Y) Site = (40, 20001, 4, 49, 40);
 
+    /// <summary>The dolphin form's pool, on the sea east of the site, so the dolphin's way to it is open water.</summary>
+    public static readonly (int Uid, int Type, int Lv, int X, int Y) Pool = (41, 50001, 1, 52, 39);
+
     private bool m_Shown;
     private bool m_SendWorker;
+    private bool m_SendDolphin;
+    private string? m_Window;
+    private AuraWorker? m_Talker;
+    private bool m_NoSplash;
+    private DolphinUnit? m_Dolphin;
     private Worker? m_Sent;
 
     /// <summary>
     /// Writes the town as the player's save; with <paramref name="openMenu"/> the power plant's menu opens on the
     /// island, with <paramref name="sendWorker"/> the town has a site and a worker is sent to upgrade it.
     /// </summary>
-    public static void Build(bool openMenu, bool sendWorker = false)
+    public static void Build(bool openMenu, bool sendWorker = false, bool sendDolphin = false, string? window = null)
     {
+        sendWorker |= sendDolphin || window is not null;
         // The records name their models from the tables; the login then loads the tables afresh for itself.
         ConfigManager.Instance.LoadConfigs();
-        WriteSave(AnalyticsService.DeviceId, sendWorker);
+        WriteSave(AnalyticsService.DeviceId, sendWorker, withPool: sendDolphin);
         ConfigManager.UnInitialize();
         if (openMenu || sendWorker)
         {
             var demo = new SceneObject("TownDemo");
             SceneObject.KeepAcrossScenes(demo);
-            demo.AddComponent<TownDemo>().m_SendWorker = sendWorker;
+            TownDemo town = demo.AddComponent<TownDemo>();
+            town.m_SendWorker = sendWorker;
+            town.m_SendDolphin = sendDolphin;
+            town.m_Window = window;
+            town.m_NoSplash = sendDolphin || window is not null;
         }
     }
 
     /// <summary>The town's save root: the buildings and roads, and the zones the castle's level opens.</summary>
-    public static GameDataManager Save(bool withSite = false) => new()
+    public static GameDataManager Save(bool withSite = false, bool withPool = false) => new()
     {
-        m_BuildingDataManager = Town(withSite),
+        m_BuildingDataManager = Town(withSite, withPool),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
     };
 
-    /// <summary>Writes <see cref="Save"/> as the save file of the user id.</summary>
-    public static void WriteSave(string uid, bool withSite = false)
+    /// <summary>Writes <see cref="Save"/>, or another island's <paramref name="save"/>, as the save file of the user id.</summary>
+    public static void WriteSave(string uid, bool withSite = false, GameDataManager? save = null, bool withPool = false)
     {
         Directory.CreateDirectory(PersistentData.Folder);
-        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(Save(withSite));
+        byte[] content = new ObjectGraphSerializer(typeof(GameDataManager).Assembly).SerializeFile(save ?? Save(withSite, withPool));
         AtomicFile.WriteAllBytes(LocalDataManager.GetFilePath(uid), content);
         Log.Info("Town demo: wrote the town as the save of " + uid);
     }
 
     /// <summary>The town's records: road pieces, then the buildings by (uid, type, level, lower-left cell), then the site when asked.</summary>
-    public static BuildingDataManager Town(bool withSite = false)
+    public static BuildingDataManager Town(bool withSite = false, bool withPool = false)
     {
         var town = new BuildingDataManager();
         int uid = 100;
@@ -83,6 +99,18 @@ public sealed class TownDemo : Component
         if (withSite)
         {
             town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv, Site.X, Site.Y);
+        }
+        if (withPool)
+        {
+            // A level the dolphin helps with (its row names a help time), and the pool beside it.
+            town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv + 1, Site.X, Site.Y);
+            town.m_buildingDic[Pool.Uid] = Record(Pool.Uid, Pool.Type, Pool.Lv, Pool.X, Pool.Y);
+            // The east street runs on to the pool.
+            for (int x = 50; x < Pool.X; x++)
+            {
+                town.m_buildingDic[uid] = Road(uid, x, 39);
+                uid++;
+            }
         }
         return town;
     }
@@ -187,7 +215,7 @@ public sealed class TownDemo : Component
         record.lastProductionTime = 0;
     }
 
-    private static BuildingData Road(int uid, int x, int y)
+    internal static BuildingData Road(int uid, int x, int y)
     {
         Vector3 at = GridManager.GetFootprintPosition(new Vector2Int(x, y), 1, 1);
         return new BuildingData
@@ -204,9 +232,47 @@ public sealed class TownDemo : Component
 
     protected override void OnFrame()
     {
+        // The sea-life and worker views are looked at without the chapter's splash in front.
+        if (m_NoSplash && Vesk.UISystem.UIManager.HasRoot && Vesk.UISystem.UIManager.FindView(Vesk.UI.ChapterActivePanel.VIEW_NAME)?.GetComponent<Vesk.UI.ChapterActivePanel>() is { m_TweeningClose: false } splash)
+        {
+            splash.Close();
+        }
+        // The camera keeps the swimming dolphin in the middle of the view.
+        if (m_Dolphin is { IsDestroyed: false, Action: DolphinAction.GoToAction } dolphinOut)
+        {
+            CameraController.Instance?.MoveToTargetPos(dolphinOut.Transform.Position with { Y = 0f });
+        }
+        if (m_Talker is { talkIsShowing: false } talker && !AuraWorker.IsHaveWorkerTalking)
+        {
+            talker.beginTalkTimeLength = talker.talkInterval + 1f;
+        }
         if (m_Sent is { } sent)
         {
             KeepTalking(sent);
+            if (m_Window is { } window && sent.CurrStatus == WorkerStatusType.BuildBuilding)
+            {
+                m_Window = null;
+                if (window == "villagers")
+                {
+                    ShowVillagers();
+                }
+                else
+                {
+                    OpenWindow(window, sent);
+                }
+            }
+            if (m_SendDolphin && sent.CurrStatus == WorkerStatusType.BuildBuilding && BuildController.Instance?.GetBuildingByUID(Site.Uid) is { } site)
+            {
+                m_SendDolphin = false;
+                // At a walking pace, so that the way out can be watched.
+                if (DolphinManager.Instance?.DolphinUnit is { } dolphin)
+                {
+                    dolphin.Speed = 1;
+                }
+                Messenger.Broadcast(MessengerType.DOLPHIN_HELP_BUILDING, site);
+                CameraController.Instance?.MoveCameraToTargetLength(40f);
+                m_Dolphin = DolphinManager.Instance?.DolphinUnit;
+            }
         }
         if (m_Shown || BuildController.Instance is not { IsBuildingInited: true } registry || UIMenuFollow.Instance is null)
         {
@@ -220,6 +286,52 @@ public sealed class TownDemo : Component
         else if (registry.GetBuildingByUID(MenuBuildingUid) is { } plant)
         {
             UIMenuFollow.Instance.OpenMenu(plant);
+        }
+    }
+
+    /// <summary>
+    /// The villagers form: every villager out at once, the first fishing from the street cell nearest the canteen
+    /// with open water beside it, and the second talking, with the camera over the angler.
+    /// </summary>
+    private void ShowVillagers()
+    {
+        if (WorkerManager.Instance is not { } workers || GridManager.Instance is not { } grid)
+        {
+            return;
+        }
+        // A street cell with open water beside it, nearest the canteen.
+        Vector2Int shore = Streets().Where(c => grid.FindGetTargetGridAroundAirGrid(c.x, c.y) != Vector2Int.zero)
+            .OrderBy(c => Math.Abs(c.x - 38) + Math.Abs(c.y - 47)).FirstOrDefault();
+        int i = 0;
+        foreach (AuraWorker villager in workers.auraWorkerDic.Values)
+        {
+            villager.SetUp();
+            villager.FirstShowTime = 0f;
+            villager.Step(0f);
+            if (i == 0)
+            {
+                villager.Transform.Position = grid.GetPositionByGrid(shore) with { Y = 0f };
+                villager.changeTotargetStatus(AuraWorkerStatus.Fishing, false);
+            }
+            else if (i == 1)
+            {
+                m_Talker = villager;
+            }
+            i++;
+        }
+        CameraController.Instance?.TweenToTargetAndLength(grid.GetPositionByGrid(shore) with { Y = 0f }, 70f, 0.5f);
+    }
+
+    /// <summary>The list form opens the worker list for the power plant, the card form the sent worker's card.</summary>
+    private static void OpenWindow(string window, Worker sent)
+    {
+        if (window == "list")
+        {
+            VeskUtility.OpenView("WorkerInfoListPanel", MenuBuildingUid);
+        }
+        else
+        {
+            VeskUtility.OpenView("WorkerInfoPanel", sent.WorkerId);
         }
     }
 

@@ -188,8 +188,7 @@ public partial class BuildController : IGetNoviceGuideObject
     {
         m_AllInited = false;
         Dictionary<int, BuildingData> records = BuildingDataManager.Instance.BuildingDic;
-        // Stand-in until the automatic re-layout lands: its tables are built here from every building row.
-        BuildingReLocateDic[0] = new List<Building>();
+        InitRelocateTables();
         GridManager? grid = GridManager.Instance;
         grid?.InitGrids();
         foreach (BuildingData record in records.Values.Where(r => r.name == Building.ROAD_NAME).ToList())
@@ -1125,12 +1124,6 @@ public partial class BuildController : IGetNoviceGuideObject
         CameraController.Instance?.MoveCameraToTargetLength(m_lastCamDist);
     }
 
-    /// <summary>Lays every building of the island out anew along side roads.</summary>
-    public void RelocateAllBuilding()
-    {
-        // Stand-in until the automatic re-layout lands: nothing moves.
-    }
-
     // ---- world events ----
 
     /// <summary>The dolphin can help now: every construction site refreshes its state bubble.</summary>
@@ -1139,6 +1132,21 @@ public partial class BuildController : IGetNoviceGuideObject
         foreach (Building building in BuildingDic.Values)
         {
             if (building.IsBuildBuilding)
+            {
+                building.ShowBuildStateIcon();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every building under construction or upgrade asks again whether the dolphin's help bubble shows: the
+    /// dolphin calls this when it starts or stops swimming out, and when its pool changes level.
+    /// </summary>
+    public void RefreshHelpBubbles()
+    {
+        foreach (Building building in BuildingDic.Values)
+        {
+            if (building.BuildingStatus == BuildingStatus.LvUpStatus)
             {
                 building.ShowBuildStateIcon();
             }
@@ -1209,10 +1217,4 @@ public partial class BuildController : IGetNoviceGuideObject
 
     /// <summary>Only the text "False" turns the night lights off.</summary>
     private void SetBuildingNightLight(string text) => IsNeedNightLight = text != "False";
-
-    /// <summary>Paves the road that joins the building to the home road network.</summary>
-    public void BuildBuildingRoad(Building building)
-    {
-        // Stand-in until the side roads land: nothing is paved.
-    }
 }

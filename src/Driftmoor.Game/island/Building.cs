@@ -65,6 +65,9 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
     /// <summary>A shorter press is a tap.</summary>
     public float m_ClickTime = 0.2f;
     public bool m_SameClick;
+
+    /// <summary>The press began over a widget (the state bubble above the building): its release is the widget's, not a tap.</summary>
+    private bool m_PressedOverUI;
     public int BuildingId = -1;
     public int lv;
     public bool isInited;
@@ -556,7 +559,8 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
 
     public void OnWorldPointerDown()
     {
-        if (Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true } registry)
+        m_PressedOverUI = Draggable.IsSelectUI();
+        if (m_PressedOverUI || BuildController.Instance is not { m_IsCanDragBuilding: true } registry)
         {
             return;
         }
@@ -605,7 +609,11 @@ public class Building : INoviceGuideObject, IWorldPointerDownHandler, IWorldPoin
     /// <summary>The release of a tap; while roads are edited the press belongs to the road editor, so a tap opens nothing.</summary>
     public void OnWorldPointerUp()
     {
-        if (Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true } || (RoadController.Instance?.IsInRoadMode() ?? false))
+        bool pressedOverUI = m_PressedOverUI;
+        m_PressedOverUI = false;
+        // A widget the press began on may be gone by the release (the road bubble goes once its road is paved).
+        if (pressedOverUI || Draggable.IsSelectUI() || BuildController.Instance is not { m_IsCanDragBuilding: true }
+            || (RoadController.Instance?.IsInRoadMode() ?? false))
         {
             return;
         }

@@ -17,6 +17,9 @@ public class WorkerManager : MonoSingleton<WorkerManager>
     public const string WorkerHeadRes = "Icons/Worker/";
 
     /// <summary>The tip of a send that finds nobody free.</summary>
+    /// <summary>The villagers' templates: "Worker/" + the row's model.</summary>
+    public const string AuraWorkerFolder = "Worker/";
+
     public const string NO_FREE_WORKER_TIP = "There are currently no free build queues";
 
     /// <summary>The parent of the worker objects.</summary>
@@ -46,6 +49,8 @@ public class WorkerManager : MonoSingleton<WorkerManager>
 
     protected override void OnFirstFrame()
     {
+        // A talk left open by the previous scene's villagers would silence these for good.
+        AuraWorker.IsHaveWorkerTalking = false;
         InitWorkerTips();
         ShortCutManager.Instance.Register(ShortCutType.SCT_WorkerQueue, WorkerQueueShortcut);
         Messenger.AddListener<int, int, int, bool>(MessengerType.BUILDING_LV_UP, OnBuildingLvUp);
@@ -396,16 +401,76 @@ public class WorkerManager : MonoSingleton<WorkerManager>
 
     // ---- the idle villagers ----
 
-    /// <summary>Creates the canteen's villagers whose castle level is reached.</summary>
+    /// <summary>
+    /// Creates, in table order, the villagers whose castle level is reached and who have none yet, at the
+    /// canteen's board cell; each appears a drawn delay after the one before (the delays add up for the run).
+    /// Nothing below "UnLock_AuraWorker_Castle_Lv"; a row whose model is missing waits for a later call.
+    /// </summary>
     public void TryToRegistAuraWorkerHome(Building home)
     {
-        // Stand-in until the idle villagers land: no villager is made.
+        int castle = BuildingDataManager.Instance.GetMainCastleLv();
+        if (castle < ConfigManager.Instance.GetFactor("UnLock_AuraWorker_Castle_Lv")
+            || ConfigManager.Instance.GetConfigArray<Vesk.Core.Configs.AuraWorkerArray>() is not { } rows)
+        {
+            return;
+        }
+        foreach (Vesk.Core.Configs.AuraWorker row in rows.items)
+        {
+            if (auraWorkerDic.ContainsKey(row.id) || row.limit_castle_lv > castle)
+            {
+                continue;
+            }
+            if (AssetCatalogue.TryLoad<SceneObject>(AuraWorkerFolder + row.res) is not { } template)
+            {
+                continue;
+            }
+            SceneObject obj = SceneObject.Instantiate(template, spawPoint, false);
+            obj.Transform.LocalPosition = Vector3.Zero;
+            obj.Transform.LocalRotation = Quaternion.Identity;
+            if (obj.GetComponent<AuraWorker>() is not { } villager)
+            {
+                SceneObject.Destroy(obj);
+                continue;
+            }
+            villager.Home = home;
+            int delay = GetAWorkerNextRandomTime();
+            villager.FirstShowTime = delay + workerAppearCount;
+            villager.InitToHome();
+            auraWorkerDic[row.id] = villager;
+            workerAppearCount += delay;
+        }
     }
 
     /// <summary>Lets the first canteen's villagers come out once the castle or the canteen has risen.</summary>
     public void TryToRouseAuraWorker()
     {
-        // Stand-in until the idle villagers land: no villager is made.
+        if (BuildController.Instance?.GetBuildingByBuildingType((int)BuildingType.CanTing) is { } canteen)
+        {
+            TryToRegistAuraWorkerHome(canteen);
+        }
+    }
+
+    /// <summary>Every villager back home, hidden, waiting again for its first appearance.</summary>
+    public void UpdateAllWorker()
+    {
+        foreach (AuraWorker villager in auraWorkerDic.Values)
+        {
+            villager.ResetSelf();
+        }
+    }
+
+    /// <summary>Whole seconds from "Aura_Worker_Appear_Interval_Min" to "Aura_Worker_Appear_Interval_Max", both included.</summary>
+    public int GetAWorkerNextRandomTime() =>
+        RandomSource.Range(ConfigManager.Instance.GetFactor("Aura_Worker_Appear_Interval_Min"), ConfigManager.Instance.GetFactor("Aura_Worker_Appear_Interval_Max") + 1);
+
+    /// <summary>A villager's line, each row of the table with equal chance; empty without lines.</summary>
+    public string GetWorkerRandomTalkByAndType()
+    {
+        if (ConfigManager.Instance.GetConfigArray<Vesk.Core.Configs.AuraWorkerTipsArray>() is not { items.Count: > 0 } tips)
+        {
+            return string.Empty;
+        }
+        return tips.items[RandomSource.Range(0, tips.items.Count)].tips ?? string.Empty;
     }
 
     private void OnBuildingLvUp(int uid, int buildingId, int lv, bool isSpeedUp)

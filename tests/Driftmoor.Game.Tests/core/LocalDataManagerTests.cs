@@ -116,6 +116,38 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Equal(["resourceType", "count", "itemId", "name", "resource", "ItemBase+count"], entry.MemberNames);
     }
 
+    [Fact]
+    public void The_chapter_quests_are_laid_out_as_the_reference_formatter_lays_them_out_and_come_back()
+    {
+        var chapters = new ChapterTaskDataManager
+        {
+            m_TaskCount = new() { [TaskType.TT_Collection] = 3, [TaskType.TT_TrainSoldier] = 12 },
+            m_MaxChapter = 10, m_CurChapter = 3,
+        };
+        chapters.m_ChapterDatas.Add(new ChapterData { m_Id = 1, m_Fetched = true, m_TaskDatas = [new TaskData { m_Id = 101, m_Completed = true, m_Fetched = true }] });
+        chapters.m_ChapterDatas.Add(new ChapterData { m_Id = 2, m_TaskDatas = [new TaskData { m_Id = 201, m_Completed = true }, new TaskData { m_Id = 202, m_Completed = true, m_Fetched = true }] });
+        chapters.m_ChapterDatas.Add(new ChapterData { m_Id = 3 });
+
+        byte[] ours = Serialize(chapters);
+
+        Assert.Equal(Convert.ToHexString(NrbfOracle.Write(chapters)), Convert.ToHexString(ours));
+        AssertChapters((ChapterTaskDataManager)NrbfOracle.Read(ours));
+        AssertChapters(m_Serializer.Deserialize<ChapterTaskDataManager>(new MemoryStream(NrbfOracle.Write(chapters))));
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours));
+        Assert.Equal("Vesk.Data.ChapterTaskDataManager", record.TypeName.FullName);
+        Assert.Equal(["m_ChapterDatas", "m_TaskCount"], record.MemberNames);
+    }
+
+    private static void AssertChapters(ChapterTaskDataManager read)
+    {
+        Assert.Equal((0, 0, null), (read.m_MaxChapter, read.m_CurChapter, read.m_CurChapterTaskModels));
+        Assert.Equal([(TaskType.TT_Collection, 3), (TaskType.TT_TrainSoldier, 12)], read.m_TaskCount!.Select(p => (p.Key, p.Value)));
+        Assert.Equal([(1, true), (2, false), (3, false)], read.m_ChapterDatas.Select(c => (c.m_Id, c.m_Fetched)));
+        Assert.Equal([(101, true, true)], read.m_ChapterDatas[0].m_TaskDatas!.Select(t => (t.m_Id, t.m_Completed, t.m_Fetched)));
+        Assert.Equal([(201, true, false), (202, true, true)], read.m_ChapterDatas[1].m_TaskDatas!.Select(t => (t.m_Id, t.m_Completed, t.m_Fetched)));
+        Assert.Null(read.m_ChapterDatas[2].m_TaskDatas);
+    }
+
     /// <summary>The sample's wallet: the nine entries with fractions, the meat entry's whole count, the video deadlines and counts.</summary>
     private static void AssertSampleWallet(GoodsDataManager wallet)
     {

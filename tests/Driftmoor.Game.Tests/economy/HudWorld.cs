@@ -26,7 +26,7 @@ internal sealed class HudWorld : IDisposable
     /// <summary>
     /// Enters the town; with <paramref name="saved"/> it is the player's save file, which a restart reads again.
     /// <paramref name="beforeEnter"/> runs before each entry (settings the HUD reads when it starts); another
-    /// island than the town is entered from <paramref name="save"/>.
+    /// island than the town is entered from <paramref name="save"/> (written as the save file when saved).
     /// </summary>
     public HudWorld(bool saved = false, Action? beforeEnter = null, GameDataManager? save = null)
     {
@@ -41,7 +41,7 @@ internal sealed class HudWorld : IDisposable
         });
         if (saved)
         {
-            TownDemo.WriteSave(Uid);
+            TownDemo.WriteSave(Uid, save: save);
         }
         Enter();
     }

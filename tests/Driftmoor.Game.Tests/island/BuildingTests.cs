@@ -193,8 +193,10 @@ public sealed class BuildingTests : IDisposable
         Building farm = B(Farm);
         Assert.Equal(FollowType.Create, farm.m_Follow!.FollowType);
 
-        // A press on a building under construction is not tracked, but every release opens its menu.
+        // A press on a building under construction is not tracked, but every release opens its menu. A started
+        // construction takes its bubble down, as the build job's start does.
         farm.BuildingStatus = BuildingStatus.LvUpStatus;
+        farm.ShowBuildStateIcon();
         Tap(farm, 0.5f);
         Assert.Same(farm, Menu.currBuilding);
         Assert.False(farm.IsMoving);

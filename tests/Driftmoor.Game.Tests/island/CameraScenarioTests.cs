@@ -115,7 +115,8 @@ public sealed class CameraScenarioTests : IDisposable
     {
         CameraSettingData preset = View.settingData!;
         Assert.False(preset.ZoomIsCameraCenter);
-        var cursor = new Vector2(300f, 200f);
+        // Clear of the HUD: the quest block stands in the lower-left corner once the first chapter is open.
+        var cursor = new Vector2(640f, 300f);
         Mouse(cursor, held: false);
         Vector3 under = GroundUnder(cursor);
         float distance = View.getCameraForwardToLandDistance();

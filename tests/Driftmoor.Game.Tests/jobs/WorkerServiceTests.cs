@@ -90,7 +90,7 @@ public sealed class WorkerServiceTests : IDisposable
         {
             Assert.True(ShortCutManager.Instance.ExecuteShortcut(ShortCutType.SCT_WorkerQueue, []));
 
-            Assert.Contains("No window template UI/WorkerInfoListPanel; nothing opened", m_Town.World.Log);
+            Assert.NotNull(UIManager.FindView("WorkerInfoListPanel"));
         }
         finally
         {

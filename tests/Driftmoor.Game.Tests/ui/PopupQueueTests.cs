@@ -13,7 +13,7 @@ public sealed class PopupQueueTests : IDisposable
 
     public PopupQueueTests()
     {
-        m_Queue = new SceneObject("PopupManager").AddComponent<PopupManager>();
+        m_Queue = PopupManager.Instance!;
         m_World.Frame();
     }
 

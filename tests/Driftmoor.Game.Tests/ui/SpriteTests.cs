@@ -71,7 +71,6 @@ public sealed class SpriteTests : IDisposable
         Add(m.GetConfigArray<BuildingInfoConfigArray>()!.items.Select(r => r.icon));
         Add(m.GetConfigArray<BuildingOperationConfigArray>()!.items.Select(r => r.res));
         Add(m.GetConfigArray<CategoryConfigArray>()!.items.Select(r => r.building_icon));
-        Add(m.GetConfigArray<ChapterConfigArray>()!.items.Select(r => r.pic));
         Add(m.GetConfigArray<ChapterQuestConfigArray>()!.items.Select(r => r.pic));
         Add(m.GetConfigArray<CurrencyConfigArray>()!.items.SelectMany(r => new[] { r.icon, r.sprite }));
         Add(m.GetConfigArray<DialogueConfigArray>()!.items.Select(r => r.icon));
@@ -80,7 +79,7 @@ public sealed class SpriteTests : IDisposable
         Add(m.GetConfigArray<WorkerConfigArray>()!.items.SelectMany(r => new[] { r.building_icon, r.photo_icon }));
         ConfigManager.UnInitialize();
 
-        SpriteAtlas[] atlases = AtlasArt.All();
+        SpriteAtlas[] atlases = [.. AtlasArt.All(), AssetCatalogue.Load<SpriteAtlas>(ChapterPictureArt.QuestAtlasPath)!];
         Assert.NotEmpty(names);
         Assert.DoesNotContain(names.Distinct(), n => atlases.All(a => a.GetSprite(n) is null));
     }

@@ -311,9 +311,7 @@ public static class BuildingArt
                 lights.Add(new Vector3(-1f, g + 2f, -1.6f));
                 break;
             case "dolphinpool":
-                Ground(3.7f, Stone, stone: true);
-                kit.Cylinder(new Color(0.85f, 0.85f, 0.8f), 0f, g, 0f, 3.3f, 0.8f, 16).Cylinder(new Color(0.2f, 0.6f, 0.9f), 0f, g + 0.8f, 0f, 3f, 0.06f, 16)
-                    .Sphere(new Color(0.55f, 0.65f, 0.8f), 0.6f, g + 1.2f, 0f, 0.8f + 0.15f * stage).Cone(new Color(0.55f, 0.65f, 0.8f), 0.6f, g + 1.6f, 0.4f, 0.35f, 0.9f, 6);
+                DolphinPool(kit, g, stage);
                 lights.Add(new Vector3(-2.5f, g + 1.2f, -2.5f));
                 break;
             default:
@@ -321,6 +319,28 @@ public static class BuildingArt
                 break;
         }
         return (kit.ToMesh(res), lights);
+    }
+
+    /// <summary>
+    /// The dolphin's pool: a stone platform open to the sea in a basin at (0.5, 2), where the dolphin floats
+    /// (its home offset from the building), with a white kerb round the basin and a little show tank and a
+    /// dolphin statue on the south side.
+    /// </summary>
+    private static void DolphinPool(ModelKit kit, float g, int stage)
+    {
+        const float half = 3.7f;
+        (float x0, float x1, float z0, float z1) = (-1.3f, 2.3f, 0.7f, 3.3f);
+        Raft(kit, 0f, (-half + z0) / 2f, half, (z0 + half) / 2f, g, Stone, true);
+        Raft(kit, 0f, (z1 + half) / 2f, half, (half - z1) / 2f, g, Stone, true);
+        Raft(kit, (-half + x0) / 2f, (z0 + z1) / 2f, (x0 + half) / 2f, (z1 - z0) / 2f, g, Stone, true);
+        Raft(kit, (x1 + half) / 2f, (z0 + z1) / 2f, (half - x1) / 2f, (z1 - z0) / 2f, g, Stone, true);
+        Color kerb = new(0.92f, 0.92f, 0.88f);
+        kit.Box(kerb, (x0 + x1) / 2f, g, z0 - 0.15f, x1 - x0 + 0.6f, 0.25f, 0.3f).Box(kerb, (x0 + x1) / 2f, g, z1 + 0.15f, x1 - x0 + 0.6f, 0.25f, 0.3f)
+            .Box(kerb, x0 - 0.15f, g, (z0 + z1) / 2f, 0.3f, 0.25f, z1 - z0).Box(kerb, x1 + 0.15f, g, (z0 + z1) / 2f, 0.3f, 0.25f, z1 - z0);
+        Color statue = new(0.55f, 0.65f, 0.8f);
+        kit.Cylinder(kerb, -1.2f, g, -1.8f, 1.5f, 0.6f, 14).Cylinder(new Color(0.2f, 0.6f, 0.9f), -1.2f, g + 0.6f, -1.8f, 1.3f, 0.05f, 14)
+            .Box(kerb, 2f, g, -1.8f, 1f, 0.5f + 0.2f * stage, 1f).Sphere(statue, 2f, g + 1.2f + 0.2f * stage, -1.8f, 0.5f)
+            .Cone(statue, 2f, g + 1.5f + 0.2f * stage, -1.55f, 0.22f, 0.6f, 6);
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Driftmoor.Game;
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
 /// its ring road, the ring and mist at the edge of the unlocked disc with its lock sign and badges, the grid and
 /// the building registry with its layer and level sign, the road editor, the island camera's view and the
-/// follower canvas over it with the production labels, the HUD, the job engine and the worker service.
+/// follower canvas over it with the production labels, the HUD, the job engine, the dolphin and the worker service.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -23,6 +23,8 @@ public static class HomeIslandArt
         WaterArt.Register();
         BuildingArt.Register(BuildingArt.ModelNames());
         WorkerArt.Register(WorkerArt.Rows());
+        WorkerPanelArt.RegisterPictures(WorkerArt.Rows());
+        VillagerArt.Register();
         LevelSignArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
@@ -38,6 +40,9 @@ public static class HomeIslandArt
         grid.AddComponent<GridManager>().LockArea = ZoneArt.CreateMist(island.Transform);
         // The job engine exists before the registry announces the island, when the saved chains are restored.
         new SceneObject("JobManager").AddComponent<JobManager>();
+        // The dolphin is made when the registry announces the island, so its manager stands before it.
+        DolphinArt.Register();
+        new SceneObject("DolphinManager").AddComponent<DolphinManager>().Prefab = AssetCatalogue.Load<SceneObject>(DolphinArt.Path);
         var registry = new SceneObject("BuildController");
         var layer = new SceneObject("BuildLayer");
         layer.Transform.SetParent(registry.Transform, false);

@@ -44,7 +44,8 @@ public sealed class ModelKit
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f)));
     }
 
-    private ModelKit Add(Mesh primitive, Color color, Matrix4x4 m)
+    /// <summary>Adds a primitive placed by <paramref name="m"/>: for parts that lean or pitch.</summary>
+    public ModelKit Add(Mesh primitive, Color color, Matrix4x4 m)
     {
         int first = m_Vertices.Count;
         Vector3[] v = primitive.Vertices;

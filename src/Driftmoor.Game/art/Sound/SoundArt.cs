@@ -14,6 +14,9 @@ public static class SoundArt
     public const string Home = "bgm_home";
     public const string Battle = "bgm_battle";
 
+    /// <summary>The dolphin's song, which it whistles every few seconds.</summary>
+    public const string DolphinSong = "sfx_dolphin";
+
     private static readonly float[] Soft = [1f, 0.25f, 0.08f];
     private static readonly float[] Bright = [1f, 0.5f, 0.3f, 0.15f];
     private static readonly float[] Pure = [1f];
@@ -91,6 +94,7 @@ public static class SoundArt
             ["battle_win"] = () => Arpeggio(0.14f, [60, 64, 67, 72, 76, 79], Bright, 1.1f),
             ["battle_lose"] = () => Arpeggio(0.22f, [64, 63, 60, 55], Reed, 1.0f),
             ["sfx_sandbox_attack"] = SandboxAttack,
+            [DolphinSong] = DolphinWhistle,
         };
         table["sfx_train" + SoldierKeys[0]] = () => MarchDrum(0.5f);
         table["sfx_train" + SoldierKeys[1]] = () => Blip(0.35f, 520f, 260f, Bright, decay: 9f);
@@ -274,6 +278,20 @@ public static class SoundArt
         {
             float start = i * 0.08f;
             synth.Tone(start, seconds - start, from * (1f + 0.25f * i), 0.15f, Bell, attack: 0.05f, release: 0.25f, endFrequency: to * (1f + 0.25f * i));
+        }
+        return synth.Normalised(0.6f);
+    }
+
+    /// <summary>Three whistled chirps: a rise, a fall and a quick rise again, with a flutter like a dolphin's.</summary>
+    private static float[] DolphinWhistle()
+    {
+        var synth = new Synth(1.1f);
+        synth.Tone(0f, 0.32f, 1400f, 0.4f, Pure, attack: 0.02f, release: 0.08f, endFrequency: 2600f);
+        synth.Tone(0.38f, 0.36f, 2500f, 0.35f, Pure, attack: 0.02f, release: 0.1f, endFrequency: 1500f);
+        synth.Tone(0.8f, 0.22f, 1900f, 0.3f, [1f, 0.2f], attack: 0.01f, release: 0.06f, endFrequency: 2800f);
+        for (int i = 0; i < 6; i++)
+        {
+            synth.Noise(0.38f + i * 0.06f, 0.03f, 0.05f, 0.8f, 40 + i, decay: 80f);
         }
         return synth.Normalised(0.6f);
     }

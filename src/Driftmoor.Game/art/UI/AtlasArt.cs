@@ -74,6 +74,8 @@ public static class AtlasArt
         ("hud_sea", new Color(0.25f, 0.55f, 0.85f), 7),
         ("hud_home", new Color(0.42f, 0.72f, 0.35f), 3),
         ("hud_test", new Color(0.5f, 0.5f, 0.5f), 5),
+        ("resource_icon_zengjia", new Color(0.3f, 0.75f, 0.3f), 3),
+        ("resource_icon_jianshao", new Color(0.86f, 0.32f, 0.26f), 10),
     ];
 
     /// <summary>The population's icon of the requirement rows, beside the resource icons.</summary>
@@ -85,7 +87,7 @@ public static class AtlasArt
         "build_vault", "build_well", "build_worker", "build_battleship", "build_workerhouse", "build_workerhome", "build_derrick",
         "build_powerplant", "build_sawmill", "build_watertower", "build_oiltank", "build_battery", "build_lumberyard",
         "build_ironstore", "build_dolphinpool",
-        "cat_production", "cat_road", "cat_town", "cat_unroad", "cat_storage", "cat_army", "chapter_1", "quest_build", "quest_upgrade",
+        "cat_production", "cat_road", "cat_town", "cat_unroad", "cat_storage", "cat_army",
         "monster_crab", "monster_serpent", "museum_bottle", "museum_compass", "pic_ilse",
         "head_1", "head_2", "head_3", "pic_1", "pic_2", "pic_3", "head_4", "head_5", "head_6", "head_7", "head_8", "pic_4", "pic_5",
         "pic_6", "pic_7", "pic_8",
@@ -109,14 +111,11 @@ public static class AtlasArt
         {
             AssetCatalogue.Register(ItemIconFolder + name, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(name)!.Texture);
         }
-        // The requirement rows show the population and the tick or cross as pictures too.
+        // The requirement rows' population icon and their tick and cross, as pictures.
         AssetCatalogue.Register<Texture2D>(ItemIconFolder + s_People.Name, () => (Texture2D)Badge(s_People.Name, s_People.Color, s_People.Shape).Texture);
-        foreach ((string name, Color color, int shape) in s_Common)
+        foreach (string mark in new[] { BuildingLvUpOneResource.EnoughMark, BuildingLvUpOneResource.ShortMark })
         {
-            if (name.StartsWith("building_jz_sj_", StringComparison.Ordinal))
-            {
-                AssetCatalogue.Register<Texture2D>(BuildingLvUpOneResource.MarkFolder + name, () => (Texture2D)Badge(name, color, shape).Texture);
-            }
+            AssetCatalogue.Register(BuildingLvUpOneResource.MarkFolder + mark, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(mark)!.Texture);
         }
     }
 
@@ -164,7 +163,8 @@ public static class AtlasArt
 
     /// <summary>
     /// A 64-pixel round badge with a white mark: 0 dot, 1 square, 2 diamond, 3 up-arrow, 4 hammer (building work),
-    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help), 8 tick, 9 cross; −1 a plain disc (a button's background).
+    /// 5 road, 6 sword (soldiers), 7 wave (the sea's help), 8 tick, 9 cross, 10 down-arrow; −1 a plain disc (a
+    /// button's background).
     /// </summary>
     private static Sprite Badge(string name, Color color, int shape)
     {
@@ -176,6 +176,8 @@ public static class AtlasArt
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f - r, y + 0.5f - r);
+                // The down-arrow is the up-arrow upside down.
+                p.Y = shape == 10 ? -p.Y : p.Y;
                 float d = p.Length();
                 float a = Math.Clamp(r - d, 0f, 1f);
                 bool mark = shape switch

@@ -49,7 +49,6 @@ public static class HudArt
         Canvas canvas = UiStyle.ScreenCanvas(CanvasName, SortingOrder);
         SceneObject canvasObject = canvas.SceneObject;
         canvasObject.AddComponent<UIController>();
-        canvasObject.AddComponent<PopupManager>();
 
         RectTransform panelRect = UiStyle.Stretch(canvasObject.Transform, PanelName);
         SceneObject panelObject = panelRect.SceneObject;
@@ -84,7 +83,7 @@ public static class HudArt
 
     private static void BuildInfo(RectTransform parent)
     {
-        RectTransform bar = Corner(parent, "InfoView", new Vector2(0, 1), new Vector2(24, -20), new Vector2(1180, 84));
+        RectTransform bar = Corner(parent, "InfoView", new Vector2(0, 1), new Vector2(24, -20), new Vector2(1410, 84));
         InfoView info = bar.SceneObject.AddComponent<InfoView>();
         info.canvasGroup = bar.SceneObject.AddComponent<CanvasGroup>();
 
@@ -126,6 +125,16 @@ public static class HudArt
         Image gemIcon = IconImage(gems, "GemIcon", "icon_gem", new Vector2(-84, 0), 72, Color.White);
         info.GenImage = gemIcon.RectTransform;
         info.gemNum = Number(gems, "GemNum", new Vector2(30, 0), 150);
+
+        // The workers at work against all of them; a press opens the worker list.
+        RectTransform workers = Chip(bar, "Worker", 1190, 220, 0, null);
+        WorkerView counter = workers.SceneObject.AddComponent<WorkerView>();
+        Button open = workers.SceneObject.AddComponent<Button>();
+        open.TargetGraphic = workers.SceneObject.GetComponent<Image>();
+        open.TargetGraphic!.RaycastTarget = true;
+        open.OnClick.AddListener(counter.WorkerOnClick);
+        IconImage(workers, "WorkerIcon", "building_jzxq_icon_jz", new Vector2(-74, 0), 64, Color.White);
+        counter.text = Number(workers, "WorkerNum", new Vector2(36, 0), 130);
 
         // The spark flies above everything in the HUD, from the popup to the power counter.
         RectTransform spark = UiStyle.Rect(parent, "PowerFlyEff", Vector2.Zero, new Vector2(56, 56));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
+using Vesk.Manager;
 using Vesk.UISystem;
 
 namespace Driftmoor.Game.Art;
@@ -41,6 +42,9 @@ public static class WindowArt
         t.AddComponent<GraphicRaycaster>();
         t.AddComponent<CanvasGroup>();
         UIRoot root = t.AddComponent<UIRoot>();
+        // The popup queue lives with the root, across the scene change, so a popup queued while the save loads
+        // (the first chapter's splash) waits there until the HUD starts the queue.
+        t.AddComponent<PopupManager>();
         AddLayer(t.Transform, "FollowLayer", UICanvasType.Follow, 0);
         // Above the screens that draw their own canvases (the login screen at 100), below the prologue film.
         AddLayer(t.Transform, "AutoLayer", UICanvasType.Auto, 200);

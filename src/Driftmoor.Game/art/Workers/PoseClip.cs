@@ -29,6 +29,9 @@ internal sealed class PoseClip
 
     public PoseClip Show(string path) => Active(path, true);
 
+    /// <summary>The clip as keyed, for a figure other than the worker's (nothing is pinned to a rest pose).</summary>
+    public AnimationClip Keyed() => m_Clip;
+
     public AnimationClip Build()
     {
         Rest(WorkerRig.Model, new Vector3(0f, WorkerRig.FootDrop, 0f), Vector3.Zero);
