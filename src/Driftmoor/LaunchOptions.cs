@@ -27,6 +27,9 @@ internal sealed record LaunchOptions
                               swims to the farm once the worker builds; with "list" or "card", the worker
                               list or the sent worker's card opens; with "villagers", the canteen's
                               villagers come out at once; with "late", a late-game island of about 300 buildings
+          --sea-demo VIEW     developer: as --town-demo on a new player's island, the Collect menu of the find by
+                              the road ("menu"), a worker swimming out to it ("swim") or a whale at the surface
+                              ("whale")
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
@@ -82,6 +85,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
+
+    /// <summary>The sea-life view to show (see <see cref="Driftmoor.Game.SeaDemo.Views"/>), or null.</summary>
+    public string? SeaDemo { get; init; }
 
     /// <summary>The view of the road and zone demo, or null.</summary>
     public string? EditDemo { get; init; }
@@ -188,6 +194,14 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     options = options with { Quality = quality };
+                    break;
+                case "--sea-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.SeaDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--sea-demo needs one of: " + string.Join(", ", Driftmoor.Game.SeaDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { SeaDemo = args[++i] };
                     break;
                 case "--upgrade-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
@@ -299,6 +313,11 @@ internal sealed record LaunchOptions
                     error = "Unknown option: " + arg;
                     return null;
             }
+        }
+        if (options.SeaDemo is not null && options.DataDir is null)
+        {
+            error = "--sea-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
         }
         if (options.UpgradeDemo is not null && options.DataDir is null)
         {

@@ -64,6 +64,11 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.SeaDemo is { } sea)
+    {
+        SeaDemo.Build(sea);
+        GameScenes.Start();
+    }
     else if (options.UpgradeDemo is { } view)
     {
         UpgradeDemo.Build(view);

@@ -255,6 +255,41 @@ public partial class GridManager : Component
 
     public void SetMonsterGrid(Vector2Int grid, bool isEmpty) => Grids[grid.x, grid.y] = isEmpty ? Air : Monster;
 
+    /// <summary>
+    /// Marks (<paramref name="isActive"/>) or frees the footprint of a floating-goods area: <see cref="Obstacle"/>
+    /// or <see cref="Air"/> on every cell from its lower-left cell, cells off the grid skipped. The field is left
+    /// for the caller to rebuild.
+    /// </summary>
+    public void SetFlotage(FlotageModel flotage, bool isActive)
+    {
+        for (int x = flotage.leftBottomPosX; x < flotage.leftBottomPosX + flotage.occupyGridX; x++)
+        {
+            for (int y = flotage.leftBottomPosY; y < flotage.leftBottomPosY + flotage.occupyGridY; y++)
+            {
+                if (IsInside(new Vector2Int(x, y)))
+                {
+                    Grids[x, y] = isActive ? Obstacle : Air;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether every cell of the area's footprint lies on the grid and is free.</summary>
+    public bool IsFlotageFootprintFree(FlotageModel flotage)
+    {
+        for (int x = flotage.leftBottomPosX; x < flotage.leftBottomPosX + flotage.occupyGridX; x++)
+        {
+            for (int y = flotage.leftBottomPosY; y < flotage.leftBottomPosY + flotage.occupyGridY; y++)
+            {
+                if (!IsInside(new Vector2Int(x, y)) || Grids[x, y] != Air)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
     /// <summary>Rebuilds the distance field.</summary>
     public void Build()
     {
@@ -442,6 +477,34 @@ public partial class GridManager : Component
     /// <summary>The home-joined road cell reached by walking downhill from the cell, or null when there is none.</summary>
     public Vector2Int? GetJumpRoadGrid(Vector2Int target) => m_field.GetJumpRoadGrid(target);
 
+    /// <summary>
+    /// The home-joined road cell nearest to <paramref name="target"/> in a straight line, the lower x and then the
+    /// lower y winning a tie; null when there is none. For a point the downhill walk cannot reach.
+    /// </summary>
+    public Vector2Int? GetNearestHomeRoad(Vector2Int target)
+    {
+        Vector2Int? best = null;
+        int bestDistance = int.MaxValue;
+        for (int x = 0; x < SQUARE_SIZE; x++)
+        {
+            for (int y = 0; y < SQUARE_SIZE; y++)
+            {
+                if (Grids[x, y] != Road || m_field[x, y] != 0)
+                {
+                    continue;
+                }
+                int dx = x - target.x, dy = y - target.y;
+                int distance = dx * dx + dy * dy;
+                if (distance < bestDistance)
+                {
+                    best = new Vector2Int(x, y);
+                    bestDistance = distance;
+                }
+            }
+        }
+        return best;
+    }
+
     /// <summary>A home-joined road cell, each with equal chance; (0, 0) when there is none.</summary>
     public Vector2Int GetRandomOneRoad()
     {
@@ -526,10 +589,15 @@ public partial class GridManager : Component
     /// and a step of 3) gives a candidate 39 cells from the offset; a taken candidate steps one cell outward at a
     /// time, alternating axes by a step count kept over the whole search (y first when the draw's slope, taken
     /// from the offsets, exceeds 0.5), for as long as both coordinates stay within 0 … <paramref name="radius"/>;
-    /// then the next draw. The search gives up after <see cref="RANDOM_GRID_DRAWS"/> draws.
+    /// then the next draw. The search gives up after <see cref="RANDOM_GRID_DRAWS"/> draws. A radius of 3 or less
+    /// leaves no offset to draw, so it answers (0, 0) at once.
     /// </summary>
     public Vector2Int GetRandomEmptyGrid(int size, int radius)
     {
+        if (radius <= 3)
+        {
+            return Vector2Int.zero;
+        }
         int step = 0;
         for (int draw = 0; draw < RANDOM_GRID_DRAWS; draw++)
         {

@@ -313,8 +313,8 @@ public sealed class MonsterFieldTests : IDisposable
     {
         Assert.Equal((new Vector2Int(45, 33), 201), (Monsters.GetGuideNewMonsterData()!.Grid, Monsters.GetGuideNewMonsterData()!.Id));
         m_World.Grid.Grids[46, 34] = GridManager.Building;
-        Assert.Equal(new Vector2Int(31, 33), Monsters.GetGuideNewMonsterData()!.Grid);
-        m_World.Grid.Grids[31, 33] = GridManager.Road;
+        Assert.Equal(new Vector2Int(31, 46), Monsters.GetGuideNewMonsterData()!.Grid);
+        m_World.Grid.Grids[31, 46] = GridManager.Road;
         Assert.Equal(new Vector2Int(45, 46), Monsters.GetGuideNewMonsterData()!.Grid);
         m_World.Grid.Grids[45, 46] = GridManager.Obstacle;
         Vector2Int random = Monsters.GetGuideNewMonsterData()!.Grid;

@@ -96,7 +96,7 @@ public sealed class MonsterScenarioTests : IDisposable
 
     [Theory]
     [InlineData(false, 45, 33)]
-    [InlineData(true, 31, 33)]
+    [InlineData(true, 31, 46)]
     public void Reaching_the_battle_level_puts_the_guide_monster_on_the_first_free_coordinate(bool blocked, int x, int y)
     {
         WriteIsland(castleLv: 2, farmOnTheFirstCoordinate: blocked);
@@ -219,13 +219,14 @@ public sealed class MonsterScenarioTests : IDisposable
     {
         WriteIsland(castleLv: 3);
         m_World.Restart(1_700_000_000_000);
-        RandomSource.InitState(seed);
         Enter();
         Monster guide = Only;
         int gold = GoodsDataManager.Instance.GetResourceCountByResourceType(ResourceType.Gold);
         int gems = GoodsDataManager.Instance.GetResourceCountByResourceType(ResourceType.Gem);
 
-        // At 90 % of the guide's power the squad wins on 59 draws in 100.
+        // At 90 % of the guide's power the squad wins on 59 draws in 100. The seed is set just before the fight,
+        // so the whales' and the field's own draws at start leave the outcome's draw alone.
+        RandomSource.InitState(seed);
         Soldier squad = StartGuideFight(45);
 
         Assert.Equal(victory, Monsters.m_IsSoldierVictory);
