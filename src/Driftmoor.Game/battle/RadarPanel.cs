@@ -90,10 +90,10 @@ public class RadarPanel : IView
         }
     }
 
-    /// <summary>The blip's local position: the monster's offset from the castle, scaled so the open disc's radius × 4 spans half the radar.</summary>
+    /// <summary>The blip's local position: the monster's offset from the castle, scaled so the open disc's radius spans half the radar's width.</summary>
     public Vector3 GetMonsterPosition(MonsterData monsterData)
     {
-        float radius = UnlockZoneDataManager.Instance.GetUnlockRadius() * GridManager.GRID_SIZE * 4f;
+        float radius = UnlockZoneDataManager.Instance.GetUnlockRadius() * GridManager.GRID_SIZE;
         Vector3 castle = BuildController.Instance?.GetBuildingByBuildingType((int)BuildingType.MainCastle)?.Transform.Position ?? Vector3.Zero;
         Vector3 monster = monsterData.GetMonsterPosition();
         return new Vector3((monster.X - castle.X) * width / radius * 0.5f, (monster.Z - castle.Z) * heigh / radius * 0.5f, 0f);

@@ -12,6 +12,7 @@ public class SoldierHeadIcon : Component
     public SceneObject? Lock;
     public CanvasGroup? CanvasColorGroup;
     public int m_SoldierId;
+    public SoldierTrainingPanel? m_SoldierTrainingPanel;
 
     public void SetData(int id)
     {
@@ -26,4 +27,20 @@ public class SoldierHeadIcon : Component
             Lv.Content = row?.lv_des ?? string.Empty;
         }
     }
+
+    /// <summary>A cell of the training screen's row picker: locked and greyed above the barracks' level.</summary>
+    public void SetData(int id, SoldierTrainingPanel panel, int buildingLv)
+    {
+        SetData(id);
+        m_SoldierTrainingPanel = panel;
+        bool locked = buildingLv < (SoldierTrainingConfigs.GetSoldierConfig(id)?.building_lv ?? int.MaxValue);
+        Lock?.SetActive(locked);
+        if (CanvasColorGroup is not null)
+        {
+            CanvasColorGroup.Alpha = locked ? 0.55f : 1f;
+        }
+    }
+
+    /// <summary>A tap picks this row on the training screen.</summary>
+    public void OnToggleCheck() => m_SoldierTrainingPanel?.SelectSoldier(m_SoldierId);
 }

@@ -244,7 +244,7 @@ public sealed class MarchScenarioTests : IDisposable
         Assert.Equal(1, radar.MonsterItemParent!.ChildCount);
         OneRadarMonster blip = radar.MonsterItemParent.GetChild(0).SceneObject.GetComponent<OneRadarMonster>()!;
         Vector3 castle = BuildController.Instance!.GetBuildingByUID(Castle)!.Transform.Position;
-        float radius = UnlockZoneDataManager.Instance.GetUnlockRadius() * 16f;
+        float radius = UnlockZoneDataManager.Instance.GetUnlockRadius() * 4f;
         Vector3 at = guide.GetMonsterPosition();
         Assert.Equal(new Vector3((at.X - castle.X) * 125f / radius, (at.Z - castle.Z) * 125f / radius, 0f), blip.Transform.LocalPosition);
         Assert.Equal((guide.Uid, false, "1"), (blip.m_Uid, blip.m_IsBoss, blip.Lv!.Content));

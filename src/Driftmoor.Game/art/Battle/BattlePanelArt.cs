@@ -28,6 +28,151 @@ public static class BattlePanelArt
         UiStyle.RegisterWindow(TeamPath, BuildTeam);
         AssetCatalogue.Register(RadarAtlasPath, BuildRadarAtlas);
         UiStyle.RegisterWindow(RadarPath, BuildRadar);
+        UiStyle.RegisterWindow(TrainingPath, BuildTraining);
+    }
+
+    public const string TrainingPath = "UI/" + SoldierTrainingPanel.WINDOW;
+
+    private static CanvasGroup Group(RectTransform parent, string name)
+    {
+        RectTransform rt = UiStyle.Rect(parent, name, Vector2.Zero, parent.SizeDelta);
+        return rt.SceneObject.AddComponent<CanvasGroup>();
+    }
+
+    private static void BuildTraining(SceneObject t)
+    {
+        RectTransform panel = Window(t, new Vector2(1200, 780), "Barracks");
+        SoldierTrainingPanel training = t.AddComponent<SoldierTrainingPanel>();
+
+        RectTransform heads = UiStyle.Rect(panel, "SoldierHeadIconPos", new Vector2(-440, 0), new Vector2(180, 560));
+        VerticalLayoutGroup column = heads.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 16;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        training.SoldierHeadIconPos = heads;
+        training.Prefab_Soldier = HeadCell(t.Transform);
+
+        RectTransform frame = UiStyle.Rect(panel, "HeroFrame", new Vector2(-170, 110), new Vector2(280, 280));
+        UiStyle.AddImage(frame, UiStyle.Rounded, new Color(0.62f, 0.82f, 0.92f)).RaycastTarget = false;
+        RectTransform hero = UiStyle.Rect(frame, "HeroTexture", Vector2.Zero, new Vector2(250, 250));
+        training.HeroTexture = hero.SceneObject.AddComponent<RawImage>();
+        training.HeroTexture.RaycastTarget = false;
+        training.CurSoldierName = UiStyle.Label(panel, "CurSoldierName", new Vector2(250, 220), new Vector2(460, 56), 40, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        training.CurSoldierCount = UiStyle.Label(panel, "CurSoldierCount", new Vector2(250, 170), new Vector2(460, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        RectTransform gems = UiStyle.Rect(panel, "Currency", new Vector2(430, 330), new Vector2(200, 56));
+        UiStyle.AddImage(gems, UiStyle.Rounded, new Color(0.3f, 0.7f, 0.9f)).RaycastTarget = false;
+        training.CurrencyCount = UiStyle.Label(gems, "CurrencyCount", Vector2.Zero, new Vector2(190, 50), 30, string.Empty);
+        training.CurrencyCount.Color = Color.White;
+
+        training.UnlockTip = UiStyle.Label(panel, "UnlockTip", new Vector2(200, -160), new Vector2(700, 60), 32, string.Empty, color: Warning);
+
+        RectTransform body = UiStyle.Rect(panel, "Body", new Vector2(200, -150), new Vector2(760, 360));
+        CanvasGroup idle = Group(body, "NotTrainingState");
+        training.NotTrainingState = idle;
+        RectTransform idleRect = (RectTransform)idle.Transform;
+        Button sub = UiStyle.RoundButton(idleRect, "SubBtn", new Vector2(-330, 130), 60, UiStyle.InfoBlue, "−");
+        sub.OnClick.AddListener(training.OnClickSub);
+        RectTransform track = UiStyle.Rect(idleRect, "TrainingSlider", new Vector2(-90, 130), new Vector2(380, 26));
+        UiStyle.AddImage(track, UiStyle.Rounded, UiStyle.Groove);
+        RectTransform fillArea = UiStyle.Rect(track, "Fill Area", Vector2.Zero, new Vector2(372, 18));
+        RectTransform fill = UiStyle.Stretch(fillArea, "Fill");
+        UiStyle.AddImage(fill, UiStyle.Rounded, UiStyle.ConfirmGreen);
+        RectTransform handleArea = UiStyle.Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(372, 26));
+        RectTransform handle = UiStyle.Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
+        UiStyle.AddImage(handle, UiStyle.Knob, Color.White, sliced: false);
+        Slider slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.MinValue = 0;
+        slider.WholeNumbers = true;
+        slider.OnValueChanged.AddListener(training.OnSliderValueChange);
+        training.TrainingSlider = slider;
+        Button add = UiStyle.RoundButton(idleRect, "AddBtn", new Vector2(150, 130), 60, UiStyle.InfoBlue, "+");
+        add.OnClick.AddListener(training.OnClickAdd);
+        RectTransform field = UiStyle.Rect(idleRect, "Tmp_InputField", new Vector2(280, 130), new Vector2(140, 56));
+        Image fieldBack = UiStyle.AddImage(field, UiStyle.Rounded, Color.White);
+        InputField input = field.SceneObject.AddComponent<InputField>();
+        input.TargetGraphic = fieldBack;
+        input.TextComponent = UiStyle.Label(field, "Text", Vector2.Zero, new Vector2(130, 50), 30, string.Empty, color: UiStyle.Ink);
+        input.CharacterLimit = 4;
+        input.OnEndEdit.AddListener(training.ChangeTrainingCount);
+        training.Tmp_InputField = input;
+        training.TrainingCount = UiStyle.Label(idleRect, "TrainingCount", new Vector2(380, 130), new Vector2(60, 40), 24, string.Empty, color: UiStyle.FadedInk);
+
+        RectTransform costs = UiStyle.Rect(idleRect, "ResourcesCostPos", new Vector2(-60, 40), new Vector2(600, 80));
+        HorizontalLayoutGroup row = costs.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        training.ResourcesCostPos = costs;
+        training.Prefab_Resoiurces = CostCell(t.Transform);
+        UiStyle.Label(idleRect, "TimeLabel", new Vector2(-250, -40), new Vector2(160, 44), 28, "Time", TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        training.CostTime = UiStyle.Label(idleRect, "CostTime", new Vector2(-90, -40), new Vector2(200, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        Button train = UiStyle.Button(idleRect, "TrainBtn", new Vector2(-180, -140), new Vector2(300, 96), UiStyle.ConfirmGreen, "Train", out _);
+        train.OnClick.AddListener(training.OnClickTraining);
+        Button fast = UiStyle.Button(idleRect, "FastBtn", new Vector2(180, -140), new Vector2(300, 96), UiStyle.InfoBlue, "Now", out _);
+        fast.OnClick.AddListener(training.OnClickFastTraining);
+        training.CostGem = UiStyle.Label(fast.Transform, "CostGem", new Vector2(0, -64), new Vector2(200, 36), 26, string.Empty, color: UiStyle.Ink);
+
+        CanvasGroup running = Group(body, "TrainingState");
+        training.TrainingState = running;
+        RectTransform runRect = (RectTransform)running.Transform;
+        training.CurSoldierName2 = UiStyle.Label(runRect, "CurSoldierName2", new Vector2(0, 120), new Vector2(600, 50), 34, string.Empty, color: UiStyle.Ink);
+        RectTransform back = UiStyle.Rect(runRect, "ProgressBack", new Vector2(0, 50), new Vector2(600, 40));
+        UiStyle.AddImage(back, UiStyle.Rounded, UiStyle.Groove).RaycastTarget = false;
+        RectTransform bar = UiStyle.Rect(back, "ProgressImg", Vector2.Zero, new Vector2(588, 28));
+        Image progress = UiStyle.AddImage(bar, UiStyle.White, UiStyle.ConfirmGreen, sliced: false);
+        progress.Type = ImageType.Filled;
+        progress.FillMethod = FillMethod.Horizontal;
+        progress.RaycastTarget = false;
+        training.ProgressImg = progress;
+        training.FinshedNeedTime = UiStyle.Label(back, "FinshedNeedTime", Vector2.Zero, new Vector2(300, 36), 26, string.Empty);
+        training.FinshedNeedTime.Color = Color.White;
+        Button finish = UiStyle.Button(runRect, "Btn_TrainingFast", new Vector2(0, -80), new Vector2(320, 96), UiStyle.InfoBlue, "Finish", out _);
+        finish.OnClick.AddListener(training.OnClickGemFastFinshed);
+        training.Btn_TrainingFast = finish.SceneObject;
+        training.FastFinshedNeedGem = UiStyle.Label(finish.Transform, "FastFinshedNeedGem", new Vector2(0, -64), new Vector2(200, 36), 26, string.Empty, color: UiStyle.Ink);
+        Button get = UiStyle.Button(runRect, "Btn_GetSoldier", new Vector2(0, -80), new Vector2(320, 96), UiStyle.ConfirmGreen, "Collect", out _);
+        get.OnClick.AddListener(training.OnClickGetSoldier);
+        training.Btn_GetSoldier = get.SceneObject;
+
+        Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(570, 360), 84, UiStyle.CloseRed, "×");
+        close.OnClick.AddListener(training.Close);
+    }
+
+    private static SceneObject HeadCell(Transform parent)
+    {
+        RectTransform rt = UiStyle.Rect(parent, "SoldierHeadIcon", Vector2.Zero, new Vector2(150, 150));
+        Image back = UiStyle.AddImage(rt, UiStyle.Rounded, new Color(0.96f, 0.9f, 0.76f));
+        SoldierHeadIcon head = rt.SceneObject.AddComponent<SoldierHeadIcon>();
+        head.CanvasColorGroup = rt.SceneObject.AddComponent<CanvasGroup>();
+        RectTransform picture = UiStyle.Rect(rt, "HeadIcon", new Vector2(0, 8), new Vector2(110, 110));
+        head.HeadIcon = picture.SceneObject.AddComponent<RawImage>();
+        head.HeadIcon.RaycastTarget = false;
+        head.Lv = UiStyle.Label(rt, "Lv", new Vector2(0, -56), new Vector2(140, 34), 26, string.Empty, color: UiStyle.Ink);
+        RectTransform lockRect = UiStyle.Rect(rt, "Lock", new Vector2(44, 44), new Vector2(48, 48));
+        UiStyle.AddImage(lockRect, UiStyle.Circle, new Color(0.35f, 0.33f, 0.3f), sliced: false).RaycastTarget = false;
+        UiStyle.Label(lockRect, "Glyph", Vector2.Zero, new Vector2(48, 48), 30, "×").Color = Color.White;
+        head.Lock = lockRect.SceneObject;
+        Button button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        button.OnClick.AddListener(head.OnToggleCheck);
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
+    }
+
+    private static SceneObject CostCell(Transform parent)
+    {
+        RectTransform rt = UiStyle.Rect(parent, "ResourcesCost", Vector2.Zero, new Vector2(170, 70));
+        ResourcesCost cost = rt.SceneObject.AddComponent<ResourcesCost>();
+        RectTransform icon = UiStyle.Rect(rt, "Icon", new Vector2(-50, 0), new Vector2(60, 60));
+        cost.Icon = icon.SceneObject.AddComponent<RawImage>();
+        cost.Icon.RaycastTarget = false;
+        cost.Count = UiStyle.Label(rt, "Count", new Vector2(30, 0), new Vector2(110, 50), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
     }
 
     private static SpriteAtlas BuildRadarAtlas()
