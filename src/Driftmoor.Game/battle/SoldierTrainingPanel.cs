@@ -33,6 +33,9 @@ public class SoldierTrainingPanel : IView
     public SceneObject? Btn_GetSoldier;
     public CanvasGroup? NotTrainingState;
     public CanvasGroup? TrainingState;
+    public Transform? SoldierProperityPos;
+    public SceneObject? Prefab_ProperityItem;
+    public List<SoldierProperityItem> m_SoldierProperityItem = new();
     public Transform? SoldierHeadIconPos;
     public SceneObject? Prefab_Soldier;
     public List<SoldierHeadIcon> m_SoldierHeadIcon = new();
@@ -115,6 +118,7 @@ public class SoldierTrainingPanel : IView
             return;
         }
         UpdateMaxTrainingCount();
+        UpdateSoldierProperityItem();
         UpdateResourceCostItemAndTime();
         UpdateSoldierData();
         UpdateCurrency();
@@ -163,6 +167,29 @@ public class SoldierTrainingPanel : IView
             OnSliderValueChange(count);
         }
         TrainingSlider.Value = count;
+    }
+
+    /// <summary>The row's power, attack, defence and lives, in cells reused in order.</summary>
+    public void UpdateSoldierProperityItem()
+    {
+        if (Row is not { } row)
+        {
+            return;
+        }
+        (string Name, int Value)[] stats = [("Power", row.power), ("Attack", row.attack), ("Defend", row.def), ("Lives", row.hp)];
+        for (int i = 0; i < stats.Length; i++)
+        {
+            if (i == m_SoldierProperityItem.Count && Prefab_ProperityItem is not null && SoldierProperityPos is not null
+                && SceneObject.Instantiate(Prefab_ProperityItem, SoldierProperityPos).GetComponent<SoldierProperityItem>() is { } made)
+            {
+                made.SceneObject.SetActive(true);
+                m_SoldierProperityItem.Add(made);
+            }
+            if (i < m_SoldierProperityItem.Count)
+            {
+                m_SoldierProperityItem[i].SetData(stats[i].Name, stats[i].Value);
+            }
+        }
     }
 
     public void UpdateResourceCostItemAndTime()

@@ -26,6 +26,7 @@ public sealed class MonsterDemo : Component
     public const string Troops = "troops";
     public const string March = "march";
     public const string Radar = "radar";
+    public const string Training = "training";
 
     public const int CastleLevel = 6;
     public const int BattleshipUid = 40;
@@ -99,6 +100,18 @@ public sealed class MonsterDemo : Component
         else if (m_Mode == Radar)
         {
             VeskUtility.OpenView(RadarPanel.WINDOW);
+        }
+        else if (m_Mode == Training && BuildController.Instance.GetBuildingByBuildingType((int)BuildingType.Barracks) is { } barracks)
+        {
+            // A training of five archers a third of the way through, over a roster that already holds some.
+            SoldierDataManager.Instance.SoldierData[201] = 20;
+            SoldierDataManager.Instance.OnInit();
+            var job = new SoldierTrainingJob(barracks, 201, 5, 60);
+            JobManager.Instance?.AddJobToRun(job);
+            job.m_startTime -= 20;
+            job.m_endTime -= 20;
+            job.BeginJob();
+            VeskUtility.OpenView(SoldierTrainingPanel.WINDOW, barracks);
         }
         else if (m_Mode is Info or Troops or March && Nearest(monsters) is { } target)
         {

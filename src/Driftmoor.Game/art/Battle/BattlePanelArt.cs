@@ -65,6 +65,13 @@ public static class BattlePanelArt
         training.CurrencyCount = UiStyle.Label(gems, "CurrencyCount", Vector2.Zero, new Vector2(190, 50), 30, string.Empty);
         training.CurrencyCount.Color = Color.White;
 
+        RectTransform stats = UiStyle.Rect(panel, "SoldierProperityPos", new Vector2(250, 60), new Vector2(460, 120));
+        GridLayoutGroup grid = stats.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(220, 52);
+        grid.Spacing = new Vector2(12, 8);
+        training.SoldierProperityPos = stats;
+        training.Prefab_ProperityItem = StatCell(t.Transform);
+
         training.UnlockTip = UiStyle.Label(panel, "UnlockTip", new Vector2(200, -160), new Vector2(700, 60), 32, string.Empty, color: Warning);
 
         RectTransform body = UiStyle.Rect(panel, "Body", new Vector2(200, -150), new Vector2(760, 360));
@@ -142,6 +149,19 @@ public static class BattlePanelArt
         close.OnClick.AddListener(training.Close);
     }
 
+    private static SceneObject StatCell(Transform parent)
+    {
+        RectTransform rt = UiStyle.Rect(parent, "SoldierProperityItem", Vector2.Zero, new Vector2(220, 52));
+        SoldierProperityItem item = rt.SceneObject.AddComponent<SoldierProperityItem>();
+        RectTransform icon = UiStyle.Rect(rt, "Icon", new Vector2(-86, 0), new Vector2(44, 44));
+        item.Icon = icon.SceneObject.AddComponent<RawImage>();
+        item.Icon.RaycastTarget = false;
+        item.Name = UiStyle.Label(rt, "Name", new Vector2(26, 0), new Vector2(170, 46), 26, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        item.Value = UiStyle.Label(rt, "Value", new Vector2(90, 0), new Vector2(60, 46), 26, string.Empty, TextAnchor.MiddleRight, UiStyle.Ink);
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
+    }
+
     private static SceneObject HeadCell(Transform parent)
     {
         RectTransform rt = UiStyle.Rect(parent, "SoldierHeadIcon", Vector2.Zero, new Vector2(150, 150));
@@ -216,7 +236,7 @@ public static class BattlePanelArt
         RectTransform rt = UiStyle.Rect(parent, "OneRadarMonster", Vector2.Zero, new Vector2(40, 40));
         OneRadarMonster blip = rt.SceneObject.AddComponent<OneRadarMonster>();
         RectTransform line = UiStyle.Rect(rt, "Line", Vector2.Zero, new Vector2(4, 10));
-        line.Pivot = new Vector2(0.5f, 0f);
+        line.Pivot = new Vector2(0.5f, 1f);
         blip.Line = UiStyle.AddImage(line, UiStyle.White, new Color(1f, 0.4f, 0.3f, 0.8f), sliced: false);
         blip.Line.RaycastTarget = false;
         Image dot = rt.SceneObject.AddComponent<Image>();
