@@ -20,5 +20,7 @@ internal struct DrawItem
     public bool ReceiveShadows;
     public bool Transparent;
     public int SortingOrder;
+    /// <summary>The sky, drawn after the other opaque meshes so that only the pixels they leave are shaded.</summary>
+    public bool Background;
     public float Distance;
 }

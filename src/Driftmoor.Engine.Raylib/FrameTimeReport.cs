@@ -23,13 +23,16 @@ public sealed class FrameTimeReport
     }
 
     /// <summary>The value below which <paramref name="fraction"/> of the frames fall (nearest rank).</summary>
-    public double Percentile(double fraction)
+    public double Percentile(double fraction) => NearestRank(_milliseconds, fraction);
+
+    /// <summary>The value below which <paramref name="fraction"/> of <paramref name="values"/> fall; 0 when there are none.</summary>
+    internal static double NearestRank(List<double> values, double fraction)
     {
-        if (_milliseconds.Count == 0)
+        if (values.Count == 0)
         {
             return 0;
         }
-        var sorted = _milliseconds.ToArray();
+        var sorted = values.ToArray();
         Array.Sort(sorted);
         int rank = (int)Math.Ceiling(fraction * sorted.Length) - 1;
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];

@@ -9,41 +9,44 @@ namespace Driftmoor.Engine.Raylib;
 /// Draws every canvas over the scene, in the drawing order the UI built for the frame (camera canvases, then
 /// overlays, each by sorting order, graphics in hierarchy order): each graphic's mesh through its transform
 /// (and its canvas's camera) in its colour, tint and canvas-group alpha, clipped to its rectangle masks. Text
-/// glyphs come from fonts rasterised at the size they appear on screen, so text stays crisp at every scale.
+/// glyphs come from fonts rasterised at the size they appear on screen, so text stays crisp at every scale. The
+/// items go in the order of <see cref="CanvasBatchOrder"/>: what overlaps keeps the interface's order, what does
+/// not gathers by texture and clipping, so that many widgets of a few kinds cost a few draw calls.
 /// </summary>
 public sealed class RaylibCanvasDrawer
 {
     private readonly GpuTextureCache _textures;
     private readonly RaylibFontCache _fonts = new();
+    private readonly CanvasBatchOrder _order = new();
+    private readonly Dictionary<Rect, int> _clipIndex = new();
     private Rect? _scissor;
+    private uint _batchTexture;
 
     public RaylibCanvasDrawer(GpuTextureCache textures) => _textures = textures;
+
+    /// <summary>Draw calls of the last frame: the batch splits where the texture or the clipping changes.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Draws the frame's canvases; call after the 3D pass, inside the frame's drawing.</summary>
     public void Draw()
     {
         IReadOnlyList<CanvasDrawItem> items = CanvasDrawList.Items;
+        DrawCalls = 0;
         if (items.Count == 0)
         {
             return;
         }
+        Order(items);
         Rlgl.DrawRenderBatchActive();
+        _batchTexture = uint.MaxValue;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _scissor = null;
-        for (int i = 0; i < items.Count; i++)
+        foreach (int i in _order.Order())
         {
             CanvasDrawItem item = items[i];
             Graphic g = item.Graphic;
-            if (g.IsDestroyed || g.MeshVertices.Count == 0)
-            {
-                continue;
-            }
             float alpha = item.GroupAlpha * g.TintColor.A;
-            if (alpha <= 0.001f)
-            {
-                continue;
-            }
             SetScissor(item.Clipped ? item.ClipRect : null);
             if (g is Text text)
             {
@@ -62,6 +65,92 @@ public sealed class RaylibCanvasDrawer
 
     public void Clear() => _fonts.Clear();
 
+    /// <summary>Hands every item that draws anything to the batch order, with its texture, clipping and screen bounds.</summary>
+    private void Order(IReadOnlyList<CanvasDrawItem> items)
+    {
+        _order.Clear();
+        _clipIndex.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            CanvasDrawItem item = items[i];
+            Graphic g = item.Graphic;
+            if (g.IsDestroyed || g.MeshVertices.Count == 0 || item.GroupAlpha * g.TintColor.A <= 0.001f)
+            {
+                continue;
+            }
+            // A text with glyphs from more than one face switches textures inside itself: it shares with nothing.
+            long texture = g is Text text ? TextTexture(text, item) ?? (1L << 40) + i : _textures.Get(g.MainTexture).Id;
+            Rect bounds = ScreenBounds(g, item, g is Text t ? t.FontSize : 0f);
+            int clip = 0;
+            if (item.Clipped)
+            {
+                if (!_clipIndex.TryGetValue(item.ClipRect, out clip))
+                {
+                    clip = _clipIndex.Count + 1;
+                    _clipIndex.Add(item.ClipRect, clip);
+                }
+                bounds = Intersect(bounds, ToWindow(item.ClipRect));
+            }
+            _order.Add(i, ((long)clip << 42) | texture, bounds);
+        }
+    }
+
+    /// <summary>Where a graphic's vertices fall in window pixels; a text's a little wider, for the glyphs that overhang their cells.</summary>
+    private static Rect ScreenBounds(Graphic g, CanvasDrawItem item, float fontSize)
+    {
+        Matrix4x4 m = g.Transform.LocalToWorldMatrix;
+        IReadOnlyList<UIVertex> vertices = g.MeshVertices;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            Vector2 p = ToScreen(Vector3.Transform(vertices[i].Position, m), item.Camera);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        float margin = fontSize > 0 ? fontSize * RasterScale(m, item) * 0.5f : 1f;
+        return Rect.MinMax(min.X - margin, min.Y - margin, max.X + margin, max.Y + margin);
+    }
+
+    /// <summary>The atlas a text's glyphs come from, or null when they come from more than one.</summary>
+    private uint? TextTexture(Text text, CanvasDrawItem item)
+    {
+        IReadOnlyList<UIVertex> v = text.MeshVertices;
+        FontFace? only = null;
+        for (int q = 0; q + 3 < v.Count; q += 4)
+        {
+            int cp = v[q].Glyph;
+            FontFace? face = cp == 0 ? null : text.Font.FaceFor(cp);
+            if (face is null || ReferenceEquals(face, only))
+            {
+                continue;
+            }
+            if (only is not null)
+            {
+                return null;
+            }
+            only = face;
+        }
+        return only is null ? 0u : _fonts.Get(text.Font, only, RasterSize(text, item)).Texture.Id;
+    }
+
+    /// <summary>Window pixels per canvas unit where the graphic stands.</summary>
+    private static float RasterScale(Matrix4x4 m, CanvasDrawItem item)
+    {
+        Vector2 o = ToScreen(Vector3.Transform(Vector3.Zero, m), item.Camera);
+        Vector2 up = ToScreen(Vector3.Transform(Vector3.UnitY, m), item.Camera);
+        return Vector2.Distance(o, up);
+    }
+
+    /// <summary>The pixel size a text's glyphs are rasterised at: its font size where it stands on screen.</summary>
+    private static int RasterSize(Text text, CanvasDrawItem item) =>
+        Math.Clamp((int)MathF.Round(text.FontSize * RasterScale(text.Transform.LocalToWorldMatrix, item)), 4, 256);
+
+    /// <summary>A rectangle of the screen (bottom-left origin) in window pixels (top-left origin).</summary>
+    private static Rect ToWindow(Rect r) => Rect.MinMax(r.XMin, Screen.Height - r.YMax, r.XMax, Screen.Height - r.YMin);
+
+    private static Rect Intersect(Rect a, Rect b) =>
+        Rect.MinMax(MathF.Max(a.XMin, b.XMin), MathF.Max(a.YMin, b.YMin), MathF.Min(a.XMax, b.XMax), MathF.Min(a.YMax, b.YMax));
+
     private void DrawMesh(Graphic g, CanvasDrawItem item, float alpha)
     {
         Raylib_cs.Texture2D texture = _textures.Get(g.MainTexture);
@@ -71,7 +160,7 @@ public sealed class RaylibCanvasDrawer
         IReadOnlyList<int> indices = g.MeshIndices;
         // Quads only: the batch keeps its texture only while the draw mode stays the same, and text draws quads.
         // Each triangle goes as a quad whose last corner repeats its third.
-        Rlgl.SetTexture(texture.Id);
+        UseTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i + 2 < indices.Count; i += 3)
         {
@@ -96,10 +185,7 @@ public sealed class RaylibCanvasDrawer
         Matrix4x4 m = text.Transform.LocalToWorldMatrix;
         UI.Font font = text.Font;
         // Canvas units to screen pixels where the text stands decides the raster size.
-        Vector2 o = ToScreen(Vector3.Transform(Vector3.Zero, m), item.Camera);
-        Vector2 up = ToScreen(Vector3.Transform(Vector3.UnitY, m), item.Camera);
-        float pixelsPerUnit = Vector2.Distance(o, up);
-        int size = Math.Clamp((int)MathF.Round(text.FontSize * pixelsPerUnit), 4, 256);
+        int size = RasterSize(text, item);
         Color tint = text.TintColor;
         for (int q = 0; q + 3 < v.Count; q += 4)
         {
@@ -140,7 +226,7 @@ public sealed class RaylibCanvasDrawer
             Color32 cTop = Lerp(v[q + 1].Color, v[q + 2].Color, 0.5f), cBottom = Lerp(v[q].Color, v[q + 3].Color, 0.5f);
             Color32 top = Lerp(cTop, cBottom, Math.Clamp(fy0, 0f, 1f)), bottom = Lerp(cTop, cBottom, Math.Clamp(fy1, 0f, 1f));
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(atlas.Texture.Id);
+            UseTexture(atlas.Texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
             Vertex(P(fx0, fy0), u0, t0, top, tint, alpha);
             Vertex(P(fx0, fy1), u0, t1, bottom, tint, alpha);
@@ -170,6 +256,17 @@ public sealed class RaylibCanvasDrawer
         return new Vector2(s.X, Screen.Height - s.Y);
     }
 
+    /// <summary>Binds <paramref name="id"/> for the next quads; the batch starts a new draw only when it changes.</summary>
+    private void UseTexture(uint id)
+    {
+        if (id != _batchTexture)
+        {
+            _batchTexture = id;
+            DrawCalls++;
+        }
+        Rlgl.SetTexture(id);
+    }
+
     private void SetScissor(Rect? clip)
     {
         if (clip == _scissor)
@@ -177,6 +274,7 @@ public sealed class RaylibCanvasDrawer
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        _batchTexture = uint.MaxValue;
         if (clip is { } r)
         {
             int x = (int)MathF.Floor(r.XMin), y = (int)MathF.Floor(Screen.Height - r.YMax);

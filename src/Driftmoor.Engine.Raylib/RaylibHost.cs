@@ -8,7 +8,8 @@ namespace Driftmoor.Engine.Raylib;
 /// scene and then the canvases, and presents. Closing the window, or reaching the frame limit, goes through the
 /// pause and quit hooks (so whatever saves on quit saves); minimising and restoring raise the pause hook, and
 /// focus changes the focus hook. The frames run in a <see cref="HostLoop"/>, whose last resort saves and ends the
-/// run with a failure code when an exception escapes a frame (drawing included).
+/// run with a failure code when an exception escapes a frame (drawing included). Opening the window reports the
+/// device it draws on (<see cref="GraphicsCapabilities.Renderer"/>), which the game's device class reads.
 ///
 /// The host keeps the frame rate itself rather than leaving it to the window library: while it waits for the
 /// next frame it polls the window's events about every millisecond (and once between the frame's logic and its
@@ -20,7 +21,7 @@ namespace Driftmoor.Engine.Raylib;
 public sealed class RaylibHost
 {
     private readonly RaylibHostOptions _options;
-    private readonly FrameTimeReport _report = new();
+    private readonly WindowBenchReport _bench;
     private readonly RaylibAudioOutput _audio = new();
     private readonly WindowInput _input = new();
     private readonly Stopwatch _clock = new();
@@ -35,12 +36,16 @@ public sealed class RaylibHost
     private bool _closeRequested;
     private bool _resized;
 
-    public RaylibHost(RaylibHostOptions options) => _options = options;
+    public RaylibHost(RaylibHostOptions options)
+    {
+        _options = options;
+        _bench = new WindowBenchReport(options.MeasureFrom);
+    }
 
     public int FramesRun => _loop?.FramesRun ?? 0;
 
-    /// <summary>The frame-time summary (filled in bench runs).</summary>
-    public FrameTimeReport Report => _report;
+    /// <summary>The bench summary (filled in bench runs).</summary>
+    public WindowBenchReport Report => _bench;
 
     /// <summary>
     /// Opens the window, when <see cref="Run"/> has not yet: a start that has work of its own to do on other threads
@@ -52,16 +57,17 @@ public sealed class RaylibHost
         {
             return;
         }
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (_options.Multisampling ? ConfigFlags.Msaa4xHint : 0);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         StartupTrace.Mark(StartupTrace.WindowOpen);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
         // The host waits out each frame itself, polling the window meanwhile (see WaitForNextFrame).
         Raylib_cs.Raylib.SetTargetFPS(0);
-        GraphicsCapabilities.DeviceType = GraphicsDeviceType.OpenGLCore;
-        GraphicsCapabilities.ShaderLevel = 35;
+        (string renderer, string version) = GlStrings.Read();
+        GraphicsCapabilities.ReportDevice(GraphicsDeviceType.OpenGLCore, 35, renderer, version, _options.Multisampling);
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer = new SceneRenderer(new GpuTextureCache());
         _canvasDrawer = new RaylibCanvasDrawer(_renderer.Textures);
@@ -95,7 +101,7 @@ public sealed class RaylibHost
         }
         if (_options.Bench)
         {
-            Console.WriteLine(_report.Format("Window host bench"));
+            Console.WriteLine(_bench.Format());
         }
         return exitCode;
     }
@@ -113,7 +119,7 @@ public sealed class RaylibHost
         double start = _clock.Elapsed.TotalSeconds;
         float delta = (float)(start - _lastFrameStart);
         _lastFrameStart = start;
-        _report.Add(delta * 1000.0);
+        bool measured = _options.Bench && _bench.BeginFrame();
 
         Runtime.RunFrame(delta);
         _audio.Update();
@@ -132,6 +138,10 @@ public sealed class RaylibHost
         AfterPoll();
         Runtime.EndFrame();
         _renderer.EndFrame();
+        if (measured)
+        {
+            _bench.Add((_clock.Elapsed.TotalSeconds - start) * 1000.0, _renderer.DrawCalls + _canvasDrawer!.DrawCalls);
+        }
         if (!lastFrame)
         {
             WaitForNextFrame(start);

@@ -17,4 +17,10 @@ public sealed record RaylibHostOptions
 
     /// <summary>Run uncapped and print the frame-time report at the end.</summary>
     public bool Bench { get; init; }
+
+    /// <summary>Create the window multisampled (only a new window can change it).</summary>
+    public bool Multisampling { get; init; }
+
+    /// <summary>In a bench run, frames are measured from the first that begins once this holds; null: after a warm-up.</summary>
+    public Func<bool>? MeasureFrom { get; init; }
 }

@@ -7,8 +7,12 @@ namespace Driftmoor.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene model: the sun's shadow map, then every active camera (render-texture cameras first, then the
-/// screen's, each by depth) with its opaque meshes (static batches and single renderers), its transparent meshes
-/// back to front, then its sprites by sorting order; bloom over the screen cameras when one has post-processing on.
+/// screen's, each by depth) with its opaque meshes (static batches and single renderers) nearest first and the sky
+/// last, its transparent meshes back to front, then its sprites by sorting order. Untextured opaque copies of one
+/// mesh in one colour are drawn in one instanced call where the nearest stands, and so are the shadow casters of
+/// one mesh, so the draw calls follow the kinds of mesh on screen rather than their number. The quality level
+/// decides the shadow map's size (none at the lowest), whether the screen cameras' image is drawn smaller and
+/// scaled up, and the bloom's size when a screen camera has post-processing on.
 /// The engine's world is left-handed with clockwise front faces, so the host culls the faces the card sees as front.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -19,15 +23,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly ShadowMap _shadow = new();
     private readonly PostProcessor _post;
-    private readonly RlShader _world;
+    // The world program's builds: textured with the transparency test, untextured opaque, and that instanced; each
+    // without (index 0) and with (index 1) the shadow lookup.
+    private readonly WorldProgram[] _worldClip = [new(alphaClip: true, instanced: false, shadows: false), new(alphaClip: true, instanced: false, shadows: true)];
+    private readonly WorldProgram[] _worldOpaque = [new(alphaClip: false, instanced: false, shadows: false), new(alphaClip: false, instanced: false, shadows: true)];
+    private readonly WorldProgram[] _worldInstanced = [new(alphaClip: false, instanced: true, shadows: false), new(alphaClip: false, instanced: true, shadows: true)];
     private readonly RlShader _depth;
+    private readonly RlShader _depthInstanced;
     private readonly RlShader _water;
     private readonly RlShader _mist;
     private readonly RlMaterial _mistMaterial;
     private readonly int _locMistDistance, _locMistMainVal, _locMistTime;
     private readonly RlMaterial _waterMaterial;
-    private readonly RlMaterial _worldMaterial;
     private readonly RlMaterial _depthMaterial;
+    private readonly RlMaterial _depthInstancedMaterial;
+    private readonly Dictionary<InstanceKey, InstanceGroup> _groupByKey = new();
+    private readonly List<InstanceGroup> _groups = new();
+    private readonly List<InstanceGroup> _groupPool = new();
+    private int _groupsUsed;
     private readonly Driftmoor.Engine.Material _defaultMaterial = new(Driftmoor.Engine.Shader.Lit) { Name = "Default" };
     private readonly Mesh _quad;
     private readonly List<DrawItem> _opaque = new();
@@ -37,25 +50,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private int _batchVersion = -1;
     private int _cullFace = -1;
-    private readonly int _locLit, _locSunDirection, _locSunColor, _locAmbient, _locShadows, _locLightVp, _locShadowMap,
-        _locShadowStrength, _locShadowTexel, _locShadowOffset, _locUvRect;
     private readonly int _locWaterTime, _locWaveCount, _locWaveData, _locWaterSunDirection, _locWaterSunColor, _locWaterAmbient,
         _locWaterViewPos, _locWaterReflection, _locWaterMaxHeight;
     private readonly Vector4[] _waves = new Vector4[10];
-    private int _lastLit = -1, _lastShadows = -1;
-    private Vector4 _lastUvRect = new(float.NaN);
     private bool _shadowsThisFrame;
 
     public SceneRenderer(GpuTextureCache textures)
     {
         Textures = textures;
         _post = new PostProcessor();
-        _world = LoadShader(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
         _depth = LoadShader(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _worldMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _worldMaterial.Shader = _world;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthInstanced = LoadShader(ShaderSources.WithDefines(ShaderSources.DepthVertex, ShaderSources.Instanced), ShaderSources.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthInstancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
         _water = LoadShader(ShaderSources.WaterVertex, ShaderSources.WaterFragment);
         _waterMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _waterMaterial.Shader = _water;
@@ -74,17 +84,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locWaterViewPos = Raylib_cs.Raylib.GetShaderLocation(_water, "viewPos");
         _locWaterReflection = Raylib_cs.Raylib.GetShaderLocation(_water, "reflectionColor");
         _locWaterMaxHeight = Raylib_cs.Raylib.GetShaderLocation(_water, "maxWaveHeight");
-        _locLit = Raylib_cs.Raylib.GetShaderLocation(_world, "lit");
-        _locSunDirection = Raylib_cs.Raylib.GetShaderLocation(_world, "sunDirection");
-        _locSunColor = Raylib_cs.Raylib.GetShaderLocation(_world, "sunColor");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_world, "ambient");
-        _locShadows = Raylib_cs.Raylib.GetShaderLocation(_world, "shadows");
-        _locLightVp = Raylib_cs.Raylib.GetShaderLocation(_world, "lightVP");
-        _locShadowMap = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowMap");
-        _locShadowStrength = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowStrength");
-        _locShadowTexel = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowTexel");
-        _locShadowOffset = Raylib_cs.Raylib.GetShaderLocation(_world, "shadowNormalOffset");
-        _locUvRect = Raylib_cs.Raylib.GetShaderLocation(_world, "uvRect");
         var quad = new MeshBuilder();
         quad.AddQuad(new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0), -Vector3.UnitZ);
         _quad = quad.ToMesh("Sprite quad");
@@ -139,9 +138,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             post |= camera.TargetTexture is null && camera.PostProcessing;
         }
-        if (post)
+        // The level decides whether the screen cameras' image goes through an off-screen texture: to be drawn
+        // smaller and scaled up, or for bloom.
+        QualityLevelEffects effects = QualitySettings.Effects;
+        bool bloom = effects.Bloom && post;
+        bool scaled = effects.RenderScale < 1f;
+        bool offScreen = bloom || scaled;
+        if (offScreen)
         {
-            _post.BeginScene(Screen.Width, Screen.Height);
+            _post.BeginScene(Screen.Width, Screen.Height, effects.RenderScale, bloom ? effects.BloomScale : 0f,
+                onScreen: !scaled && GraphicsCapabilities.Multisampled);
         }
         bool cleared = false;
         foreach (Camera camera in cameras)
@@ -156,9 +162,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
-        if (post)
+        if (offScreen)
         {
-            _post.EndSceneWithBloom(RenderSettings.BloomThreshold, RenderSettings.BloomIntensity);
+            _post.EndScene(bloom, RenderSettings.BloomThreshold, RenderSettings.BloomIntensity);
+            DrawCalls += _post.DrawCalls;
         }
     }
 
@@ -173,8 +180,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _shadow.Release();
         _post.Dispose();
-        Raylib_cs.Raylib.UnloadShader(_world);
+        foreach (WorldProgram[] builds in new[] { _worldClip, _worldOpaque, _worldInstanced })
+        {
+            builds[0].Dispose();
+            builds[1].Dispose();
+        }
         Raylib_cs.Raylib.UnloadShader(_depth);
+        Raylib_cs.Raylib.UnloadShader(_depthInstanced);
         Raylib_cs.Raylib.UnloadShader(_water);
         Raylib_cs.Raylib.UnloadShader(_mist);
     }
@@ -231,13 +243,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var saved = Begin3D(_shadow.View, _shadow.Projection);
         // Both faces cast, so thin and open meshes still shade what is under them.
         Rlgl.DisableBackfaceCulling();
+        // Only what the light's box holds casts; the copies of one mesh cast in one call.
+        StartGroups();
         foreach (var (mesh, matrix, bounds) in _casters)
         {
-            if (frustum.Intersects(bounds) && _meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
+            if (frustum.Intersects(bounds))
             {
-                Raylib_cs.Raylib.DrawMesh(gpu, _depthMaterial, Matrix4x4.Transpose(matrix));
-                DrawCalls++;
+                AddToGroup(new DrawItem { Mesh = mesh, Matrix = matrix }, new InstanceKey(mesh, default, false, false, false));
             }
+        }
+        foreach (InstanceGroup group in _groups)
+        {
+            if (!_meshes.TryGet(group.First.Mesh, out Raylib_cs.Mesh gpu))
+            {
+                continue;
+            }
+            if (group.Count == 1)
+            {
+                Raylib_cs.Raylib.DrawMesh(gpu, _depthMaterial, group.Transforms[0]);
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu, _depthInstancedMaterial, group.Transforms, group.Count);
+            }
+            DrawCalls++;
         }
         End3D(saved);
         Raylib_cs.Raylib.EndTextureMode();
@@ -300,9 +329,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_mist, _locMistTime, (float)FrameTime.Time, ShaderUniformDataType.Float);
         Rlgl.EnableBackfaceCulling();
         _cullFace = -1;
+        // Untextured opaque copies of one mesh in one colour are drawn in one call, where the nearest stood.
+        StartGroups();
         foreach (DrawItem item in _opaque)
         {
-            DrawOne(item);
+            if (item.Texture is null && !item.Water && !item.Background)
+            {
+                AddToGroup(item, new InstanceKey(item.Mesh, item.Color, item.Lit, item.ReceiveShadows, item.Matrix.GetDeterminant() < 0));
+            }
+            else
+            {
+                NewGroup(item);
+            }
+        }
+        foreach (InstanceGroup group in _groups)
+        {
+            if (group.Count == 1)
+            {
+                DrawOne(group.First);
+            }
+            else
+            {
+                DrawInstanced(group);
+            }
         }
         Rlgl.DisableDepthMask();
         foreach (DrawItem item in _blended)
@@ -359,7 +408,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddSprite(s, camera, eye);
             }
         }
-        _opaque.Sort((a, b) => a.Material.Id.CompareTo(b.Material.Id));
+        // Nearest first, the sky last: what is hidden fails the depth test before it is shaded.
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         _blended.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : b.Distance.CompareTo(a.Distance));
     }
 
@@ -391,6 +441,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ReceiveShadows = receiveShadows,
             Transparent = IsBlended(material, color),
             SortingOrder = sortingOrder,
+            Background = sky,
         };
     }
 
@@ -420,13 +471,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(DrawItem item, Bounds bounds, Vector3 eye)
     {
+        item.Distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (item.Transparent)
         {
-            item.Distance = Vector3.DistanceSquared(bounds.Center, eye);
             _blended.Add(item);
         }
         else
         {
+            if (item.Background)
+            {
+                item.Distance = float.MaxValue;
+            }
             _opaque.Add(item);
         }
     }
@@ -437,30 +492,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms()
     {
         Light? sun = Light.Current;
-        Vector3 direction = sun?.Transform.Forward ?? -Vector3.UnitY;
+        Vector3 direction = Vector3.Normalize(sun?.Transform.Forward ?? -Vector3.UnitY);
         Driftmoor.Engine.Color sunColor = sun is null ? Driftmoor.Engine.Color.Black : sun.Color * sun.Intensity;
         Driftmoor.Engine.Color ambient = RenderSettings.AmbientLight;
-        SetVec3(_locSunDirection, Vector3.Normalize(direction));
-        SetVec3(_locSunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
-        SetVec3(_locAmbient, new Vector3(ambient.R, ambient.G, ambient.B));
-        if (_shadowsThisFrame && sun is not null)
+        ShadowMap? shadow = _shadowsThisFrame && sun is not null ? _shadow : null;
+        float strength = sun is null ? 0f : Math.Clamp(sun.ShadowStrength, 0f, 1f);
+        var sunRgb = new Vector3(sunColor.R, sunColor.G, sunColor.B);
+        var ambientRgb = new Vector3(ambient.R, ambient.G, ambient.B);
+        for (int i = 0; i < 2; i++)
         {
-            Raylib_cs.Raylib.SetShaderValueMatrix(_world, _locLightVp, Matrix4x4.Transpose(_shadow.ViewProjection));
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowStrength, Math.Clamp(sun.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadowOffset, _shadow.TexelWorldSize * 1.5f, ShaderUniformDataType.Float);
-            // The shadow map sits in a texture unit the material's own textures never use.
-            const int slot = 10;
-            Rlgl.EnableShader(_world.Id);
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(_shadow.DepthTextureId);
-            int unit = slot;
-            Rlgl.SetUniform(_locShadowMap, &unit, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(0);
+            _worldClip[i].SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+            _worldOpaque[i].SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
+            _worldInstanced[i].SetFrame(direction, sunRgb, ambientRgb, shadow, strength);
         }
-        _lastLit = -1;
-        _lastShadows = -1;
-        _lastUvRect = new Vector4(float.NaN);
     }
 
     private void DrawOne(in DrawItem item)
@@ -479,23 +523,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMist(item, gpu);
             return;
         }
-        int lit = item.Lit ? 1 : 0;
-        if (lit != _lastLit)
-        {
-            Raylib_cs.Raylib.SetShaderValue(_world, _locLit, lit, ShaderUniformDataType.Int);
-            _lastLit = lit;
-        }
-        int shadows = item.ReceiveShadows && _shadowsThisFrame ? 1 : 0;
-        if (shadows != _lastShadows)
-        {
-            Raylib_cs.Raylib.SetShaderValue(_world, _locShadows, shadows, ShaderUniformDataType.Int);
-            _lastShadows = shadows;
-        }
-        if (item.UvRect != _lastUvRect)
-        {
-            Raylib_cs.Raylib.SetShaderValue(_world, _locUvRect, item.UvRect, ShaderUniformDataType.Vec4);
-            _lastUvRect = item.UvRect;
-        }
         // A mirroring matrix turns the winding around.
         int cull = item.Matrix.GetDeterminant() < 0 ? CullBack : CullFront;
         if (cull != _cullFace)
@@ -503,9 +530,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(cull);
             _cullFace = cull;
         }
-        _worldMaterial.Maps[0].Color = ToRaylib(item.Color);
-        _worldMaterial.Maps[0].Texture = Textures.Get(item.Texture);
-        Raylib_cs.Raylib.DrawMesh(gpu, _worldMaterial, Matrix4x4.Transpose(item.Matrix));
+        // Only a texture can make part of an opaque mesh transparent.
+        WorldProgram[] builds = item.Transparent || item.Texture is not null ? _worldClip : _worldOpaque;
+        builds[ShadowBuild(item)].Draw(item, gpu, Textures.Get(item.Texture), _shadowsThisFrame);
+        DrawCalls++;
+    }
+
+    private int ShadowBuild(in DrawItem item) => _shadowsThisFrame && item.ReceiveShadows ? 1 : 0;
+
+    private void StartGroups()
+    {
+        _groups.Clear();
+        _groupByKey.Clear();
+        _groupsUsed = 0;
+    }
+
+    private void AddToGroup(in DrawItem item, InstanceKey key)
+    {
+        if (_groupByKey.TryGetValue(key, out InstanceGroup? group))
+        {
+            group.Add(item.Matrix);
+        }
+        else
+        {
+            _groupByKey.Add(key, NewGroup(item));
+        }
+    }
+
+    private InstanceGroup NewGroup(in DrawItem item)
+    {
+        if (_groupsUsed == _groupPool.Count)
+        {
+            _groupPool.Add(new InstanceGroup());
+        }
+        InstanceGroup group = _groupPool[_groupsUsed++];
+        group.Start(item);
+        _groups.Add(group);
+        return group;
+    }
+
+    private void DrawInstanced(InstanceGroup group)
+    {
+        if (!_meshes.TryGet(group.First.Mesh, out Raylib_cs.Mesh gpu))
+        {
+            return;
+        }
+        int cull = group.First.Matrix.GetDeterminant() < 0 ? CullBack : CullFront;
+        if (cull != _cullFace)
+        {
+            Rlgl.SetCullFace(cull);
+            _cullFace = cull;
+        }
+        _worldInstanced[ShadowBuild(group.First)].DrawInstanced(group.First, gpu, Textures.Get(null), _shadowsThisFrame, group.Transforms, group.Count);
         DrawCalls++;
     }
 
@@ -562,8 +638,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
-
-    private void SetVec3(int location, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(_world, location, value, ShaderUniformDataType.Vec3);
 
     /// <summary>Replaces raylib's 2D matrices with a view and projection; returns them for <see cref="End3D"/>.</summary>
     private static (Matrix4x4 ModelView, Matrix4x4 Projection) Begin3D(Matrix4x4 view, Matrix4x4 projection)

@@ -3,16 +3,39 @@ namespace Driftmoor.Engine.Raylib;
 /// <summary>The GLSL 330 programs the host draws the world with.</summary>
 internal static class ShaderSources
 {
-    /// <summary>World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit.</summary>
+    /// <summary>
+    /// Switches a program's build: the instanced one takes each copy's model matrix as a vertex attribute, at
+    /// locations 10 to 13, which no mesh attribute uses: the window library leaves the copies' matrices bound to
+    /// the mesh once drawn, where they must not stand in for its colours or normals in the next program.
+    /// </summary>
+    public const string Instanced = "INSTANCED";
+
+    /// <summary>Switches the world program's build that drops the fragments a texture makes transparent.</summary>
+    public const string AlphaClip = "ALPHA_CLIP";
+
+    /// <summary>Switches the world program's build for untextured meshes, which reads no texture.</summary>
+    public const string NoTexture = "NO_TEXTURE";
+
+    /// <summary>Switches the world program's build without the shadow lookup.</summary>
+    public const string NoShadows = "NO_SHADOWS";
+
+    /// <summary>
+    /// World geometry: the sun (with its shadow map) and the ambient colour, or flat colour when unlit. Built with
+    /// <see cref="Instanced"/>, it draws many copies of one mesh in one call, mvp then being the view-projection.
+    /// </summary>
     public const string WorldVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
         uniform vec4 uvRect;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -20,11 +43,19 @@ internal static class ShaderSources
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            mat3 normalMatrix = mat3(matNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(normalMatrix * vertexNormal);
         }
         """;
 
@@ -69,8 +100,14 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef NO_TEXTURE
+            vec4 albedo = colDiffuse * fragColor;
+        #else
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
+        #ifdef ALPHA_CLIP
             if (albedo.a < 0.01) discard;
+        #endif
             if (lit == 0)
             {
                 finalColor = albedo;
@@ -78,7 +115,11 @@ internal static class ShaderSources
             }
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -sunDirection), 0.0);
+        #ifdef NO_SHADOWS
+            float visibility = 1.0;
+        #else
             float visibility = (shadows == 1 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
+        #endif
             // A little more ambient from the sky above than from the ground below.
             vec3 sky = ambient * (0.85 + 0.15 * n.y);
             vec3 light = sky + sunColor * ndl * visibility;
@@ -233,16 +274,39 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Depth only, for the shadow map.</summary>
+    /// <summary>Depth only, for the shadow map; <see cref="Instanced"/> as for the world.</summary>
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         void main()
         {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
+
+    /// <summary><paramref name="source"/> with each of <paramref name="defines"/> defined after its version line.</summary>
+    public static string WithDefines(string source, params string[] defines)
+    {
+        if (defines.Length == 0)
+        {
+            return source;
+        }
+        int lineEnd = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        var text = new System.Text.StringBuilder(source, 0, lineEnd, source.Length + 32 * defines.Length);
+        foreach (string define in defines)
+        {
+            text.Append("#define ").Append(define).Append('\n');
+        }
+        return text.Append(source, lineEnd, source.Length - lineEnd).ToString();
+    }
 
     public const string DepthFragment = """
         #version 330

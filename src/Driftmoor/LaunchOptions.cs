@@ -20,13 +20,13 @@ internal sealed record LaunchOptions
           --ui-demo           developer: show the interface drawing (panel, text, bars, button) over every scene
           --dialog-demo       developer: show a confirm dialog and a floating tip over the scene
           --follow-demo       developer: enter the island and show the follow widgets and the option menu
-          --town-demo [menu|workers|dolphin|list|card|villagers]
+          --town-demo [menu|workers|dolphin|list|card|villagers|late]
                               developer: replace the save in the --data-dir folder with a small town and load it;
                               with "menu", also open the power plant's option menu; with "workers", send a
                               worker to upgrade a farm; with "dolphin", also a dolphin pool whose dolphin
                               swims to the farm once the worker builds; with "list" or "card", the worker
                               list or the sent worker's card opens; with "villagers", the canteen's
-                              villagers come out at once
+                              villagers come out at once; with "late", a late-game island of about 300 buildings
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
@@ -44,6 +44,7 @@ internal sealed record LaunchOptions
                               in a row at the island camera's distance
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
+          --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
         """;
 
     /// <summary>Print the usage and start nothing.</summary>
@@ -101,6 +102,9 @@ internal sealed record LaunchOptions
     /// <summary>"list", "card" or "villagers": what the town demo shows once its worker is sent.</summary>
     public string? TownDemoWindow { get; init; }
 
+    /// <summary>The town demo writes the late-game island.</summary>
+    public bool TownDemoLate { get; init; }
+
     public bool WorkerPoses { get; init; }
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
@@ -110,6 +114,11 @@ internal sealed record LaunchOptions
     public TimeSpan? LocalTime { get; init; }
 
     public bool SettingsPanel { get; init; }
+
+    /// <summary>The graphics level for this run (0 low, 1 medium, 2 high), not stored; null for the player's own.</summary>
+    public int? Quality { get; init; }
+
+    private static readonly string[] QualityNames = ["low", "medium", "high"];
 
     /// <summary>The options, or null with <paramref name="error"/> set when the command line is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -157,11 +166,21 @@ internal sealed record LaunchOptions
                     bool workers = i + 1 < args.Count && args[i + 1] == "workers";
                     bool dolphin = i + 1 < args.Count && args[i + 1] == "dolphin";
                     string? window = i + 1 < args.Count && args[i + 1] is "list" or "card" or "villagers" ? args[i + 1] : null;
-                    if (menu || workers || dolphin || window is not null)
+                    bool late = i + 1 < args.Count && args[i + 1] == "late";
+                    if (menu || workers || dolphin || window is not null || late)
                     {
                         i++;
                     }
-                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers, TownDemoDolphin = dolphin, TownDemoWindow = window };
+                    options = options with { TownDemo = true, TownDemoMenu = menu, TownDemoWorkers = workers, TownDemoDolphin = dolphin, TownDemoWindow = window, TownDemoLate = late };
+                    break;
+                case "--quality":
+                    int quality = Array.IndexOf(QualityNames, Value());
+                    if (quality < 0)
+                    {
+                        error = "--quality needs low, medium or high.";
+                        return null;
+                    }
+                    options = options with { Quality = quality };
                     break;
                 case "--upgrade-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))

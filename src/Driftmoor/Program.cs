@@ -32,6 +32,7 @@ if (options.DataDir is not null)
 }
 Log.OpenDefaultFile();
 StartOptions.DeveloperMode = options.Dev;
+StartOptions.GraphicsLevel = options.Quality;
 if (options.LocalTime is { } localTime)
 {
     Clock.Source = new ShiftedClock(localTime);
@@ -41,14 +42,7 @@ if (options.Headless)
 {
     return RunHeadless(options);
 }
-var window = new RaylibHost(new RaylibHostOptions
-{
-    Width = options.WindowSize.Width,
-    Height = options.WindowSize.Height,
-    FrameLimit = options.Frames,
-    ScreenshotPath = options.ScreenshotPath,
-    Bench = options.Bench,
-});
+var window = new RaylibHost(WindowStart.Options(options));
 // The window takes a quarter of a second to open, so everything else is done meanwhile: the tables and the music
 // on workers, and the first scene on a worker of its own. Opening the window touches nothing of the world (and
 // building the scene calls nothing of the window), and the frames begin once both are done.
@@ -101,7 +95,7 @@ static void BuildScene(LaunchOptions options)
     }
     else if (options.TownDemo)
     {
-        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers, options.TownDemoDolphin, options.TownDemoWindow);
+        TownDemo.Build(options.TownDemoMenu, options.TownDemoWorkers, options.TownDemoDolphin, options.TownDemoWindow, options.TownDemoLate);
         GameScenes.Start();
     }
     else

@@ -24,6 +24,13 @@ public sealed class PacingRun
     private double m_Time;
     private double m_LastAction;
 
+    // Rates and caps are read many times between two changes of the island; they are kept until the next change.
+    private int m_Version;
+    private int m_RatesVersion = -1;
+    private int m_CapsVersion = -1;
+    private Dictionary<int, double> m_Rates = new();
+    private Dictionary<int, double> m_Caps = new();
+
     public PacingRun(EconomyTables tables, bool transport, double limitSeconds)
     {
         m_Tables = tables;
@@ -52,6 +59,7 @@ public sealed class PacingRun
     {
         var site = new Site { Uid = m_NextUid++, Type = type, Level = level };
         m_Sites.Add(site);
+        m_Version++;
         return site;
     }
 
@@ -83,7 +91,9 @@ public sealed class PacingRun
                 Stall = "still waiting at " + PacingReport.Clock(m_Time) + ": " + plan.What;
                 return;
             }
-            double step = Math.Min(LongestJump, Math.Max(1, Math.Min(plan.Wait, (jobEnd ?? double.MaxValue) - m_Time)));
+            // A cost already covered waits on something else (a worker, a precondition): the next job's end.
+            double wait = plan.Wait >= 1 ? plan.Wait : double.PositiveInfinity;
+            double step = Math.Min(LongestJump, Math.Max(1, Math.Min(wait, (jobEnd ?? double.MaxValue) - m_Time)));
             if (jobEnd is null)
             {
                 IdleSeconds += step;
@@ -105,6 +115,7 @@ public sealed class PacingRun
                 m_Stock[id] = Math.Max(0, m_Stock.GetValueOrDefault(id) + rate * seconds);
             }
         }
+        m_Version++;
         Population(seconds);
         foreach ((int id, double cap) in Caps())
         {
@@ -114,6 +125,7 @@ public sealed class PacingRun
             }
         }
         m_Time += seconds;
+        m_Version++;
     }
 
     private void Population(double seconds)
@@ -140,7 +152,12 @@ public sealed class PacingRun
     /// <summary>The resources per second at this moment; a producer without any of its input stands still.</summary>
     private Dictionary<int, double> Rates()
     {
-        var rates = new Dictionary<int, double>();
+        if (m_RatesVersion == m_Version)
+        {
+            return m_Rates;
+        }
+        m_RatesVersion = m_Version;
+        var rates = m_Rates = new Dictionary<int, double>();
         double dredgerShare = DredgerShare();
         foreach (Site site in m_Sites.Where(s => s.Level >= 1))
         {
@@ -186,7 +203,12 @@ public sealed class PacingRun
 
     private Dictionary<int, double> Caps()
     {
-        var caps = new Dictionary<int, double>();
+        if (m_CapsVersion == m_Version)
+        {
+            return m_Caps;
+        }
+        m_CapsVersion = m_Version;
+        var caps = m_Caps = new Dictionary<int, double>();
         foreach (Site site in m_Sites.Where(s => s.Level >= 1 || s == m_Castle))
         {
             foreach ((int id, int amount) in EconomyTables.Map(m_Tables.Levels[(site.Type, site.Level)].top_resource))
@@ -203,6 +225,7 @@ public sealed class PacingRun
         {
             site.BusyUntil = null;
             site.Level++;
+            m_Version++;
             if (site == m_Castle)
             {
                 Reached("castle " + site.Level);
@@ -340,6 +363,7 @@ public sealed class PacingRun
         {
             m_Stock[id] -= amount;
         }
+        m_Version++;
     }
 
     private double GemValue(IEnumerable<(int Id, int Amount)> cost) =>

@@ -12,6 +12,7 @@ internal sealed class TriggerContacts
     private readonly HashSet<(BoxCollider, BoxCollider)> _now = new();
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<WorldBox> _boxes = new();
+    private readonly List<int> _triggers = new();
     private readonly List<(BoxCollider A, BoxCollider B)> _pairs = new();
 
     public void Step(IReadOnlyList<BoxCollider> colliders)
@@ -19,20 +20,33 @@ internal sealed class TriggerContacts
         _now.Clear();
         _boxes.Clear();
         _colliders.Clear();
+        _triggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             _colliders.Add(colliders[i]);
             _boxes.Add(colliders[i].GetWorldBox());
+            if (colliders[i].IsTrigger)
+            {
+                _triggers.Add(i);
+            }
         }
+        // A pair needs a trigger, so a plain collider is only tried against the triggers after it: a grown town's
+        // hundreds of solid boxes cost a pass over its few triggers, not over each other. Pairs are found in the
+        // same order either way.
         for (int i = 0; i < _colliders.Count; i++)
         {
-            for (int j = i + 1; j < _colliders.Count; j++)
+            if (_colliders[i].IsTrigger)
             {
-                BoxCollider a = _colliders[i];
-                BoxCollider b = _colliders[j];
-                if ((a.IsTrigger || b.IsTrigger) && a.SceneObject != b.SceneObject && _boxes[i].Overlaps(_boxes[j]))
+                for (int j = i + 1; j < _colliders.Count; j++)
                 {
-                    _now.Add(Key(a, b));
+                    TryPair(i, j);
+                }
+            }
+            else
+            {
+                for (int t = FirstTriggerAfter(i); t < _triggers.Count; t++)
+                {
+                    TryPair(i, _triggers[t]);
                 }
             }
         }
@@ -64,6 +78,23 @@ internal sealed class TriggerContacts
             Notify(a, b, _touching.Add((a, b)) ? Contact.Enter : Contact.Stay);
         }
         _pairs.Clear();
+    }
+
+    private void TryPair(int i, int j)
+    {
+        BoxCollider a = _colliders[i];
+        BoxCollider b = _colliders[j];
+        if (a.SceneObject != b.SceneObject && _boxes[i].Overlaps(_boxes[j]))
+        {
+            _now.Add(Key(a, b));
+        }
+    }
+
+    /// <summary>The position in the trigger list of the first trigger that comes after collider <paramref name="i"/>.</summary>
+    private int FirstTriggerAfter(int i)
+    {
+        int index = _triggers.BinarySearch(i + 1);
+        return index >= 0 ? index : ~index;
     }
 
     /// <summary>Ends every contact of a collider that stopped taking part.</summary>

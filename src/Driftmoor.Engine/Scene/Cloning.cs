@@ -141,14 +141,10 @@ internal static class Cloning
                     for (int i = 0; i < copy.Length; i++)
                     {
                         object? element = copy.GetValue(i);
-                        if (element is SceneObject or Component)
+                        // Elements that hold references (a struct with an image, say) copy themselves too.
+                        if (element is SceneObject or Component or ICloneRemappable)
                         {
-                            copy.SetValue(remap(element), i);
-                        }
-                        else if (element is ICloneRemappable custom)
-                        {
-                            // Elements that hold references (a struct with an image, say) copy themselves too.
-                            copy.SetValue(custom.CloneWith(remap), i);
+                            copy.SetValue(CopyElement(element, remap), i);
                         }
                     }
                     return copy;
@@ -160,7 +156,7 @@ internal static class Cloning
                     var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     foreach (object? element in list)
                     {
-                        copy.Add(element is SceneObject or Component ? remap(element) : element);
+                        copy.Add(CopyElement(element, remap));
                     }
                     return copy;
                 }
@@ -181,6 +177,14 @@ internal static class Cloning
                 return value;
         }
     }
+
+    /// <summary>An element of a copied array or list: references into the hierarchy are remapped, remappable values copy themselves.</summary>
+    private static object? CopyElement(object? element, Func<object?, object?> remap) => element switch
+    {
+        SceneObject or Component => remap(element),
+        ICloneRemappable custom => custom.CloneWith(remap),
+        _ => element,
+    };
 
     private static Delegate? RebindDelegate(Delegate d, Func<object?, object?> remap)
     {

@@ -31,7 +31,7 @@ public sealed class InfoDemo : Component
         ConfigManager.Instance.LoadConfigs();
         GameDataManager save = view is "scattered" or "tidied" ? ScatteredTown() : TownDemo.Save();
         // The first chapter has begun, so its splash covers none of the views.
-        save.m_ChapterDataManager = new ChapterTaskDataManager { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
+        save.m_ChapterDataManager ??= new ChapterTaskDataManager { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
         TownDemo.WriteSave(AnalyticsService.DeviceId, save: save);
         ConfigManager.UnInitialize();
         var demo = new SceneObject("InfoDemo");

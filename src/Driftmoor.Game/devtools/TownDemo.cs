@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
+using Vesk.Data;
 
 namespace Driftmoor.Game;
 
@@ -14,7 +15,8 @@ namespace Driftmoor.Game;
 /// east street's end and, once the island stands, the nearest worker is sent to upgrade it, talking all the way;
 /// the dolphin form adds a dolphin pool east of the farm, whose dolphin is sent to help as the worker sets out;
 /// the list and card forms then open the worker list (for the power plant) or the sent worker's card, and the
-/// villagers form brings the canteen's villagers out at once, one fishing and one talking.
+/// villagers form brings the canteen's villagers out at once, one fishing and one talking. The late form writes
+/// the grown island of <see cref="LateTownDemo"/> instead.
 /// </summary>
 public sealed class TownDemo : Component
 {
@@ -36,20 +38,20 @@ public sealed class TownDemo : Component
     private bool m_SendDolphin;
     private string? m_Window;
     private AuraWorker? m_Talker;
-    private bool m_NoSplash;
     private DolphinUnit? m_Dolphin;
     private Worker? m_Sent;
 
     /// <summary>
     /// Writes the town as the player's save; with <paramref name="openMenu"/> the power plant's menu opens on the
-    /// island, with <paramref name="sendWorker"/> the town has a site and a worker is sent to upgrade it.
+    /// island, with <paramref name="sendWorker"/> the town has a site and a worker is sent to upgrade it; with
+    /// <paramref name="late"/> the save is the late-game island.
     /// </summary>
-    public static void Build(bool openMenu, bool sendWorker = false, bool sendDolphin = false, string? window = null)
+    public static void Build(bool openMenu, bool sendWorker = false, bool sendDolphin = false, string? window = null, bool late = false)
     {
         sendWorker |= sendDolphin || window is not null;
         // The records name their models from the tables; the login then loads the tables afresh for itself.
         ConfigManager.Instance.LoadConfigs();
-        WriteSave(AnalyticsService.DeviceId, sendWorker, withPool: sendDolphin);
+        WriteSave(AnalyticsService.DeviceId, sendWorker, late ? LateTownDemo.Save() : null, withPool: sendDolphin);
         ConfigManager.UnInitialize();
         if (openMenu || sendWorker)
         {
@@ -59,16 +61,22 @@ public sealed class TownDemo : Component
             town.m_SendWorker = sendWorker;
             town.m_SendDolphin = sendDolphin;
             town.m_Window = window;
-            town.m_NoSplash = sendDolphin || window is not null;
         }
     }
 
-    /// <summary>The town's save root: the buildings and roads, and the zones the castle's level opens.</summary>
+    /// <summary>
+    /// The town's save root: the buildings and roads, the zones the castle's level opens, and the first chapter
+    /// begun, so its splash covers none of the views built on the town.
+    /// </summary>
     public static GameDataManager Save(bool withSite = false, bool withPool = false) => new()
     {
         m_BuildingDataManager = Town(withSite, withPool),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
+        m_ChapterDataManager = FirstChapterBegun(),
     };
+
+    /// <summary>Chapter 1 begun, so its splash is not due and the town shows as soon as it is built.</summary>
+    public static ChapterTaskDataManager FirstChapterBegun() => new() { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
 
     /// <summary>Writes <see cref="Save"/>, or another island's <paramref name="save"/>, as the save file of the user id.</summary>
     public static void WriteSave(string uid, bool withSite = false, GameDataManager? save = null, bool withPool = false)
@@ -233,10 +241,6 @@ public sealed class TownDemo : Component
     protected override void OnFrame()
     {
         // The sea-life and worker views are looked at without the chapter's splash in front.
-        if (m_NoSplash && Vesk.UISystem.UIManager.HasRoot && Vesk.UISystem.UIManager.FindView(Vesk.UI.ChapterActivePanel.VIEW_NAME)?.GetComponent<Vesk.UI.ChapterActivePanel>() is { m_TweeningClose: false } splash)
-        {
-            splash.Close();
-        }
         // The camera keeps the swimming dolphin in the middle of the view.
         if (m_Dolphin is { IsDestroyed: false, Action: DolphinAction.GoToAction } dolphinOut)
         {

@@ -56,4 +56,26 @@ public sealed class TriggerContactTests
         host.RunFrames(2);
         Assert.Empty(heard.Calls);
     }
+
+    [Fact]
+    public void APlainColliderMeetsTheTriggersMadeAfterItAndTriggersMeetEachOther()
+    {
+        var host = new HeadlessHost(0);
+        var raft = new SceneObject("raft");
+        raft.AddComponent<BoxCollider>();
+        Counter raftHears = raft.AddComponent<Counter>();
+        new SceneObject("pier").AddComponent<BoxCollider>();
+        var gull = new SceneObject("gull");
+        gull.AddComponent<BoxCollider>().IsTrigger = true;
+        Counter gullHears = gull.AddComponent<Counter>();
+        var seal = new SceneObject("seal");
+        seal.AddComponent<BoxCollider>().IsTrigger = true;
+        Counter sealHears = seal.AddComponent<Counter>();
+
+        host.RunFrame();
+
+        Assert.Equal(new[] { "enter gull", "enter seal" }, raftHears.Calls);
+        Assert.Equal(new[] { "enter pier", "enter raft", "enter seal" }, gullHears.Calls.Order());
+        Assert.Equal(new[] { "enter gull", "enter pier", "enter raft" }, sealHears.Calls.Order());
+    }
 }

@@ -12,6 +12,7 @@ public sealed class CloningTests
         public int[] Numbers = [1, 2, 3];
         public Action? Callback;
         public Pointer[] Pointers = [];
+        public List<Pointer> PointerList = new();
         public int Value;
 
         public void Ping() => Value++;
@@ -43,6 +44,7 @@ public sealed class CloningTests
         holder.ById[7] = item;
         holder.Callback = sibling.Ping;
         holder.Pointers = [new Pointer { Target = item.Transform }];
+        holder.PointerList.Add(new Pointer { Target = item.Transform });
         holder.Value = 5;
 
         SceneObject clone = SceneObject.Instantiate(template);
@@ -60,6 +62,7 @@ public sealed class CloningTests
         Assert.Same(cloneItem.SceneObject, copy.ById[7]);
         Assert.NotSame(holder.Numbers, copy.Numbers);
         Assert.Same(cloneItem, Assert.Single(copy.Pointers).Target);
+        Assert.Same(cloneItem, Assert.Single(copy.PointerList).Target);
         Assert.Same(item.Transform, holder.Pointers[0].Target);
 
         copy.Callback!();

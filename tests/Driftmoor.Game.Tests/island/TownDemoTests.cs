@@ -1,5 +1,6 @@
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Manager;
 
 namespace Driftmoor.Game.Tests.island;
 
@@ -36,8 +37,30 @@ public sealed class TownDemoTests : IDisposable
         Assert.Null(registry.GetNotNearRoadBuilding());
         Assert.All(TownDemo.Streets(), cell => Assert.True(GridManager.Instance!.HasARoadToHome(cell.x, cell.y), "street cell " + cell));
         Assert.Equal(TownDemo.CastleLevel, registry.GetMainCastle()!.lv);
+        Assert.False(ChapterTaskManager.Instance.IsChapterActive(), "the first chapter's splash would cover the town");
         Assert.DoesNotContain(m_World.Log, line => line.StartsWith("LoadBuilding: no template", StringComparison.Ordinal));
         Assert.True(m_World.Host.RunUntil(() => UIMenuFollow.Instance?.currBuilding is not null, 10));
         Assert.Equal(TownDemo.MenuBuildingUid, UIMenuFollow.Instance!.currBuilding!.UID);
+    }
+
+    [Fact]
+    public void The_late_game_island_loads_about_300_buildings_each_on_a_street_with_every_zone_open()
+    {
+        TownDemo.Build(openMenu: false, late: true);
+        ConfigManager.Instance.LoadConfigs();
+        LocalDataManager save = new SceneObject("LocalDataManager").AddComponent<LocalDataManager>();
+        save.Load(AnalyticsService.DeviceId);
+        m_World.EnterHomeScene();
+        BuildController registry = BuildController.Instance!;
+
+        List<Building> buildings = registry.BuildingDic.Values.Where(b => !b.IsRoad()).ToList();
+        Assert.InRange(buildings.Count, 280, 320);
+        Assert.Equal(LateTownDemo.Streets().Count, registry.BuildingDic.Count - buildings.Count);
+        Assert.All(buildings, b => Assert.False(b.isBuildNeedBuildRoad(), "building " + b.UID + " has no street"));
+        Assert.Equal(LateTownDemo.CastleLevel, registry.GetMainCastle()!.lv);
+        Assert.False(ChapterTaskManager.Instance.IsChapterActive(), "the first chapter's splash would cover the island");
+        Assert.True(buildings.Select(b => b.BuildingId).Distinct().Count() >= 10);
+        Assert.All(buildings, b => Assert.True(GridManager.Instance!.CheckIsGridUnlocked(b.GridPos.x, b.GridPos.y), "building " + b.UID + " stands in a locked zone"));
+        Assert.DoesNotContain(m_World.Log, line => line.StartsWith("LoadBuilding: no template", StringComparison.Ordinal));
     }
 }

@@ -55,7 +55,8 @@ public static class WaterArt
         var flat = new SceneObject("FlatSea");
         flat.Transform.SetParent(root.Transform, false);
         MeshRenderer flatRenderer = flat.AddComponent<MeshRenderer>();
-        flatRenderer.Mesh = mesh;
+        // Flat water needs no fine grid: a coarse one costs the lowest level next to nothing.
+        flatRenderer.Mesh = SeaMesh(8);
         flatRenderer.Material = new Material(Shader.Lit) { Name = "Flat sea", Color = SeaColor * new Color(1.15f, 1.1f, 1.05f) };
         flatRenderer.CastShadows = false;
         flat.SetActive(false);

@@ -86,12 +86,15 @@ public static class SettingsPanelArt
         Button closeButton = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(330, 230), 72, UiStyle.CloseRed, "×");
         closeButton.OnClick.AddListener(controller.Close);
 
-        Text dev = UiStyle.Label(panel, "TestGo", new Vector2(0, -240), new Vector2(600, 40), 22, "Developer build", color: UiStyle.FadedInk);
+        Text restart = UiStyle.Label(panel, "RestartNote", new Vector2(0, -226), new Vector2(680, 36), 24, "Edge smoothing changes at the next start", color: UiStyle.FadedInk);
+        Text dev = UiStyle.Label(panel, "TestGo", new Vector2(0, -256), new Vector2(600, 30), 22, "Developer build", color: UiStyle.FadedInk);
 
         controller.Sliders = [sfx, bgm, level];
         controller.CanvasColorGroups = [sfxGrey, bgmGrey, levelGrey];
         controller.Toggles = [night];
         controller.TestGo = dev.SceneObject;
+        controller.RestartNote = restart.SceneObject;
+        restart.SceneObject.SetActive(false);
         sfx.OnValueChanged.AddListener(controller.OnSFXValueChanged);
         bgm.OnValueChanged.AddListener(controller.OnBGMValueChanged);
         level.OnValueChanged.AddListener(controller.OnLevelValueChanged);

@@ -1,10 +1,13 @@
 using Driftmoor.Engine;
+using Driftmoor.Game;
 
 /// <summary>
 /// The graphics level (0 low, 1 middle, 2 high): the stored choice, else the one the device class suggests. A
 /// level is applied from its row (frame rate, the engine's quality level, global shader keywords), stored, and
 /// announced through <see cref="levelChanged"/>, which the water, bloom and camera followers hear. The first
-/// settings component to become active registers; any later one destroys itself.
+/// settings component to become active registers; any later one destroys itself. A developer's level for the run
+/// (<see cref="StartOptions.GraphicsLevel"/>) replaces the stored one at the start without being stored; a level
+/// the player then picks is stored as usual.
 /// </summary>
 public class GameSettings : Component
 {
@@ -58,6 +61,12 @@ public class GameSettings : Component
 
     public void Init()
     {
+        if (StartOptions.GraphicsLevel is { } forced)
+        {
+            m_Level = forced;
+            Apply(store: false);
+            return;
+        }
         int stored = Preferences.GetInt(CACHE_LEVEL_KEY, -2);
         if (stored < 0)
         {
@@ -75,14 +84,19 @@ public class GameSettings : Component
         }
     }
 
-    public void OnLevelChanged()
+    public void OnLevelChanged() => Apply(store: true);
+
+    private void Apply(bool store)
     {
         if (m_Settings.Length == 0)
         {
             return;
         }
         m_Level = Math.Clamp(m_Level, 0, m_Settings.Length - 1);
-        Preferences.SetInt(CACHE_LEVEL_KEY, m_Level);
+        if (store)
+        {
+            Preferences.SetInt(CACHE_LEVEL_KEY, m_Level);
+        }
         Log.Info(string.Format("设置GameSettingLevel:{0}", m_Level));
         Settings row = m_Settings[m_Level];
         Runtime.TargetFrameRate = row.frameRate;

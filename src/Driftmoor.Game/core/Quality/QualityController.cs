@@ -2,26 +2,45 @@ using System.Globalization;
 using Driftmoor.Engine;
 
 /// <summary>
-/// Classifies the machine once, on first use, as high, middle or low performance: by the processor's name where
-/// a rule knows it, else by its maximum frequency, core count and memory. The class can be overwritten (the
-/// island's frame-rate check does); that re-applies nothing, since the graphics level follows the class only
-/// while no level is stored.
+/// Classifies the machine once, on first use, as high, middle or low performance: a renderer that draws on the
+/// processor makes it low whatever the processor; otherwise the processor's name decides where a rule knows it,
+/// else its maximum frequency, core count and memory. The window host reports the renderer when it opens its
+/// window, which may come after the class was first used (the window opens while the first scene is built): the
+/// first read after the report classifies the machine again (a run without a window has no renderer to report).
+/// The class can be overwritten (the island's frame-rate check does), which keeps it; that re-applies nothing,
+/// since the graphics level follows the class only while no level is stored.
 /// </summary>
 public static class QualityController
 {
-    private static DevicePerformance s_devicePerformance = GetDevicePerformance();
+    private static DevicePerformance s_devicePerformance;
+    private static bool s_SawRenderer;
 
     // A new world classifies the machine again: a frame-rate check of an earlier world must not carry over.
-    static QualityController() => WorldReset.Register(() => s_devicePerformance = GetDevicePerformance());
+    static QualityController()
+    {
+        Classify();
+        WorldReset.Register(Classify);
+    }
 
     public static DevicePerformance DevicePerformance
     {
-        get => s_devicePerformance;
-        set => s_devicePerformance = value;
+        get
+        {
+            if (!s_SawRenderer && GraphicsCapabilities.Renderer.Length > 0)
+            {
+                Classify();
+            }
+            return s_devicePerformance;
+        }
+        set
+        {
+            s_devicePerformance = value;
+            s_SawRenderer = true;
+        }
     }
 
     public static void UpdateQualityLevel() =>
-        Log.Info(string.Format("CPU Name: {0}, Performance Lv: {1}", GetCPUName(), s_devicePerformance));
+        Log.Info(string.Format("CPU Name: {0}, Performance Lv: {1}", GetCPUName(), DevicePerformance));
 
     /// <summary>
     /// The processor's name. A phone's host activity could name the chip better than the engine; the desktop
@@ -29,14 +48,32 @@ public static class QualityController
     /// </summary>
     public static string GetCPUName() => DeviceInfo.ProcessorName;
 
+    private static void Classify()
+    {
+        s_SawRenderer = GraphicsCapabilities.Renderer.Length > 0;
+        s_devicePerformance = GetDevicePerformance();
+    }
+
     public static DevicePerformance GetDevicePerformance()
     {
         string name = GetCPUName();
         Log.Info("CPU Name: " + name);
-        DevicePerformance performance = GetDevicePerformanceByCPUName(name);
+        string renderer = GraphicsCapabilities.Renderer;
+        if (renderer.Length > 0)
+        {
+            Log.Info(string.Format("GL Renderer: {0}, GL Version: {1}", renderer, GraphicsCapabilities.Version));
+        }
+        DevicePerformance performance = GetDevicePerformanceByRenderer(renderer, name);
         Log.Info(string.Format("We Think Device Performance is {0}", performance));
         return performance;
     }
+
+    /// <summary>
+    /// A software renderer (every pixel drawn by the processor) gives <see cref="DevicePerformance.Low"/>; any
+    /// other renderer, or none reported, leaves the class to the processor's rules.
+    /// </summary>
+    public static DevicePerformance GetDevicePerformanceByRenderer(string renderer, string CPUName) =>
+        GraphicsCapabilities.IsSoftware(renderer) ? DevicePerformance.Low : GetDevicePerformanceByCPUName(CPUName);
 
     /// <summary>The first rule whose text the lower-cased name contains decides; n is the name's first run of digits.</summary>
     public static DevicePerformance GetDevicePerformanceByCPUName(string CPUName)

@@ -7,7 +7,9 @@ using Vesk;
 /// The settings panel ("SettingsPanel"): effects and music volume, the graphics level and the day–night switch.
 /// While it fills its controls on opening, their change handlers run but the day–night switch does not close it;
 /// afterwards switching day or night closes the panel so that the change is seen at once. Its click sound plays
-/// at most once per <see cref="SFX_CD"/> seconds, so dragging a slider does not rattle.
+/// at most once per <see cref="SFX_CD"/> seconds, so dragging a slider does not rattle. A graphics level that
+/// wants the window multisampled otherwise than it was opened shows <see cref="RestartNote"/>: that part of the
+/// change waits for the next start.
 /// </summary>
 public class SettingsController : IView
 {
@@ -29,6 +31,9 @@ public class SettingsController : IView
     public BtnGreyModify[] CanvasColorGroups = [];
     public Toggle[] Toggles = [];
     public SceneObject? TestGo;
+
+    /// <summary>The line saying that the level's smoothing of edges changes at the next start.</summary>
+    public SceneObject? RestartNote;
     private float m_PreSfxTime;
     private bool m_Inited;
 
@@ -125,6 +130,7 @@ public class SettingsController : IView
             SetSliderValue(SliderType.BGM, audio.BGMVolume);
         }
         TestGo?.SetActive(StartOptions.DeveloperMode);
+        UpdateRestartNote();
         m_Inited = true;
     }
 
@@ -134,5 +140,8 @@ public class SettingsController : IView
     {
         GetSlider(SliderType.Level)?.SetValueWithoutNotify(level);
         PlaySfx();
+        UpdateRestartNote();
     }
+
+    private void UpdateRestartNote() => RestartNote?.SetActive(QualitySettings.WindowChangePending);
 }

@@ -1,4 +1,5 @@
 using Driftmoor.Engine;
+using Driftmoor.Game;
 using Vesk;
 
 namespace Driftmoor.Game.Tests.core.Quality;
@@ -59,6 +60,27 @@ public sealed class GameSettingsTests
         GameSettings settings = Create();
         Assert.Equal(applied, settings.level);
         Assert.Equal(applied, Preferences.GetInt(GameSettings.CACHE_LEVEL_KEY));
+    }
+
+    [Fact]
+    public void ALevelForTheRunWinsWithoutBeingStoredUntilThePlayerPicksOne()
+    {
+        Preferences.SetInt(GameSettings.CACHE_LEVEL_KEY, 2);
+        StartOptions.GraphicsLevel = 0;
+        try
+        {
+            GameSettings settings = Create();
+            Assert.Equal(0, settings.level);
+            Assert.Equal(Rows[0].quality, QualitySettings.Level);
+            Assert.Equal(2, Preferences.GetInt(GameSettings.CACHE_LEVEL_KEY));
+
+            settings.level = 1;
+            Assert.Equal(1, Preferences.GetInt(GameSettings.CACHE_LEVEL_KEY));
+        }
+        finally
+        {
+            StartOptions.GraphicsLevel = null;
+        }
     }
 
     [Fact]

@@ -59,4 +59,36 @@ public sealed class QualityControllerTests : IDisposable
         Assert.Equal(expected, QualityController.GetDevicePerformanceByDeviceInfo());
         Assert.Equal(expected, QualityController.GetDevicePerformanceByCPUName("Some Desktop CPU @ 9.99GHz"));
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", "Hisilicon Kirin 970", DevicePerformance.Low)]
+    [InlineData("softpipe", "Hisilicon Kirin 970", DevicePerformance.Low)]
+    [InlineData("Google SwiftShader", "Hisilicon Kirin 970", DevicePerformance.Low)]
+    [InlineData("Microsoft Basic Render Driver", "Hisilicon Kirin 970", DevicePerformance.Low)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "Hisilicon Kirin 970", DevicePerformance.High)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", "kirin 659", DevicePerformance.Low)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", "AMD Ryzen 7 5800X", DevicePerformance.Middle)]
+    [InlineData("", "Hisilicon Kirin 970", DevicePerformance.High)]
+    [InlineData("", "AMD Ryzen 7 5800X", DevicePerformance.Middle)]
+    public void ASoftwareRendererMakesTheDeviceLowWhateverTheProcessor(string renderer, string processor, DevicePerformance expected) =>
+        Assert.Equal(expected, QualityController.GetDevicePerformanceByRenderer(renderer, processor));
+
+    [Fact]
+    public void A_renderer_reported_after_the_first_classification_decides_at_the_next_read_and_a_probe_still_wins()
+    {
+        _ = new HeadlessHost(0);
+        Assert.Equal(DevicePerformance.Middle, QualityController.DevicePerformance);
+        GraphicsCapabilities.ReportDevice(GraphicsDeviceType.OpenGLCore, 35, "llvmpipe (LLVM 19.1.7, 256 bits)", "4.5 (Core Profile) Mesa 25.0.7", multisampled: false);
+        try
+        {
+            Assert.Equal(DevicePerformance.Low, QualityController.DevicePerformance);
+            QualityController.DevicePerformance = DevicePerformance.High;
+            Assert.Equal(DevicePerformance.High, QualityController.DevicePerformance);
+        }
+        finally
+        {
+            GraphicsCapabilities.ReportDevice(GraphicsDeviceType.Null, 0, string.Empty, string.Empty, multisampled: false);
+            _ = new HeadlessHost(0);
+        }
+    }
 }

@@ -26,6 +26,7 @@ public sealed class SettingsControllerTests : IDisposable
 
     public void Dispose()
     {
+        GraphicsCapabilities.ReportDevice(GraphicsDeviceType.Null, 0, string.Empty, string.Empty, multisampled: false);
         DayNightController.current = DayNightType.Day;
         Vesk.UISystem.UIManager.s_Root = null;
     }
@@ -78,9 +79,22 @@ public sealed class SettingsControllerTests : IDisposable
 
         panel.GetSlider(SettingsController.SliderType.Level)!.Value = 0f;
         Assert.Equal(0, _settings.level);
-        Assert.Equal(30, Runtime.TargetFrameRate);
+        Assert.Equal(0, QualitySettings.Level);
         Assert.True(panel.CanvasColorGroups[2].isGrey);
         _settings.level = 2;
         Assert.Equal(2f, panel.GetSlider(SettingsController.SliderType.Level)!.Value);
+    }
+
+    [Fact]
+    public void ALevelThatWouldMultisampleTheWindowSaysItWaitsForTheNextStart()
+    {
+        GraphicsCapabilities.ReportDevice(GraphicsDeviceType.OpenGLCore, 35, "llvmpipe (LLVM 19.1.7, 256 bits)", "4.5", multisampled: false);
+        SettingsController panel = Open();
+        Assert.False(panel.RestartNote!.ActiveSelf);
+
+        panel.GetSlider(SettingsController.SliderType.Level)!.Value = 2f;
+        Assert.True(panel.RestartNote.ActiveSelf);
+        panel.GetSlider(SettingsController.SliderType.Level)!.Value = 0f;
+        Assert.False(panel.RestartNote.ActiveSelf);
     }
 }
