@@ -27,6 +27,9 @@ internal sealed record LaunchOptions
                               swims to the farm once the worker builds; with "list" or "card", the worker
                               list or the sent worker's card opens; with "villagers", the canteen's
                               villagers come out at once; with "late", a late-game island of about 300 buildings
+          --sea-demo VIEW     developer: as --town-demo on a new player's island, the Collect menu of the find by
+                              the road ("menu"), a worker swimming out to it ("swim") or a whale at the surface
+                              ("whale")
           --upgrade-demo VIEW developer: as --town-demo, an island showing the upgrade dialog ("dialog"), the
                               lack dialog over it ("lack"), the storage warning ("overflow"), the speed-up
                               question ("speedup") or the level signs' arrows ("signs")
@@ -42,6 +45,10 @@ internal sealed record LaunchOptions
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
+          --monster-demo [battle|poses]
+                              developer: replace the save in the --data-dir folder with the town at castle
+                              level 6 and its monster wave due; with "battle", a squad also fights the nearest monster;
+                              with "poses", show every monster kind and the soldiers held in their poses
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
           --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
@@ -79,6 +86,9 @@ internal sealed record LaunchOptions
     /// <summary>The view of the upgrade demo, or null.</summary>
     public string? UpgradeDemo { get; init; }
 
+    /// <summary>The sea-life view to show (see <see cref="Driftmoor.Game.SeaDemo.Views"/>), or null.</summary>
+    public string? SeaDemo { get; init; }
+
     /// <summary>The view of the road and zone demo, or null.</summary>
     public string? EditDemo { get; init; }
 
@@ -109,6 +119,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The worker view shows every worker at the island's zoom instead of the poses.</summary>
     public bool WorkerPosesCrew { get; init; }
+
+    /// <summary>The monster view: null when not asked for, else "field", "battle" or "poses".</summary>
+    public string? MonsterDemo { get; init; }
 
     /// <summary>The local time of day the wall clock starts at, for looking at a time of day.</summary>
     public TimeSpan? LocalTime { get; init; }
@@ -182,6 +195,14 @@ internal sealed record LaunchOptions
                     }
                     options = options with { Quality = quality };
                     break;
+                case "--sea-demo":
+                    if (i + 1 >= args.Count || !Driftmoor.Game.SeaDemo.Views.Contains(args[i + 1]))
+                    {
+                        error = "--sea-demo needs one of: " + string.Join(", ", Driftmoor.Game.SeaDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { SeaDemo = args[++i] };
+                    break;
                 case "--upgrade-demo":
                     if (i + 1 >= args.Count || !Driftmoor.Game.UpgradeDemo.Views.Contains(args[i + 1]))
                     {
@@ -232,6 +253,14 @@ internal sealed record LaunchOptions
                         i++;
                     }
                     options = options with { WorkerPoses = true, WorkerPosesCrew = crew };
+                    break;
+                case "--monster-demo":
+                    string mode = Game.MonsterDemo.Field;
+                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses)
+                    {
+                        mode = args[++i];
+                    }
+                    options = options with { MonsterDemo = mode };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };
@@ -284,6 +313,11 @@ internal sealed record LaunchOptions
                     error = "Unknown option: " + arg;
                     return null;
             }
+        }
+        if (options.SeaDemo is not null && options.DataDir is null)
+        {
+            error = "--sea-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
         }
         if (options.UpgradeDemo is not null && options.DataDir is null)
         {

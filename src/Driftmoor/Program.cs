@@ -64,6 +64,11 @@ static void BuildScene(LaunchOptions options)
     {
         FollowDemo.Build();
     }
+    else if (options.SeaDemo is { } sea)
+    {
+        SeaDemo.Build(sea);
+        GameScenes.Start();
+    }
     else if (options.UpgradeDemo is { } view)
     {
         UpgradeDemo.Build(view);
@@ -77,6 +82,14 @@ static void BuildScene(LaunchOptions options)
     else if (options.WorkerPoses)
     {
         WorkerPoseDemo.Build(options.WorkerPosesCrew);
+    }
+    else if (options.MonsterDemo is { } monsters)
+    {
+        MonsterDemo.Build(monsters);
+        if (monsters != MonsterDemo.Poses)
+        {
+            GameScenes.Start();
+        }
     }
     else if (options.QuestDemo is { } quests)
     {

@@ -23,7 +23,8 @@ public static class FactorNames
     /// The factors with a range: the production texts' interval (a remainder divides by it), the population's
     /// floor and the canteen's crowding threshold (thousandths of the cap), the stock ratings (percent) and the
     /// gold dredger's shares; the dolphin's pace and song interval (it divides by both), its cool-down, the
-    /// rewarded worker-house slots and the villagers' talk times.
+    /// rewarded worker-house slots and the villagers' talk times; the floating goods' spawn period (seconds),
+    /// chance (thousandths) and limit.
     /// </summary>
     public static readonly IReadOnlyList<(string Name, int Min, int Max)> Ranges =
     [
@@ -31,6 +32,7 @@ public static class FactorNames
         ("Normal_data", 0, 100), ("Excellent_data", 0, 100), ("Freight_factor1", 0, int.MaxValue), ("Freight_factor2", 0, int.MaxValue),
         ("Dolphin_Pace", 1, int.MaxValue), ("Dolphin_song_time", 1, int.MaxValue), ("Dolphin_help_time", 0, int.MaxValue),
         ("Worker_Limit", 0, int.MaxValue), ("Aura_Worker_TalkTime", 1, int.MaxValue), ("Aura_Worker_Talk_Interval", 1, int.MaxValue),
+        ("Flotage_Time", 1, int.MaxValue), ("Flotage_Probability", 0, 999), ("Flotage_Limit", 0, int.MaxValue),
     ];
 
     /// <summary>The factors that divide a duration into gems; zero or less would price waits wrongly.</summary>

@@ -61,6 +61,7 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        MonsterChecks.Run(tables, result);
         ProgressionChecks.Run(tables, result);
         SeaLifeChecks.Run(tables, result);
         PanelChecks.Run(tables, result);
@@ -667,8 +668,8 @@ public sealed class TableChecks
         {
             for (int i = 0; i < monsters.items.Count; i++)
             {
-                ResourceMap("MonsterConfig", i, monsters.items[i], "frist_reward", monsters.items[i].frist_reward, ':');
-                ResourceMap("MonsterConfig", i, monsters.items[i], "reward", monsters.items[i].reward, ':');
+                ResourceMap("MonsterConfig", i, monsters.items[i], "frist_reward", monsters.items[i].frist_reward, ':', positive: true);
+                ResourceMap("MonsterConfig", i, monsters.items[i], "reward", monsters.items[i].reward, ':', positive: true);
             }
         }
         if (Get<ChapterConfigArray>() is { } chapters)
@@ -697,6 +698,17 @@ public sealed class TableChecks
         }
     }
 
+    /// <summary>The home block around the castle (land and its ring road), and a new player's first lodge, in cells.</summary>
+    private static readonly (int X0, int Y0, int X1, int Y1) s_HomeBlock = (37, 37, 42, 42);
+    private static readonly (int X0, int Y0, int X1, int Y1) s_FirstLodge = (37, 43, 38, 44);
+
+    /// <summary>
+    /// The floating goods: packed texts the game reads whole, kinds of 1 or 2, spawn templates of at least three
+    /// pieces that together hold every castle level, and fixed areas whose pieces match their names and lie in a
+    /// footprint on open sea: inside cells 1 … 78, clear of the home block, the first-run buildings and each other,
+    /// and wholly inside the disc of the first zone that holds its lower-left corner (so it shows with that zone).
+    /// Rewards name currencies once each, with amounts above 0.
+    /// </summary>
     private void Flotages()
     {
         if (Get<FlotageConfigArray>() is not { } flotages)
@@ -704,31 +716,152 @@ public sealed class TableChecks
             return;
         }
         const string table = "FlotageConfig";
+        var levels = new List<(int Min, int Max)>();
+        var taken = new Dictionary<(int, int), int>();
         for (int i = 0; i < flotages.items.Count; i++)
         {
             FlotageConfig row = flotages.items[i];
-            if (row.home_lv.Length > 0 && !PackedText.TryParsePair(row.home_lv, ',', out _))
+            if (row.type is < 1 or > 2)
             {
-                Refuse(table, i, row, "home_lv", "must be min,max");
+                Refuse(table, i, row, "type", "must be 1 (garbage) or 2 (fish)");
             }
-            if (row.flotage_type == 1)
+            if (row.flotage_type is < 1 or > 2)
             {
-                if (!PackedText.TryParsePair(row.occupy, ',', out _))
+                Refuse(table, i, row, "flotage_type", "must be 1 (a fixed area) or 2 (a spawn template)");
+            }
+            if (row.home_lv.Length > 0)
+            {
+                if (!PackedText.TryParsePair(row.home_lv, ',', out (int Min, int Max) range))
                 {
-                    Refuse(table, i, row, "occupy", "a fixed area needs its footprint as w,h");
+                    Refuse(table, i, row, "home_lv", "must be min,max");
                 }
-                if (!PackedText.TryParsePair(row.size, ',', out _))
+                else if (range.Min > range.Max)
                 {
-                    Refuse(table, i, row, "size", "a fixed area needs its lower-left cell as x,y");
+                    Refuse(table, i, row, "home_lv", "the range " + row.home_lv + " holds no level: its min passes its max");
+                }
+                else if (row.flotage_type == 2)
+                {
+                    levels.Add(range);
                 }
             }
-            if (PackedText.ParsePairs(row.obstacle_size, ',', out string? problem) is null)
+            string[] names = row.res.Length == 0 ? [] : row.res.Split(';');
+            if (row.flotage_type == 2 && names.Length < 3)
+            {
+                Refuse(table, i, row, "res", "a spawn template names a piece for each of a random area's three cells");
+            }
+            List<(int, int)>? pieces = PackedText.ParsePairs(row.obstacle_size, ',', out string? problem);
+            if (pieces is null)
             {
                 Refuse(table, i, row, "obstacle_size", problem!);
             }
-            foreach (FlotageConfig.ResourceCondition reward in row.resource_conditions)
+            if (row.flotage_type == 1)
             {
-                ResourceReference(table, i, row, "resource_conditions", reward.resource_id);
+                FixedFlotage(i, row, names, pieces, taken);
+            }
+            FlotageRewards(i, row);
+        }
+        int castleId = Factor("CastleId") ?? 10001;
+        if (Get<BuildingConfigArray>()?.items.FirstOrDefault(r => r.id == castleId)?.max_level is { } top)
+        {
+            for (int level = 0; level <= top; level++)
+            {
+                if (!levels.Exists(r => r.Min <= level && level <= r.Max))
+                {
+                    m_Result.Errors.Add("FlotageConfig.json: no spawn template's home_lv holds castle level " + level + ", so no random goods would spawn there");
+                }
+            }
+        }
+    }
+
+    private void FixedFlotage(int i, FlotageConfig row, string[] names, List<(int X, int Y)>? pieces, Dictionary<(int, int), int> taken)
+    {
+        const string table = "FlotageConfig";
+        bool hasSize = PackedText.TryParsePair(row.occupy, ',', out (int W, int H) size) && size.W > 0 && size.H > 0;
+        if (!hasSize)
+        {
+            Refuse(table, i, row, "occupy", "a fixed area needs its footprint as w,h, both above 0");
+        }
+        if (!PackedText.TryParsePair(row.size, ',', out (int X, int Y) corner))
+        {
+            Refuse(table, i, row, "size", "a fixed area needs its lower-left cell as x,y");
+            return;
+        }
+        if (pieces is not null)
+        {
+            if (pieces.Count != names.Length)
+            {
+                Refuse(table, i, row, "res", "names " + names.Length + " pieces for " + pieces.Count + " cells of obstacle_size");
+            }
+            if (pieces.Distinct().Count() != pieces.Count)
+            {
+                Refuse(table, i, row, "obstacle_size", "names a cell twice: its second piece could never be picked");
+            }
+            if (hasSize && pieces.Any(p => p.X < corner.X || p.Y < corner.Y || p.X >= corner.X + size.W || p.Y >= corner.Y + size.H))
+            {
+                Refuse(table, i, row, "obstacle_size", "a piece lies outside the footprint " + row.occupy + " from " + row.size);
+            }
+        }
+        if (!hasSize)
+        {
+            return;
+        }
+        (int X0, int Y0, int X1, int Y1) area = (corner.X, corner.Y, corner.X + size.W - 1, corner.Y + size.H - 1);
+        if (area.X0 < 1 || area.Y0 < 1 || area.X1 > 78 || area.Y1 > 78)
+        {
+            Refuse(table, i, row, "size", "the footprint leaves cells 1 … 78, where the walks can reach its edge");
+        }
+        if (Overlaps(area, s_HomeBlock) || Overlaps(area, s_FirstLodge))
+        {
+            Refuse(table, i, row, "size", "the footprint lies on the home block or a new player's lodge");
+        }
+        for (int x = area.X0; x <= area.X1; x++)
+        {
+            for (int y = area.Y0; y <= area.Y1; y++)
+            {
+                if (taken.TryGetValue((x, y), out int other))
+                {
+                    Refuse(table, i, row, "size", "the footprint meets the fixed area of row " + (other + 1) + " at cell " + x + "," + y);
+                    x = area.X1;
+                    break;
+                }
+                taken[(x, y)] = i;
+            }
+        }
+        if (Get<UnlockZoneConfigArray>() is { } zones)
+        {
+            float cornerDistance = CornerDistance(corner.X, corner.Y);
+            UnlockZoneConfig? zone = zones.items.FirstOrDefault(z => cornerDistance <= z.diameter / 2f);
+            if (zone is null)
+            {
+                Refuse(table, i, row, "size", "no zone's disc holds the lower-left corner, so the area would never show");
+            }
+            else if (Math.Max(Math.Max(CornerDistance(area.X0, area.Y0), CornerDistance(area.X1, area.Y0)), Math.Max(CornerDistance(area.X0, area.Y1), CornerDistance(area.X1, area.Y1))) > zone.diameter / 2f)
+            {
+                Refuse(table, i, row, "size", "the footprint is not wholly inside the disc of zone " + zone.id + ", which shows it: its rim cells would be locked sea");
+            }
+        }
+    }
+
+    /// <summary>Distance in cells from a cell's lower-left corner to the island's centre, the corner of cell (40, 40).</summary>
+    private static float CornerDistance(int x, int y) => MathF.Sqrt((x - 40f) * (x - 40f) + (y - 40f) * (y - 40f));
+
+    private static bool Overlaps((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
+        a.X0 <= b.X1 && b.X0 <= a.X1 && a.Y0 <= b.Y1 && b.Y0 <= a.Y1;
+
+    private void FlotageRewards(int i, FlotageConfig row)
+    {
+        const string table = "FlotageConfig";
+        var seen = new HashSet<int>();
+        foreach (FlotageConfig.ResourceCondition reward in row.resource_conditions)
+        {
+            ResourceReference(table, i, row, "resource_conditions", reward.resource_id);
+            if (!seen.Add(reward.resource_id))
+            {
+                Refuse(table, i, row, "resource_conditions", "names the resource " + reward.resource_id + " twice");
+            }
+            if (reward.resource_value <= 0)
+            {
+                Refuse(table, i, row, "resource_conditions", "the reward of " + reward.resource_id + " must be above 0");
             }
         }
     }

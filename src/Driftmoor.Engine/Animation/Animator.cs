@@ -39,6 +39,20 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Clears every trigger parameter, then sets <paramref name="name"/>: exactly one request is pending at the next step.</summary>
+    public void SetOnlyTrigger(string name)
+    {
+        IReadOnlyList<AnimatorParameter> parameters = Parameters;
+        for (int i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].Type == AnimatorParameterType.Trigger)
+            {
+                _triggers.Remove(parameters[i].Name);
+            }
+        }
+        SetTrigger(name);
+    }
+
     public void ResetTrigger(string name)
     {
         if (Check(name, AnimatorParameterType.Trigger))

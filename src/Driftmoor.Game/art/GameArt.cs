@@ -10,6 +10,7 @@ public static class GameArt
         WindowArt.Register();
         EffectArt.Register();
         AtlasArt.Register();
+        BattleUiArt.Register();
         FollowerArt.Register();
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();

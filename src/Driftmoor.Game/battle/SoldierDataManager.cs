@@ -16,6 +16,23 @@ public class SoldierDataManager : DataManagerInstance<SoldierDataManager>
     // Stand-in until the troops land: the stamina catch-up and the recount of the roster come with them.
     public override SoldierDataManager OnInit() => this;
 
+    /// <summary>The number of trained soldiers in the roster.</summary>
+    // Stand-in until the troops land: the roster is recounted into this on installation and by every addition.
+    public int SoldierTotalCount => m_SoldierTotalCount;
+
+    /// <summary>Whether a stamina point is due.</summary>
+    public bool IsNeedToAddActiveValue()
+    {
+        // Stand-in until the troops land: stamina never recovers.
+        return false;
+    }
+
+    /// <summary>Adds the stamina points due since the recovery clock last moved.</summary>
+    public void AddActiveValue()
+    {
+        // Stand-in until the troops land: nothing is added.
+    }
+
     /// <summary>Whether trained soldiers wait in the barracks of that uid.</summary>
     public bool IsBuildingHaveSoldierToGet(int bid) => SoldierInBuilding.ContainsKey(bid);
 

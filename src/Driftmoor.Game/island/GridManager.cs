@@ -255,6 +255,41 @@ public partial class GridManager : Component
 
     public void SetMonsterGrid(Vector2Int grid, bool isEmpty) => Grids[grid.x, grid.y] = isEmpty ? Air : Monster;
 
+    /// <summary>
+    /// Marks (<paramref name="isActive"/>) or frees the footprint of a floating-goods area: <see cref="Obstacle"/>
+    /// or <see cref="Air"/> on every cell from its lower-left cell, cells off the grid skipped. The field is left
+    /// for the caller to rebuild.
+    /// </summary>
+    public void SetFlotage(FlotageModel flotage, bool isActive)
+    {
+        for (int x = flotage.leftBottomPosX; x < flotage.leftBottomPosX + flotage.occupyGridX; x++)
+        {
+            for (int y = flotage.leftBottomPosY; y < flotage.leftBottomPosY + flotage.occupyGridY; y++)
+            {
+                if (IsInside(new Vector2Int(x, y)))
+                {
+                    Grids[x, y] = isActive ? Obstacle : Air;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether every cell of the area's footprint lies on the grid and is free.</summary>
+    public bool IsFlotageFootprintFree(FlotageModel flotage)
+    {
+        for (int x = flotage.leftBottomPosX; x < flotage.leftBottomPosX + flotage.occupyGridX; x++)
+        {
+            for (int y = flotage.leftBottomPosY; y < flotage.leftBottomPosY + flotage.occupyGridY; y++)
+            {
+                if (!IsInside(new Vector2Int(x, y)) || Grids[x, y] != Air)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
     /// <summary>Rebuilds the distance field.</summary>
     public void Build()
     {
@@ -442,6 +477,34 @@ public partial class GridManager : Component
     /// <summary>The home-joined road cell reached by walking downhill from the cell, or null when there is none.</summary>
     public Vector2Int? GetJumpRoadGrid(Vector2Int target) => m_field.GetJumpRoadGrid(target);
 
+    /// <summary>
+    /// The home-joined road cell nearest to <paramref name="target"/> in a straight line, the lower x and then the
+    /// lower y winning a tie; null when there is none. For a point the downhill walk cannot reach.
+    /// </summary>
+    public Vector2Int? GetNearestHomeRoad(Vector2Int target)
+    {
+        Vector2Int? best = null;
+        int bestDistance = int.MaxValue;
+        for (int x = 0; x < SQUARE_SIZE; x++)
+        {
+            for (int y = 0; y < SQUARE_SIZE; y++)
+            {
+                if (Grids[x, y] != Road || m_field[x, y] != 0)
+                {
+                    continue;
+                }
+                int dx = x - target.x, dy = y - target.y;
+                int distance = dx * dx + dy * dy;
+                if (distance < bestDistance)
+                {
+                    best = new Vector2Int(x, y);
+                    bestDistance = distance;
+                }
+            }
+        }
+        return best;
+    }
+
     /// <summary>A home-joined road cell, each with equal chance; (0, 0) when there is none.</summary>
     public Vector2Int GetRandomOneRoad()
     {
@@ -468,6 +531,102 @@ public partial class GridManager : Component
             if (IsInside(cell) && Grids[cell.x, cell.y] == Air)
             {
                 return cell;
+            }
+        }
+        return Vector2Int.zero;
+    }
+
+    // ---- random free cells on the sea ----
+
+    /// <summary>How many draws the random search makes before it gives up.</summary>
+    public const int RANDOM_GRID_DRAWS = 21;
+
+    /// <summary>
+    /// Whether the <paramref name="size"/> × <paramref name="size"/> block from <paramref name="grid"/> lies on
+    /// the grid and every cell of it is free; a size of 0 or less is free. Bounds come first, so a block hanging
+    /// over an edge is never read outside the grid.
+    /// </summary>
+    public bool IsGridEmpty(Vector2Int grid, int size)
+    {
+        if (size <= 0)
+        {
+            return true;
+        }
+        if (grid.x < 0 || grid.y < 0 || grid.x + size > SQUARE_SIZE || grid.y + size > SQUARE_SIZE)
+        {
+            return false;
+        }
+        for (int x = grid.x; x < grid.x + size; x++)
+        {
+            for (int y = grid.y; y < grid.y + size; y++)
+            {
+                if (Grids[x, y] != Air)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// One draw of an offset from the centre cell 39: on each axis a in [−r, r − 1] with r = radius − baseStep,
+    /// moved away from the centre by baseStep + 1, so no offset lies in −baseStep … baseStep + 1.
+    /// </summary>
+    public static Vector2Int GetRandomGrid(int radius, int baseStep)
+    {
+        int r = radius - baseStep;
+        int a = RandomSource.Range(-r, r);
+        int b = RandomSource.Range(-r, r);
+        return new Vector2Int(Away(a, baseStep), Away(b, baseStep));
+    }
+
+    private static int Away(int a, int baseStep) => a <= 0 ? a - (baseStep + 1) : a + baseStep + 1;
+
+    /// <summary>
+    /// A free <paramref name="size"/> × <paramref name="size"/> block somewhere on the sea around the island, or
+    /// (0, 0) when none was found. Each draw (<see cref="GetRandomGrid"/> with <paramref name="radius"/> in cells
+    /// and a step of 3) gives a candidate 39 cells from the offset; a taken candidate steps one cell outward at a
+    /// time, alternating axes by a step count kept over the whole search (y first when the draw's slope, taken
+    /// from the offsets, exceeds 0.5), for as long as both coordinates stay within 0 … <paramref name="radius"/>;
+    /// then the next draw. The search gives up after <see cref="RANDOM_GRID_DRAWS"/> draws. A radius of 3 or less
+    /// leaves no offset to draw, so it answers (0, 0) at once.
+    /// </summary>
+    public Vector2Int GetRandomEmptyGrid(int size, int radius)
+    {
+        if (radius <= 3)
+        {
+            return Vector2Int.zero;
+        }
+        int step = 0;
+        for (int draw = 0; draw < RANDOM_GRID_DRAWS; draw++)
+        {
+            Vector2Int offset = GetRandomGrid(radius, 3);
+            int a = offset.x + 39;
+            int b = offset.y + 39;
+            float slope = (offset.y - 39) / (float)(offset.x - 39);
+            int sx = offset.x > 0 ? 1 : -1;
+            int sy = offset.y > 0 ? 1 : -1;
+            while (true)
+            {
+                if (IsGridEmpty(new Vector2Int(a, b), size))
+                {
+                    return new Vector2Int(a, b);
+                }
+                bool alongY = slope > 0.5f ? step % 2 == 0 : step % 2 == 1;
+                if (alongY)
+                {
+                    b += sy;
+                }
+                else
+                {
+                    a += sx;
+                }
+                step++;
+                if (a < 0 || a > radius || b < 0 || b > radius)
+                {
+                    break;
+                }
             }
         }
         return Vector2Int.zero;

@@ -15,22 +15,7 @@ public class AnimatorController : Component
     /// <summary>The animator on the same object, fetched on first use.</summary>
     public Animator? Animator => m_Animator ??= GetComponent<Animator>();
 
-    public void SetTrigger(string trigger)
-    {
-        if (Animator is not { } animator)
-        {
-            return;
-        }
-        IReadOnlyList<AnimatorParameter> parameters = animator.Parameters;
-        for (int i = 0; i < parameters.Count; i++)
-        {
-            if (parameters[i].Type == AnimatorParameterType.Trigger)
-            {
-                animator.ResetTrigger(parameters[i].Name);
-            }
-        }
-        animator.SetTrigger(trigger);
-    }
+    public void SetTrigger(string trigger) => Animator?.SetOnlyTrigger(trigger);
 
     public void SetAnim(string name) => SetTrigger(name);
 

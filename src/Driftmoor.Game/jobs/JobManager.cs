@@ -1,3 +1,5 @@
+using System.Numerics;
+using Driftmoor.Engine;
 using Vesk;
 
 /// <summary>
@@ -73,9 +75,54 @@ public class JobManager : MonoSingleton<JobManager>
         return null;
     }
 
-    // Stand-in until the collection chain lands: nobody is sent.
+    /// <summary>The tip of a collection that finds nobody free.</summary>
+    public const string NO_WORKER_TIP = "No workers available";
+
+    /// <summary>
+    /// Sends the free worker nearest to the shown area <paramref name="floatId"/> to collect it: a walk along the
+    /// roads to the road cell nearest the area (downhill along the island's field, or, where the field does not
+    /// reach, the nearest home-joined road cell in a straight line), a dive, a swim to each cell still holding
+    /// goods and a pick there, the swim back and the walk home. Beside it the area's progress runs until the final
+    /// pick, which pays the reward. Nothing for an area already being collected; the tip when nobody is free.
+    /// </summary>
     public void SendFlotageJob(int floatId)
     {
+        if (FlotageManager.Instance?.TryGetFlotageControllerByUID(floatId) is not { IsShowMenu: true } controller
+            || controller.FlotageMod is not { } model || GridManager.Instance is not { } grid)
+        {
+            return;
+        }
+        Vector2Int cell = model.GetGridPos();
+        if ((grid.GetJumpRoadGrid(cell) ?? grid.GetNearestHomeRoad(cell)) is not { } shoreCell)
+        {
+            Log.Error("SendFlotageJob: no road leads towards floating goods " + floatId);
+            return;
+        }
+        Vector3 shore = grid.GetPositionByGrid(shoreCell);
+        if (WorkerManager.Instance?.GetCanUseWorkerByPos(grid.GetPositionByGrid(cell)) is not { } worker)
+        {
+            VeskUtility.Tips(NO_WORKER_TIP);
+            return;
+        }
+        // Busy and menu-less from now on: until the chains begin on the next frame, nothing else may take either.
+        worker.CurrStatus = WorkerStatusType.GetFloat;
+        controller.IsShowMenu = false;
+        var walk = new GoToTargetPosJob(grid.GetGridByPosition(worker.Transform.Position), shoreCell, worker, TimeUtils.DoubleUnixTimeSeconds,
+            WorkerStatusType.GetFloat, true);
+        BaseJob lastPick = CollectionChain.AddSwimsAndPicks(walk, shore, model, worker, out Vector3 lastPosition);
+        CollectionChain.StartProgress(model, walk.m_startTime, lastPick.m_endTime, worker);
+        var back = new SwimToTargetJob(lastPosition, shore, worker, lastPick.m_endTime, WorkerStatusType.GetFloat, true, true, CollectionChain.SWIM_OFFSET);
+        lastPick.nextJob = back;
+        walk.SetJobWholeStartTime(walk.m_startTime);
+        walk.SetJobWholeEndTime(back.m_endTime);
+        back.nextJob = new GoToTargetBuildingJob(worker.Home?.UID ?? 0, worker, shore.X, shore.Y, shore.Z, back.m_endTime, true, true, WorkerStatusType.WalkToTarget);
+        AddJobToRun(walk);
+    }
+
+    /// <summary>Sends the squad of that key home to the battleship after its victory over the monster.</summary>
+    public void ArmyMove2Battleship(int soldierKey, MonsterData monsterData, int soldierPower)
+    {
+        // Stand-in until the army marches land: the squad stays where it fought.
     }
 
     protected override void OnFrame()

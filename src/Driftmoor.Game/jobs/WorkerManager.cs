@@ -369,10 +369,31 @@ public class WorkerManager : MonoSingleton<WorkerManager>
         return false;
     }
 
-    /// <summary>The tutorial's collection of floating goods by the worker on <paramref name="workerObj"/>.</summary>
+    /// <summary>
+    /// The tutorial's collection of the shown area <paramref name="floatId"/> by the worker on
+    /// <paramref name="workerObj"/> (the guide's prop, off the roads): a straight walk to
+    /// <paramref name="endPos"/>, the swims and picks, the swim back there and the straight walk back, facing the
+    /// sea. The area's progress and reward run as in any collection.
+    /// </summary>
     public void WorkerFlotageGuide(Vector3 endPos, int floatId, SceneObject workerObj)
     {
-        // Stand-in until the collection chain lands: nobody swims out.
+        if (workerObj.GetComponent<Worker>() is not { } worker || FlotageManager.Instance?.TryGetFlotageControllerByUID(floatId)?.FlotageMod is not { } model)
+        {
+            return;
+        }
+        Vector3 local = worker.Transform.LocalPosition;
+        Vector3 start = worker.Transform.Position;
+        var walk = new MoveToTargetGuideJob(worker, start, endPos, local, TimeUtils.DoubleUnixTimeSeconds, true);
+        BaseJob lastPick = CollectionChain.AddSwimsAndPicks(walk, endPos, model, worker, out Vector3 lastPosition);
+        CollectionChain.StartProgress(model, walk.m_startTime, lastPick.m_endTime, worker);
+        var back = new SwimToTargetJob(lastPosition, endPos, worker, lastPick.m_endTime, WorkerStatusType.GetFloat, true, true, 0f);
+        lastPick.nextJob = back;
+        walk.SetJobWholeStartTime(walk.m_startTime);
+        walk.SetJobWholeEndTime(back.m_endTime);
+        var walkBack = new MoveToTargetGuideJob(worker, endPos, start, local, back.m_endTime, true);
+        walkBack.SetEndLookAt(endPos);
+        back.nextJob = walkBack;
+        JobManager.Instance!.AddJobToRun(walk);
     }
 
     // ---- the tutorial's repair pose ----

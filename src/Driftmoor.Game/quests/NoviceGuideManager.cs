@@ -11,6 +11,9 @@ public class NoviceGuideManager : Singleton<NoviceGuideManager>
     /// <summary>Written by the login screen's tutorial switch; the tutorial runs only while it is true.</summary>
     public bool isGuideEnabled = true;
 
+    /// <summary>A guide is running.</summary>
+    public bool isExecuting;
+
     /// <summary>Always while the tutorial is off; otherwise once the last finished guide has reached the guide that unlocks the cycle.</summary>
     public bool IsDayNightControllerRunning() =>
         !isGuideEnabled || NoviceGuideDataManager.Instance.lastFinishGuideID >= ConfigManager.Instance.GetFactor(UNLOCK_DAY_NIGHT_GUIDE_ID);
@@ -24,8 +27,8 @@ public class NoviceGuideManager : Singleton<NoviceGuideManager>
     /// <summary>True while a guide is being executed.</summary>
     public bool IsGuiding()
     {
-        // Stand-in until the tutorial lands: no guide ever runs.
-        return false;
+        // Stand-in until the tutorial lands: the executor's current step joins the test, and nothing runs a guide yet.
+        return isExecuting;
     }
 
     /// <summary>True while the running step forces a click on an option button of the building option menu.</summary>

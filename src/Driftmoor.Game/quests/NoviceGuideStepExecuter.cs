@@ -28,6 +28,12 @@ public class NoviceGuideStepExecuter : Singleton<NoviceGuideStepExecuter>
     {
     }
 
+    /// <summary>The floating goods a step searched for were found.</summary>
+    public void OnFlotageFinded(FlotageController flotage)
+    {
+        // Stand-in until the tutorial's step executor lands: no guide waits for floating goods.
+    }
+
     /// <summary>A category entry of the build menu was made or found.</summary>
     public void OnBuildMenuInited(BuildListOneResItem item)
     {

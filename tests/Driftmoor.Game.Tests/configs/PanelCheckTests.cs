@@ -4,7 +4,7 @@ namespace Driftmoor.Game.Tests.configs;
 
 /// <summary>
 /// The compiler's checks of what the information and details dialogs read, on a castle that stores everything
-/// and a farm with its lines, the nine resources each with one way (gems none), one monster kind and every tip
+/// and a farm with its lines, the nine resources each with one way (gems none), a small monster field and every tip
 /// the details show.
 /// </summary>
 public sealed class PanelCheckTests
@@ -39,7 +39,7 @@ public sealed class PanelCheckTests
             ["BuildingInfoConfig.json"] = """[{ "id": 1, "key": "level", "type": 1 }, { "id": 2, "key": "power", "type": 1 }]""",
             ["CurrencyConfig.json"] = Currencies(),
             ["ResourceObatinWays.json"] = """[{ "id": 1, "behavior_id": 1, "parameters": [20001] }, { "id": 2, "behavior_id": 7, "parameters": [1] }]""",
-            ["MonsterConfig.json"] = """[{ "id": 1, "type": 1 }]""",
+            ["MonsterConfig.json"] = MonsterTableCheckTests.SmallField,
             ["TipsConfig.json"] = Tips(null),
         };
         if (table is not null)
@@ -66,8 +66,8 @@ public sealed class PanelCheckTests
             "ResourceObatinWays.json: row 1 (id 1), column behavior_id: must be 1 (build), 3 (upgrade) or 7 (attack a monster)" },
         { "ResourceObatinWays", """[{ "id": 1, "behavior_id": 3, "parameters": [20009] }]""",
             "ResourceObatinWays.json: row 1 (id 1), column parameters: starts with no building type of BuildingConfig (20009)" },
-        { "ResourceObatinWays", """[{ "id": 1, "behavior_id": 1, "parameters": [20001] }, { "id": 2, "behavior_id": 7, "parameters": [3] }]""",
-            "ResourceObatinWays.json: row 2 (id 2), column parameters: starts with no monster type of MonsterConfig (3)" },
+        { "ResourceObatinWays", """[{ "id": 1, "behavior_id": 1, "parameters": [20001] }, { "id": 2, "behavior_id": 7, "parameters": [9] }]""",
+            "ResourceObatinWays.json: row 2 (id 2), column parameters: starts with no monster type of MonsterConfig (9)" },
         { "CurrencyConfig", Currencies(30006, ways: "[]"),
             "CurrencyConfig.json: row 7 (id 30006), column obtain_resource: lists no way of obtaining more for its details dialog" },
         { "CurrencyConfig", Currencies(30007, ways: "[9]"),

@@ -86,7 +86,7 @@ public sealed class LocalDataManagerTests : IDisposable
         Assert.Equal(150, ReadFile(SavePath + ".bak").m_PlayerDataManager!.m_Power);
         // The sample has no first lodge, so the castle and the lodge of a new player join its twelve records.
         Assert.Equal(14, BuildingDataManager.Instance.m_buildingDic.Count);
-        Assert.Equal([9, 8, 7, 6], MonsterDataManager.Instance.m_FightedMonster);
+        AssertSampleField(MonsterDataManager.Instance);
         // The tutorial's progress picks the camera's preset.
         Assert.Equal(3, NoviceGuideDataManager.Instance.lastFinishGuideID);
         Assert.Equal(5, ChapterTaskDataManager.Instance.m_TaskCount![TaskType.TT_Collection]);
@@ -114,6 +114,30 @@ public sealed class LocalDataManagerTests : IDisposable
         var entries = (System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)record.GetClassRecord("m_resourceDic")!.GetArrayRecord("KeyValuePairs")!;
         var entry = ((System.Formats.Nrbf.ClassRecord)entries.GetArray()[0]!).GetClassRecord("value")!;
         Assert.Equal(["resourceType", "count", "itemId", "name", "resource", "ItemBase+count"], entry.MemberNames);
+    }
+
+    [Fact]
+    public void The_monster_field_is_laid_out_as_the_reference_formatter_lays_it_out_and_reads_back_either_way()
+    {
+        MonsterDataManager field = SampleRoot().m_MonsterDataManager!;
+        field.m_MonseterMaxLevel = 10;
+        field.m_MonsterDatas.Values.First().m_Position = new System.Numerics.Vector3(1f, 2f, 3f);
+
+        byte[] ours = Serialize(field);
+
+        Assert.Equal(Convert.ToHexString(NrbfOracle.Write(field)), Convert.ToHexString(ours));
+        AssertSampleField((MonsterDataManager)NrbfOracle.Read(ours));
+        MonsterDataManager read = m_Serializer.Deserialize<MonsterDataManager>(new MemoryStream(NrbfOracle.Write(field)));
+        AssertSampleField(read);
+        // The cached row and position and the top level are worked out again, never read.
+        Assert.Equal((1, System.Numerics.Vector3.Zero), (read.m_MonseterMaxLevel, read.m_MonsterDatas.Values.First().m_Position));
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(ours));
+        Assert.Equal("MonsterDataManager", record.TypeName.FullName);
+        Assert.Equal(["m_MonsterDatas", "m_RefreshTimestamp", "m_ChallengeLevel", "m_MonsterUidBase", "m_BossAttackTime", "m_AttackGuideMonster", "m_FightedMonster"], record.MemberNames);
+        var entries = (System.Formats.Nrbf.SZArrayRecord<System.Formats.Nrbf.SerializationRecord>)record.GetClassRecord("m_MonsterDatas")!.GetArrayRecord("KeyValuePairs")!;
+        var monster = ((System.Formats.Nrbf.ClassRecord)entries.GetArray()[0]!).GetClassRecord("value")!;
+        Assert.Equal("MonsterData", monster.TypeName.FullName);
+        Assert.Equal(["Uid", "Id", "XGrid", "YGrid"], monster.MemberNames);
     }
 
     [Fact]
@@ -628,8 +652,7 @@ public sealed class LocalDataManagerTests : IDisposable
             root.m_BuildingDataManager!.m_buildingDic[uid] = building;
         }
         root.m_BuildingDataManager!.m_reusedList.Add(root.m_BuildingDataManager.m_buildingDic[1]);
-        root.m_MonsterDataManager!.m_FightedMonster = new List<int>(4) { 9, 8, 7, 6 };
-        root.m_MonsterDataManager.m_MonsterDatas[1] = new MonsterData { Uid = 1, Id = 200101, XGrid = 30, YGrid = 31 };
+        FillField(root.m_MonsterDataManager!);
         root.m_ChapterDataManager!.m_TaskCount = new() { [TaskType.TT_Collection] = 5 };
         root.m_ChapterDataManager.m_ChapterDatas.Add(new ChapterData { m_Id = 1, m_TaskDatas = [new TaskData { m_Id = 101, m_Completed = true }] });
         root.m_GoodsDataManager!.m_ResourceAdvTime[30002] = new DateTime(2024, 1, 2, 23, 59, 59, DateTimeKind.Local);
@@ -646,6 +669,32 @@ public sealed class LocalDataManagerTests : IDisposable
         root.m_SoldierDataManager!.SoldierInBuilding[5] = new() { [1001] = 3 };
         root.m_DolphinDataManager!.m_HelpedJobId.Add(4);
         root.m_NoviceGuideDataManager!.lastFinishGuideID = 3;
+    }
+
+    /// <summary>A field of five monsters and the boss, a few beaten rows, the challenge level and the times.</summary>
+    private static void FillField(MonsterDataManager field)
+    {
+        field.m_FightedMonster = new List<int>(4) { 9, 8, 7, 6 };
+        (int Id, int X, int Y)[] monsters = [(103, 45, 33), (203, 31, 33), (303, 45, 46), (104, 28, 44), (304, 50, 30), (401, 33, 48)];
+        for (int i = 0; i < monsters.Length; i++)
+        {
+            (int id, int x, int y) = monsters[i];
+            int uid = id + (7 + i) * 100000;
+            field.m_MonsterDatas[uid] = new MonsterData { Uid = uid, Id = id, XGrid = x, YGrid = y };
+        }
+        field.m_RefreshTimestamp = 1_699_990_000;
+        field.m_ChallengeLevel = 3;
+        field.m_MonsterUidBase = 13;
+        field.m_BossAttackTime = 1_700_036_000;
+        field.m_AttackGuideMonster = true;
+    }
+
+    private static void AssertSampleField(MonsterDataManager field)
+    {
+        Assert.Equal([9, 8, 7, 6], field.m_FightedMonster);
+        Assert.Equal([(103, 45, 33), (203, 31, 33), (303, 45, 46), (104, 28, 44), (304, 50, 30), (401, 33, 48)], field.m_MonsterDatas.Values.Select(d => (d.Id, d.XGrid, d.YGrid)));
+        Assert.All(field.m_MonsterDatas, pair => Assert.Equal(pair.Key, pair.Value.Uid));
+        Assert.Equal((1_699_990_000L, 3, 13, 1_700_036_000L, true), (field.m_RefreshTimestamp, field.m_ChallengeLevel, field.m_MonsterUidBase, field.m_BossAttackTime, field.m_AttackGuideMonster));
     }
 
     /// <summary>The late-game island's building records: the demo town's eighteen building types and their streets.</summary>

@@ -116,9 +116,13 @@ public sealed class HudBarsTests : IDisposable
     {
         ResourceStateContent state = HudWorld.State;
         Vesk.Manager.BattleManager battle = Vesk.Manager.BattleManager.Instance;
+        // A squad under way on a leg that ends in 75 s: the status read at its start holds until then.
+        double now = TimeUtils.DoubleUnixTimeSeconds;
+        MonsterManager.Instance!.GetSoldier(7, 10, true);
+        JobManager.Instance!.runningJob.Add(new Vesk.Job.SoldierRoadMoveJob { m_SoldierKey = 7, m_startTime = now - 25, m_endTime = now + 75 });
         battle.CachedStatus = status;
         battle.Duration = 100;
-        battle.StatusChangeTime = TimeUtils.DoubleUnixTimeSeconds + 75;
+        battle.StatusChangeTime = now + 75;
         m_Hud.Frames(2);
 
         Assert.Equal(shown, state.Btn_Fight!.SceneObject.ActiveSelf);

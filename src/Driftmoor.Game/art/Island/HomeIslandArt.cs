@@ -9,7 +9,8 @@ namespace Driftmoor.Game;
 /// The home scene's world: sky and the open sea over the whole grid, the small home island under the castle with
 /// its ring road, the ring and mist at the edge of the unlocked disc with its lock sign and badges, the grid and
 /// the building registry with its layer and level sign, the road editor, the island camera's view and the
-/// follower canvas over it with the production labels, the HUD, the job engine, the dolphin and the worker service.
+/// follower canvas over it with the production labels, the HUD, the job engine, the dolphin, the worker service,
+/// the floating goods and the whales.
 /// </summary>
 public static class HomeIslandArt
 {
@@ -26,6 +27,7 @@ public static class HomeIslandArt
         WorkerPanelArt.RegisterPictures(WorkerArt.Rows());
         VillagerArt.Register();
         LevelSignArt.Register();
+        FlotageArt.Register();
         SceneObject sky = SceneObject.Instantiate(AssetCatalogue.Load<SceneObject>(SkyArt.Path)!);
         RenderSettings.Sun = SkyArt.SunOf(sky);
         // The rafts and pontoons float with their floors at y = 0, a little above the sea's rest plane.
@@ -92,9 +94,15 @@ public static class HomeIslandArt
         service.spawPoint = spawn.Transform;
         service.WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
 
+        // The floating goods wait for the registry's island before they show.
+        new SceneObject("FlotageManager").AddComponent<FlotageManager>().Progress = AssetCatalogue.Load<SceneObject>(FollowerArt.ProgressPath);
+        WhaleArt.CreateWhales();
+
         VeskAudioManager audio = VeskAudioManager.Instance ?? AudioManagerArt.CreateAudioManager();
         audio.InitMixerVolume();
         audio.PlayHomeBGM();
+
+        MonsterArt.CreateMonsterManager(followers);
     }
 
     /// <summary>The ring on the water at the edge of the unlocked disc.</summary>

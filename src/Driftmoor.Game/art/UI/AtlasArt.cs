@@ -91,6 +91,7 @@ public static class AtlasArt
         "monster_crab", "monster_serpent", "museum_bottle", "museum_compass", "pic_ilse",
         "head_1", "head_2", "head_3", "pic_1", "pic_2", "pic_3", "head_4", "head_5", "head_6", "head_7", "head_8", "pic_4", "pic_5",
         "pic_6", "pic_7", "pic_8",
+        "monster_jelly", "monster_kraken",
     ];
 
     /// <summary>The folder of the resource icons as textures, by the currency rows' <c>icon</c>.</summary>

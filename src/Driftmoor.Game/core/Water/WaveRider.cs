@@ -6,8 +6,8 @@ namespace WaterSystem;
 /// <summary>
 /// Lets a floating object ride the sea. Each frame the waves under the object's own position (the surface the
 /// water shader draws, see <see cref="WaveSampler"/>) lift and tip <see cref="Platform"/>, a child of the object
-/// that carries what is seen, by the wave's height and slope: at most <see cref="MaxHeave"/> units and
-/// <see cref="MaxTiltDegrees"/> degrees, so the bob stays a gentle, visual one. The object itself never moves, so
+/// that carries what is seen, by the wave's height and slope: at most <see cref="MaxHeave"/> world units, whatever
+/// the object's scale, and <see cref="MaxTiltDegrees"/> degrees, so the bob stays a gentle, visual one. The object itself never moves, so
 /// its grid cell, its colliders and whatever is saved of its position keep the settled values, and anything
 /// anchored to the object rather than to the platform stays still.
 /// While <see cref="Water.FloatingEnabled"/> is off, and while the component is disabled (a building being dragged
@@ -35,6 +35,7 @@ public class WaveRider : Component
     private Quaternion m_RestRotation = Quaternion.Identity;
     private Quaternion m_ParentRotation = Quaternion.Identity;
     private Quaternion m_ToParent = Quaternion.Identity;
+    private Vector3 m_ParentScaleInverse = Vector3.One;
     private bool m_Upright = true;
     private bool m_HasRest;
 
@@ -49,7 +50,7 @@ public class WaveRider : Component
     /// <summary>Where the platform rests, in its parent's frame.</summary>
     internal Vector3 RestPosition => m_RestPosition;
 
-    /// <summary>The object is unturned and the platform rests unturned, so lift and tilt apply as they are.</summary>
+    /// <summary>The object is unturned and unscaled and the platform rests unturned, so lift and tilt apply as they are.</summary>
     internal bool IsUpright => m_Upright;
 
     /// <summary>Notes the object's new place and turn; the platform's rest pose is taken the first time.</summary>
@@ -69,7 +70,10 @@ public class WaveRider : Component
         }
         m_ParentRotation = Platform.Parent?.Rotation ?? Quaternion.Identity;
         m_ToParent = Quaternion.Inverse(m_ParentRotation);
-        m_Upright = m_ParentRotation == Quaternion.Identity && m_RestRotation == Quaternion.Identity;
+        // A scaled object (a monster is built small and scaled up) must not scale the lift with it.
+        Vector3 scale = Platform.Parent?.LossyScale ?? Vector3.One;
+        m_ParentScaleInverse = new Vector3(Inverse(scale.X), Inverse(scale.Y), Inverse(scale.Z));
+        m_Upright = m_ParentRotation == Quaternion.Identity && m_RestRotation == Quaternion.Identity && scale == Vector3.One;
     }
 
     /// <summary>Lifts the platform by <paramref name="heave"/> and tips it by the world turn (qx, 0, qz, qw), in its parent's frame.</summary>
@@ -79,9 +83,11 @@ public class WaveRider : Component
         {
             return;
         }
-        Vector3 lift = Vector3.Transform(new Vector3(0f, heave, 0f), m_ToParent);
+        Vector3 lift = Vector3.Transform(new Vector3(0f, heave, 0f), m_ToParent) * m_ParentScaleInverse;
         Platform.SetLocalPositionAndRotation(m_RestPosition + lift, m_ToParent * new Quaternion(qx, 0f, qz, qw) * m_ParentRotation * m_RestRotation);
     }
+
+    private static float Inverse(float scale) => scale == 0f ? 0f : 1f / scale;
 
     /// <summary>Puts the platform back at its resting pose.</summary>
     internal void Settle()

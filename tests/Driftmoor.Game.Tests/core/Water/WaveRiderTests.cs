@@ -13,10 +13,11 @@ public sealed class WaveRiderTests : IDisposable
 
     public void Dispose() => WaterSystem.Water.FloatingEnabled = true;
 
-    private WaveRider Raft(Vector3 position, float yaw = 0f, float tiltScale = 1f)
+    private WaveRider Raft(Vector3 position, float yaw = 0f, float tiltScale = 1f, float scale = 1f)
     {
         var raft = new SceneObject("raft");
         raft.Transform.Position = position;
+        raft.Transform.LocalScale = new Vector3(scale);
         raft.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         var platform = new SceneObject("Float");
         platform.Transform.SetParent(raft.Transform, false);
@@ -29,22 +30,25 @@ public sealed class WaveRiderTests : IDisposable
 
     private static float TiltDegrees(Transform t) => MathF.Acos(Math.Clamp(Vector3.Transform(Vector3.UnitY, t.Rotation).Y, -1f, 1f)) * 180f / MathF.PI;
 
-    public static TheoryData<string, float, float, float> Seas => new()
+    public static TheoryData<string, float, float, float, float> Seas => new()
     {
-        // sea, yaw of the object, tilt scale, x of the object
-        { "gentle", 0f, 1f, 3f },
-        { "gentle", 90f, 1f, -7.5f },
-        { "gentle", 30f, 0.5f, 11f },
-        { "rough", 0f, 1f, 2f },
+        // sea, yaw of the object, tilt scale, x of the object, scale of the object
+        { "gentle", 0f, 1f, 3f, 1f },
+        { "gentle", 90f, 1f, -7.5f, 1f },
+        { "gentle", 30f, 0.5f, 11f, 1f },
+        { "rough", 0f, 1f, 2f, 1f },
+        // A model built small and scaled up still bobs by world units.
+        { "rough", 0f, 1f, 2f, 20f },
+        { "gentle", 30f, 1f, 4f, 1.5f },
     };
 
     [Theory]
     [MemberData(nameof(Seas))]
-    public void The_platform_rises_and_leans_with_the_wave_under_the_object_within_its_limits(string sea, float yaw, float tiltScale, float x)
+    public void The_platform_rises_and_leans_with_the_wave_under_the_object_within_its_limits(string sea, float yaw, float tiltScale, float x, float scale)
     {
         TestSea.Publish(sea == "gentle" ? new Wave(0.12f, 20f, 14f, 0.3f) : new Wave(2f, 20f, 6f, 0.3f));
         var position = new Vector3(x, 0f, 5f);
-        WaveRider rider = Raft(position, yaw, tiltScale);
+        WaveRider rider = Raft(position, yaw, tiltScale, scale);
         Quaternion rotation = rider.Transform.Rotation;
 
         float maxHeave = 0f;
@@ -53,7 +57,7 @@ public sealed class WaveRiderTests : IDisposable
             _host.RunFrame(0.37f);
             WaveSample wave = WaveSampler.Sample(x, 5f);
             Transform platform = rider.Platform!;
-            float heave = platform.Position.Y - _rest.Y;
+            float heave = platform.Position.Y - rider.Transform.TransformPoint(_rest).Y;
             Assert.Equal(Math.Clamp(wave.Height, -WaveRider.MaxHeave, WaveRider.MaxHeave), heave, 1e-4f);
             maxHeave = MathF.Max(maxHeave, MathF.Abs(heave));
 
