@@ -32,7 +32,7 @@ public sealed class ProductionScenarioTests : IDisposable
     private static float Amount(ResourceType type) => Wallet.GetResourceRealCountByResourceType(type);
 
     /// <summary>
-    /// Around the castle at level 10: a farm, a well and a gold dredger, a canteen with meat for some five hours
+    /// Around the castle at level 10: a farm, a well and a gold dredger, a canteen with meat for some four hours
     /// and a power plant with petroleum for three, a vault and the lodge, every one on the castle road.
     /// </summary>
     private static BuildingDataManager Town()
@@ -55,7 +55,7 @@ public sealed class ProductionScenarioTests : IDisposable
         Add(Canteen, 10002, 1, 35, 40);
         Add(Plant, 20004, 1, 43, 37);
         Add(25, 30001, 1, 38, 35);
-        town.m_buildingDic[Canteen].resources = new Dictionary<int, float> { [30002] = 230f, [30003] = 1000f };
+        town.m_buildingDic[Canteen].resources = new Dictionary<int, float> { [30002] = 500f, [30003] = 1000f };
         town.m_buildingDic[Plant].resources = new Dictionary<int, float> { [30004] = 180f };
         return town;
     }
