@@ -202,6 +202,9 @@ public partial class BuildController : IGetNoviceGuideObject
         }
         Building.s_idx = Math.Max(0, records.Count == 0 ? 0 : records.Keys.Max()) + 10;
         grid?.Build();
+        // A sign shown as its building loaded knew only the buildings loaded before it: a castle whose next level
+        // asks for a sawmill loaded later would show no arrow until the wallet's next recount.
+        CheckBuildingCanLvUp();
         InitBuildControls();
         GoodsDataManager.Instance.ComputingResourceUpperLimit(0, 0, 0, false);
         // The first tick after loading produces for all the time since the tick before the save.

@@ -70,7 +70,7 @@ public sealed class BuildingInfoTests : IDisposable
         Assert.Equal(HudWorld.Wallet.GetResourceCountByResourceType(ResourceType.Gem).ToString(), dialog.TopRightGemCount!.Content);
         List<SceneObject> lines = Children(dialog.ShowInfoListObj);
         Assert.Equal(
-            [("Level", "3", false), ("Meat per hour", "200", true), ("Power", "54", true), ("Build time", "15", true)],
+            [("Level", "3", false), ("Meat per hour", "7200", true), ("Power", "54", true), ("Build time", "180", true)],
             lines.Select(l => (
                 l.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Content,
                 l.Transform.GetChild(1).SceneObject.GetComponent<Text>()!.Content,
@@ -95,7 +95,7 @@ public sealed class BuildingInfoTests : IDisposable
             levels.Take(5).Select(c => c.GetComponent<Image>()!.Color));
         List<SceneObject> grid = Children(table.BottomRightParent);
         Assert.Equal(45, grid.Count);
-        Assert.Equal(["200", "54", "15"], grid.Skip(6).Take(3).Select(c => CellText(c).Content));
+        Assert.Equal(["7200", "54", "180"], grid.Skip(6).Take(3).Select(c => CellText(c).Content));
         Assert.All(grid.Skip(6).Take(3), c => Assert.Equal(table.color2, c.GetComponent<Image>()!.Color));
     }
 

@@ -5,7 +5,7 @@ using Vesk.UISystem;
 namespace Driftmoor.Game.Tests.economy;
 
 /// <summary>
-/// The core loop on a new save: the castle's repair is short of gold, the lack dialog buys it, the worker builds
+/// The core loop on a new save (with the first sawmill and gold dredger): the castle's repair is short of gold, the lack dialog buys it, the worker builds
 /// the level and only then are the costs paid; the next level is finished for gems with the question waived for
 /// the day; the lodge's upgrade is started by its worker and finished from the option menu.
 /// </summary>
@@ -39,7 +39,13 @@ public sealed class CoreLoopScenarioTests : IDisposable
     {
         ConfigManager.Instance.LoadConfigs();
         GameArt.EnsureRegistered(force: true);
-        m_World.EnterIsland();
+        // A new player's castle and lodge, and the first sawmill and gold dredger that the castle's second level asks.
+        var island = new BuildingDataManager();
+        foreach (BuildingData record in new[] { TownDemo.Record(24, 20005, 1, 43, 43), TownDemo.Record(28, 20006, 1, 45, 37) })
+        {
+            island.m_buildingDic[record.uid] = record;
+        }
+        m_World.EnterIsland(island);
         RecordedWindows.Register(m_World.Host, "WorkerInfoListPanel", "WorkerInfoPanel", "FloatTipsPanel", "ItemInfoPanel");
         Messenger.AddListener<int, int, int, bool>(MessengerType.BUILDING_LV_UP, (uid, _, lv, sped) => m_Levels.Add((uid, lv, sped)));
         Messenger.AddListener(MessengerType.BUILDING_REDDOT_CHANGED, () => m_RedDotEvents++);

@@ -61,6 +61,8 @@ public sealed class ResourceDetailsTests : IDisposable
     [Fact]
     public void A_bars_click_opens_the_details_the_arrows_browse_in_a_ring_across_the_templates_and_videos_climb_the_ladder_to_the_limit()
     {
+        // Only the videos change the wood: the town's sawmill would add its own between them.
+        BuildController.Instance!.Enabled = false;
         Currency(ResourceType.Wood).watch_value.Clear();
         Currency(ResourceType.Wood).watch_value.AddRange([500, 800, 1000]);
         HudWorld.SetStock(ResourceType.Wood, 10, 100_000);
@@ -103,6 +105,8 @@ public sealed class ResourceDetailsTests : IDisposable
     [Fact]
     public void The_overflow_question_comes_before_a_video_that_would_pass_the_cap_and_a_failed_video_grants_and_counts_nothing()
     {
+        // Only the video may change the wood: the town's sawmill would add its own meanwhile.
+        BuildController.Instance!.Enabled = false;
         HudWorld.SetStock(ResourceType.Wood, 990, 1000);
         ResourceDetailsPanel wood = Open(ResourceType.Wood);
 

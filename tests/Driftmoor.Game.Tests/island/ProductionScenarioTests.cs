@@ -32,7 +32,7 @@ public sealed class ProductionScenarioTests : IDisposable
     private static float Amount(ResourceType type) => Wallet.GetResourceRealCountByResourceType(type);
 
     /// <summary>
-    /// Around the castle at level 10: a farm, a well and a gold dredger, a canteen with meat for some five hours
+    /// Around the castle at level 10: a farm, a well and a gold dredger, a canteen with meat for some four hours
     /// and a power plant with petroleum for three, a vault and the lodge, every one on the castle road.
     /// </summary>
     private static BuildingDataManager Town()
@@ -55,7 +55,7 @@ public sealed class ProductionScenarioTests : IDisposable
         Add(Canteen, 10002, 1, 35, 40);
         Add(Plant, 20004, 1, 43, 37);
         Add(25, 30001, 1, 38, 35);
-        town.m_buildingDic[Canteen].resources = new Dictionary<int, float> { [30002] = 230f, [30003] = 1000f };
+        town.m_buildingDic[Canteen].resources = new Dictionary<int, float> { [30002] = 500f, [30003] = 1000f };
         town.m_buildingDic[Plant].resources = new Dictionary<int, float> { [30004] = 180f };
         return town;
     }
@@ -92,6 +92,11 @@ public sealed class ProductionScenarioTests : IDisposable
         Enter();
         Wallet.GetResourceItemByResourceType(ResourceType.Gold).count = 58_500f;
         Wallet.GetResourceItemByResourceType(ResourceType.Iron).count = 20_000f;
+        // More than an hour's input of every producer, so that each runs at its full rate.
+        foreach (ResourceType good in new[] { ResourceType.Meat, ResourceType.Water, ResourceType.Wood })
+        {
+            Wallet.GetResourceItemByResourceType(good).count = 10_000f;
+        }
         m_World.Host.RunSeconds(5);
         // Two ticks within one wall-clock second leave the flag down for that second, never the effect.
         Assert.True(ShowsItsEffect(B(Canteen)));
@@ -112,7 +117,7 @@ public sealed class ProductionScenarioTests : IDisposable
         BuildingUpgradeConfig dredger = BuildingConfigs.GetUpgradeConfig(20006, 1)!;
         BuildingUpgradeConfig plant = BuildingConfigs.GetUpgradeConfig(20004, 1)!;
         Assert.Equal((30003, 30006, 30002), (Entry(farm.input).Id, Entry(well.input).Id, Entry(dredger.input).Id));
-        // Each producer at the efficiency it had before the save; no good here reaches its cap but gold.
+        // Each producer at the efficiency it had before the save, each good held at its cap.
         float meat = saved.Amounts[ResourceType.Meat] + Hours(Farm) * Entry(farm.output).PerHour - Hours(Dredger) * Entry(dredger.input).PerHour;
         float water = saved.Amounts[ResourceType.Water] + Hours(Well) * Entry(well.output).PerHour - Hours(Farm) * Entry(farm.input).PerHour;
         float wood = saved.Amounts[ResourceType.Wood] - Hours(Well) * Entry(well.input).PerHour;
@@ -123,9 +128,11 @@ public sealed class ProductionScenarioTests : IDisposable
         Assert.Equal(30004, fuel);
         float plantSeconds = MathF.Truncate(saved.Petroleum * 3600f / burnt);
         float electricity = saved.Amounts[ResourceType.Electricity] + plantSeconds / 3600f * Entry(plant.output).PerHour;
-        Assert.Equal(meat, Amount(ResourceType.Meat), 1);
-        Assert.Equal(water, Amount(ResourceType.Water), 1);
-        Assert.Equal(wood, Amount(ResourceType.Wood), 1);
+        // A gain stops at its cap before the next building's input is taken.
+        float Capped(float amount, ResourceType type) => MathF.Min(amount, Wallet.GetUpperLimitByResourceType(type));
+        Assert.Equal(Capped(meat + Hours(Dredger) * Entry(dredger.input).PerHour, ResourceType.Meat) - Hours(Dredger) * Entry(dredger.input).PerHour, Amount(ResourceType.Meat), 1);
+        Assert.Equal(Capped(water, ResourceType.Water), Amount(ResourceType.Water), 1);
+        Assert.Equal(Capped(wood, ResourceType.Wood), Amount(ResourceType.Wood), 1);
         Assert.Equal(goldCap, Amount(ResourceType.Gold));
         Assert.Equal(electricity, Amount(ResourceType.Electricity), 1);
         Assert.Equal(20_000f, Amount(ResourceType.Iron));

@@ -117,7 +117,11 @@ public sealed class RegistryTests : IDisposable
     public void Level_signs_show_the_arrow_where_the_next_level_is_met_and_catch_up_with_the_wallets_recount()
     {
         GameArt.RegisterAll();
-        EnterIsland(Town(20001, 1));
+        // Beside the farm, the sawmill and the gold dredger that the castle's level 2 asks, loaded after the castle.
+        BuildingDataManager town = Town(20001, 1);
+        town.m_buildingDic[20] = Record(20, 20005, 1, 30, 49);
+        town.m_buildingDic[21] = Record(21, 20006, 1, 33, 49);
+        EnterIsland(town);
         Building castle = Registry.GetMainCastle()!;
         Building farm = Registry.GetBuildingByUID(10)!;
         Assert.True(castle.lvUpBrand!.isLvUp);

@@ -122,10 +122,10 @@ public sealed class ZoneUnlockScenarioTests : IDisposable
 
         // The rows follow the wallet while the window is open.
         BuildingLvUpOneResource wood = window.buildingResourceObjDic[ResourceType.Wood];
-        Assert.Equal("400/300", wood.text!.Content);
-        Own(ResourceType.Wood, 250);
+        Assert.Equal("400/200", wood.text!.Content);
+        Own(ResourceType.Wood, 150);
         Wallet.UpdateAllResource();
-        Assert.Equal("<color=#ff4444>250</color>/300", wood.text.Content);
+        Assert.Equal("<color=#ff4444>150</color>/200", wood.text.Content);
         Own(ResourceType.Wood, 400);
         Wallet.UpdateAllResource();
 
@@ -134,7 +134,7 @@ public sealed class ZoneUnlockScenarioTests : IDisposable
         JsonElement report = Assert.Single(Reports("unlock_area"));
         Assert.Equal((2, 2, 1), (report.GetProperty("area_id").GetInt32(), report.GetProperty("unlock_lev").GetInt32(), report.GetProperty("unlock_order").GetInt32()));
         Assert.Equal((1, 1), (ZoneUnlockPayments(30001), ZoneUnlockPayments(30006)));
-        Assert.Equal((400, 100), (Wallet.GetResourceCountByResourceType(ResourceType.Gold), Wallet.GetResourceCountByResourceType(ResourceType.Wood)));
+        Assert.Equal((600, 200), (Wallet.GetResourceCountByResourceType(ResourceType.Gold), Wallet.GetResourceCountByResourceType(ResourceType.Wood)));
         m_World.Host.RunFrame();
         Assert.Null(Window);
 
@@ -173,7 +173,7 @@ public sealed class ZoneUnlockScenarioTests : IDisposable
         Assert.Equal((2, 15f), (Zones.m_LastUnlockLv, Zones.GetUnlockRadius()));
         Assert.True(OpenWithin(60f));
         Assert.Equal(0.34f * 30f / 80f, Grid.LockAreaMat!.GetFloat(GridManager.DistanceProperty), 5);
-        Assert.Equal((400, 100), (Wallet.GetResourceCountByResourceType(ResourceType.Gold), Wallet.GetResourceCountByResourceType(ResourceType.Wood)));
+        Assert.Equal((600, 200), (Wallet.GetResourceCountByResourceType(ResourceType.Gold), Wallet.GetResourceCountByResourceType(ResourceType.Wood)));
         Assert.False(Sign.effect!.ActiveSelf);
     }
 

@@ -88,7 +88,10 @@ public sealed class DolphinScenarioTests : IDisposable
         m_Town.World.Host.RunFrames(2);
         Assert.Null(HelpBubble(Site));
         Assert.Equal(end - 25, JobDataManager.Instance.GetJobListEndTimeById(Site.BuildingLvUpJobQueueId), 3);
-        Assert.True(m_Town.RunUntil(() => Site.lv == 6, 200));
+        // The level comes at the queue's end, cut once, in longer frames for the wait.
+        m_Town.World.Host.FrameSeconds = 0.25f;
+        Assert.True(m_Town.RunUntil(() => Site.lv == 6, end - 25 - WorkerTown.Now + 30));
+        Assert.InRange(WorkerTown.Now, end - 25, end - 24);
         Assert.DoesNotContain(m_Town.RunLog, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 

@@ -64,7 +64,10 @@ public sealed class WorkerPanelTests : IDisposable
     [Fact]
     public void The_list_has_a_row_per_worker_and_an_empty_row_for_each_slot_still_unbuilt()
     {
-        m_Town.Start(N, WorkerTown.Buildings());
+        // The castle at level 2, the first that allows the town's worker house.
+        BuildingDataManager town = WorkerTown.Buildings();
+        town.m_buildingDic[-99].lv = 2;
+        m_Town.Start(N, town);
         BuildingDataManager.Instance.lockWorkerHomeCount = 2;
         OpenList();
 

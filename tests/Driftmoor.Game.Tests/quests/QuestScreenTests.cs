@@ -87,6 +87,8 @@ public sealed class QuestScreenTests : IDisposable
     public void The_box_pays_the_chapter_and_every_completed_quest_not_collected_and_reports_each()
     {
         HudWorld world = Enter(Town(201));
+        // Only the rewards change the stocks: the town's producers would add their own meanwhile.
+        BuildController.Instance!.Enabled = false;
         Collect(3);
         var shown = new List<Dictionary<int, int>>();
         Messenger.AddListener<Dictionary<int, int>>(MessengerType.OPEN_REWARD_SHOWING_PANEL, shown.Add);
@@ -186,6 +188,8 @@ public sealed class QuestScreenTests : IDisposable
     public void The_card_asks_before_a_reward_passes_a_cap_and_cancelling_leaves_it_waiting()
     {
         Enter();
+        // Only the reward may change the gold: the town's dredger would add its own meanwhile.
+        BuildController.Instance!.Enabled = false;
         HudWorld.SetStock(ResourceType.Gold, 990, 1000);
         ChapterTaskDetailPanel card = OpenCard(202);
 
