@@ -62,6 +62,7 @@ public sealed class TableChecks
         checks.Flotages();
         WorkerChecks.Run(tables, result);
         MonsterChecks.Run(tables, result);
+        ProgressionChecks.Run(tables, result);
         SeaLifeChecks.Run(tables, result);
         PanelChecks.Run(tables, result);
         LayoutChecks.Run(tables, result);
@@ -630,11 +631,6 @@ public sealed class TableChecks
             && factors.items[normal].value > factors.items[excellent].value)
         {
             Refuse("FactorConfig", normal, factors.items[normal], "value", "Normal_data cannot pass Excellent_data: a stock rated normal would need more than an excellent one");
-        }
-        List<string> missing = FactorNames.All.Where(name => !names.ContainsKey(name)).ToList();
-        if (missing.Count > 0)
-        {
-            m_Result.Warnings.Add("FactorConfig.json: " + missing.Count + " of the " + FactorNames.All.Count + " factors the game reads are missing (they read -1): " + string.Join(", ", missing));
         }
     }
 

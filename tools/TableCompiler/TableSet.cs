@@ -60,6 +60,10 @@ public static class TableSet
             return result;
         }
         TableChecks.Run(tables, result);
+        if (requireEveryTable)
+        {
+            ProgressionChecks.EveryFactor(tables, result);
+        }
         if (!result.Succeeded)
         {
             return result;

@@ -210,16 +210,53 @@ public sealed class TableCompilerTests
         Assert.Equal("", tips.items[1].content);
     }
 
-    [Fact]
-    public void MissingFactorsAreReportedButDoNotStopTheCompile()
+    /// <summary>The progression's needs: reachable levels, build counts, currencies, factors, caps and room on the disc.</summary>
+    public static TheoryData<string, string, string> ProgressionRefusals => new()
     {
-        CompileResult result = Compile(("FactorConfig", """[{ "id": 1, "name": "CastleId", "value": 10001 }]"""));
-        Assert.True(result.Succeeded);
-        string warning = Assert.Single(result.Warnings);
-        Assert.Contains("48 of the 49 factors", warning, StringComparison.Ordinal);
-        Assert.Contains("Worker_Pace", warning, StringComparison.Ordinal);
-        Assert.DoesNotContain("CastleId", warning, StringComparison.Ordinal);
+        { "BuildingUpgradeConfig", Upgrades.Replace("{ \"id\": 1000102, \"build_id\": 10001, \"level\": 2 }", "{ \"id\": 1000102, \"build_id\": 10001, \"level\": 2, \"condition\": \"20001|1\" }")
+                .Replace("{ \"id\": 2000101, \"build_id\": 20001, \"level\": 1 }", "{ \"id\": 2000101, \"build_id\": 20001, \"level\": 1, \"condition\": \"10001|2\" }"),
+            "BuildingUpgradeConfig.json: row 3 (id 1000102), column condition: the preconditions run in a cycle, so none of these levels can be built: 10001 level 2 → 20001 level 1 → 10001 level 2" },
+        { "BuildingConfig", Buildings.Replace("\"1,1;2,2\"", "\"1,0;2,0\""), "BuildingConfig.json: row 2 (id 20001), column camp_with_building_count: no castle level allows this type" },
+        { "BuildingConfig", Buildings.Replace("\"1,1;2,2\"", "\"1,1;1,2;2,2\""), "row 2 (id 20001), column camp_with_building_count: names castle level 1 twice" },
+        { "BuildingConfig", Buildings.Replace("\"1,1;2,2\"", "\"1,1;2,2;3,2\""), "row 2 (id 20001), column camp_with_building_count: castle level 3 lies outside 0 … the castle's max_level 2" },
+        { "CurrencyConfig", CurrencyTable(ResourceIds, 30001, "\"watch_limit\": 2, \"watch_value\": [5]"), "CurrencyConfig.json: row 2 (id 30001), column watch_value: holds 1 amounts for 2 videos a day" },
+        { "CurrencyConfig", CurrencyTable(ResourceIds, 30000, "\"resource_store\": 10001"), "row 1 (id 30000), column resource_store: building 10001 has no level whose top_resource holds 30000" },
+        { "FactorConfig", """[{ "id": 1, "name": "Flotage_Probability", "value": 1001 }]""", "row 1 (id 1), column value: Flotage_Probability must lie from 0 to 1000" },
+        { "FactorConfig", """[{ "id": 1, "name": "Unlock_Museum_Castle_Lv", "value": 3 }]""", "column value: Unlock_Museum_Castle_Lv must lie from 0 to 2" },
+        { "BuildingUpgradeConfig", Upgrades.Replace("{ \"id\": 1000102, \"build_id\": 10001, \"level\": 2 }", "{ \"id\": 1000102, \"build_id\": 10001, \"level\": 2, \"resource_conditions\": [{ \"resource_id\": 30001, \"resource_value\": 5 }] }"),
+            "row 3 (id 1000102), column resource_conditions: costs 5 of 30001, above the largest cap 0 reachable at castle level 1" },
+        { "UnlockZoneConfig", """[{ "id": 0, "diameter": 4 }]""", "BuildingConfig.json: row 1 (id 10001), column camp_with_building_count: castle level 0 allows buildings of 16 cells, which with roads (× 1.5) pass the 12 cells of its disc 4 across" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressionRefusals))]
+    public void DataTheProgressionCannotRunOnIsRefusedWithItsPlace(string table, string json, string expected) => BadDataIsRefusedWithItsPlace(table, json, expected);
+
+    [Fact]
+    public void AShippedFolderWithoutAFactorIsRefused()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tables-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string shipped = Path.Combine(RepositoryRoot.Find(AppContext.BaseDirectory), TableSet.TablesFolder);
+            foreach (string file in Directory.GetFiles(shipped))
+            {
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            }
+            string factors = Path.Combine(folder, "FactorConfig.json");
+            var rows = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(factors))!.AsArray();
+            rows.Remove(rows.First(r => (string?)r!["name"] == "Worker_Pace"));
+            File.WriteAllText(factors, rows.ToJsonString());
+            CompileResult result = TableSet.CompileFolder(folder);
+            Assert.Equal(["FactorConfig.json: 1 of the 49 factors the game reads are missing (they would read -1): Worker_Pace"], result.Errors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
+
 
     [Fact]
     public void AFolderMustHoldEveryTable()
