@@ -62,6 +62,7 @@ public sealed class TableChecks
         checks.Flotages();
         WorkerChecks.Run(tables, result);
         MonsterChecks.Run(tables, result);
+        SoldierChecks.Run(tables, result);
         ProgressionChecks.Run(tables, result);
         SeaLifeChecks.Run(tables, result);
         PanelChecks.Run(tables, result);
@@ -661,7 +662,7 @@ public sealed class TableChecks
         {
             for (int i = 0; i < soldiers.items.Count; i++)
             {
-                ResourceMap("SoldierConfig", i, soldiers.items[i], "cost", soldiers.items[i].cost, ':');
+                ResourceMap("SoldierConfig", i, soldiers.items[i], "cost", soldiers.items[i].cost, ':', positive: true);
             }
         }
         if (Get<MonsterConfigArray>() is { } monsters)

@@ -11,6 +11,7 @@ public static class GameArt
         EffectArt.Register();
         AtlasArt.Register();
         BattleUiArt.Register();
+        BattlePanelArt.Register();
         FollowerArt.Register();
         WorkerTalkArt.Register();
         SettingsPanelArt.Register();

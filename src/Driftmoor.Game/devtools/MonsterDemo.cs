@@ -22,6 +22,11 @@ public sealed class MonsterDemo : Component
     public const string Field = "field";
     public const string Battle = "battle";
     public const string Poses = "poses";
+    public const string Info = "info";
+    public const string Troops = "troops";
+    public const string March = "march";
+    public const string Radar = "radar";
+    public const string Training = "training";
 
     public const int CastleLevel = 6;
     public const int BattleshipUid = 40;
@@ -92,12 +97,48 @@ public sealed class MonsterDemo : Component
         {
             StartBattle(monsters, monster);
         }
+        else if (m_Mode == Radar)
+        {
+            VeskUtility.OpenView(RadarPanel.WINDOW);
+        }
+        else if (m_Mode == Training && BuildController.Instance.GetBuildingByBuildingType((int)BuildingType.Barracks) is { } barracks)
+        {
+            // A training of five archers a third of the way through, over a roster that already holds some.
+            SoldierDataManager.Instance.SoldierData[201] = 20;
+            SoldierDataManager.Instance.OnInit();
+            var job = new SoldierTrainingJob(barracks, 201, 5, 60);
+            JobManager.Instance?.AddJobToRun(job);
+            job.m_startTime -= 20;
+            job.m_endTime -= 20;
+            job.BeginJob();
+            VeskUtility.OpenView(SoldierTrainingPanel.WINDOW, barracks);
+        }
+        else if (m_Mode is Info or Troops or March && Nearest(monsters) is { } target)
+        {
+            ShowTheTroops(target);
+        }
         else if (BuildController.Instance.GetBuildingByBuildingType((int)BuildingType.MainCastle) is { } castle)
         {
             // Far enough out that the whole open disc, and so the whole field, shows between the HUD's bars.
             CameraController.Instance?.MoveCameraToTargetLength(FieldLength);
             CameraController.Instance?.MoveToTargetPos(castle.Transform.Position with { Y = 0f });
         }
+    }
+
+    /// <summary>The monster's screen, or the troop screen for a roster of 30 militia and 20 archers, or that squad marching on the monster.</summary>
+    private void ShowTheTroops(Monster monster)
+    {
+        SoldierDataManager.Instance.SoldierData[101] = 30;
+        SoldierDataManager.Instance.SoldierData[201] = 20;
+        SoldierDataManager.Instance.OnInit();
+        MonsterModel? model = MonsterDataManager.Instance.GetMonsterModelByUid(monster.Uid);
+        CameraController.Instance?.MoveToTargetPos(monster.TargetPosition with { Y = 0f });
+        if (m_Mode == March)
+        {
+            JobManager.Instance?.ArmyMove2Monster(monster.Uid, 320, 201);
+            return;
+        }
+        VeskUtility.OpenView(m_Mode == Info ? MonsterInfoPanel.WINDOW : FightingTeamPanel.WINDOW, model);
     }
 
     /// <summary>Stops game time mid-fight: the window's frames run at whatever rate the machine allows.</summary>

@@ -1,6 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
+using Vesk.Battle;
+using Vesk.Job;
+using Vesk.Manager;
 
 /// <summary>
 /// The job engine of the home scene: the current job of every running chain, advanced against the clock once
@@ -119,10 +123,97 @@ public class JobManager : MonoSingleton<JobManager>
         AddJobToRun(walk);
     }
 
-    /// <summary>Sends the squad of that key home to the battleship after its victory over the monster.</summary>
+    /// <summary>
+    /// Sends a squad of that power against the monster: stamina is spent, then the squad fights at once when the
+    /// monster lies beside the battleship, or marches from it along the roads to the home-linked road cell
+    /// nearest the monster and, when that is still out of reach, sails on to the monster's corner on its side.
+    /// </summary>
+    public void ArmyMove2Monster(int monsterUid, int soldierPower, int solderId)
+    {
+        if (MonsterDataManager.Instance.GetMonsterData(monsterUid) is not { } monster)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "not found monster data by uid [{0}]", monsterUid));
+            return;
+        }
+        if (BuildController.Instance?.GetBuildingByBuildingType((int)BuildingType.BattleShip) is not { } ship)
+        {
+            Log.Error("not found battleship");
+            return;
+        }
+        SoldierDataManager.Instance.ActiveValue -= ConfigManager.Instance.GetFactor(SoldierDataManager.COST_FACTOR);
+        int size = monster.GetConfig()?.grid_size ?? 1;
+        Vector2Int board = ship.GetBoardGrid();
+        Vector2Int centre = MonsterCentre(monster, size);
+        MarchPlan plan = PlanMarch(board, centre, size, GridManager.Instance?.GetJumpRoadGrid(centre));
+        if (plan.IsNoMarch)
+        {
+            MonsterManager.Instance?.GetSoldier(monsterUid, soldierPower, true);
+            BattleManager.Instance.ShowMonsterBattle(monsterUid, solderId);
+            return;
+        }
+        var road = new SoldierRoadMoveJob(board, plan.RoadEnd, monsterUid, TimeUtils.UnixTimeSeconds, soldierPower, solderId);
+        if (plan.SeaEnd is { } seaEnd)
+        {
+            road.AddNextJob(new SoldierSwimMoveJob(plan.RoadEnd, seaEnd, road.m_endTime, monsterUid, soldierPower, solderId));
+            road.m_isNeedSwim = true;
+        }
+        VeskAudioManager.Instance?.PlaySFX(MARCH_SFX);
+        AddJobToRun(road);
+    }
+
+    public const string MARCH_SFX = "sfx_shipmarch";
+
+    /// <summary>The centre cell of a monster's footprint.</summary>
+    public static Vector2Int MonsterCentre(MonsterData monster, int size) => new(monster.XGrid + (size - 1) / 2, monster.YGrid + (size - 1) / 2);
+
+    /// <summary>
+    /// The legs of a march from the battleship's board cell <paramref name="board"/> to a monster of
+    /// <paramref name="size"/> cells centred on <paramref name="centre"/>, given the home-linked road cell nearest
+    /// it (none: the board cell stands in, and the squad sails from there).
+    /// </summary>
+    public static MarchPlan PlanMarch(Vector2Int board, Vector2Int centre, int size, Vector2Int? nearestRoad)
+    {
+        if (Math.Abs(board.x - centre.x) <= size && Math.Abs(board.y - centre.y) <= size)
+        {
+            return new MarchPlan(true, board, null);
+        }
+        Vector2Int end = nearestRoad ?? board;
+        if (Math.Abs(end.x - centre.x) <= size && Math.Abs(end.y - centre.y) <= size)
+        {
+            return new MarchPlan(false, end, null);
+        }
+        var sea = new Vector2Int(end.x < centre.x ? centre.x - size : centre.x + size, end.y < centre.y ? centre.y - size : centre.y + size);
+        return new MarchPlan(false, end, sea);
+    }
+
+    /// <summary>
+    /// Brings the squad of that key home after its victory: by road when it stands on one, else by sea to the
+    /// home-linked road cell nearest the monster and then by road. Without a battleship the squad is removed.
+    /// </summary>
     public void ArmyMove2Battleship(int soldierKey, MonsterData monsterData, int soldierPower)
     {
-        // Stand-in until the army marches land: the squad stays where it fought.
+        Soldier? squad = MonsterManager.Instance?.GetSoldier(soldierKey, soldierPower, true);
+        if (BuildController.Instance?.GetBuildingByBuildingType((int)BuildingType.BattleShip) is not { } ship)
+        {
+            Log.Error("not found battleship");
+            MonsterManager.Instance?.DestroySoldier(soldierKey);
+            return;
+        }
+        Vector2Int board = ship.GetBoardGrid();
+        GridManager? grid = GridManager.Instance;
+        Vector3 at = squad?.Transfrom?.Position ?? SoldierRoadMoveJob.CellPosition(board);
+        Vector2Int cell = grid?.GetGridByPosition(at) ?? board;
+        double now = TimeUtils.UnixTimeSeconds;
+        if (grid is null || grid.IsRoad(cell.x, cell.y))
+        {
+            AddJobToRun(new SoldierRoadMoveJob(cell, board, soldierKey, now, soldierPower, 0) { m_isBack = true });
+            return;
+        }
+        int size = monsterData.GetConfig()?.grid_size ?? 1;
+        Vector2Int road = grid.GetJumpRoadGrid(MonsterCentre(monsterData, size)) ?? board;
+        var sea = new SoldierSwimMoveJob(cell, road, now, soldierKey, soldierPower, 0) { m_isBack = true };
+        sea.AddNextJob(new SoldierRoadMoveJob(road, board, soldierKey, sea.m_endTime, soldierPower, 0) { m_isBack = true });
+        AddJobToRun(sea);
     }
 
     protected override void OnFrame()

@@ -7,7 +7,7 @@ namespace Driftmoor.Game.Art;
 /// <summary>
 /// The monster field's art and its place in the home scene: the monster models and the squad's pieces under
 /// "Monsters/", the pictures of every monster row ("Icons/Sprites/" and "Icons/Pic/" + its icon) and of every
-/// soldier row ("Icons/Sprites/" + its icon), and the monster service with the parent of the battle plates on
+/// soldier row ("Icons/Sprites/" + its icon and its portrait), and the monster service with the parent of the battle plates on
 /// the follower canvas, so the plates draw over the world and under every window.
 /// </summary>
 public static class MonsterArt
@@ -33,6 +33,8 @@ public static class MonsterArt
         foreach (SoldierConfig row in SoldierTrainingConfigs.GetSoldierConfigs())
         {
             RegisterPicture(SpritesFolder + row.icon.ToString(CultureInfo.InvariantCulture), "Soldier", SpriteSize);
+            // The training screen's large portrait.
+            RegisterPicture(SpritesFolder + row.res.ToString(CultureInfo.InvariantCulture), "Soldier", PicSize);
         }
     }
 

@@ -17,6 +17,14 @@ public static class AtlasArt
     public const string CommonPath = "UI/Atlas/Common";
     public const string IconsPath = "UI/Atlas/Icons";
 
+    private static readonly (string Name, Color Color, int Shape)[] s_SoldierStats =
+    [
+        ("soldier_train_icon_zhandou", new Color(0.9f, 0.35f, 0.3f), 3),
+        ("soldier_train_icon_gongji", new Color(0.85f, 0.3f, 0.25f), 6),
+        ("soldier_train_icon_fangyu", new Color(0.4f, 0.55f, 0.85f), 1),
+        ("soldier_train_icon_shengming", new Color(0.4f, 0.75f, 0.35f), 0),
+    ];
+
     private static readonly (string Name, Color Color, int Shape)[] s_Common =
     [
         ("building_jzxq_icon_jq", new Color(0.55f, 0.5f, 0.45f), 5),
@@ -117,6 +125,11 @@ public static class AtlasArt
         foreach (string mark in new[] { BuildingLvUpOneResource.EnoughMark, BuildingLvUpOneResource.ShortMark })
         {
             AssetCatalogue.Register(BuildingLvUpOneResource.MarkFolder + mark, () => (Texture2D)AssetCatalogue.Load<SpriteAtlas>(CommonPath)!.GetSprite(mark)!.Texture);
+        }
+        // The training screen's stat icons: power, attack, defence and lives.
+        foreach ((string name, Color color, int shape) in s_SoldierStats)
+        {
+            AssetCatalogue.Register<Texture2D>(SoldierHeadIcon.IconFolder + name, () => (Texture2D)Badge(name, color, shape).Texture);
         }
     }
 
