@@ -19,7 +19,7 @@ internal static class RecordedWindows
         }
         foreach (string name in names)
         {
-            AssetCatalogue.Register("UI/" + name, () =>
+            StandInAssets.Register("UI/" + name, () =>
             {
                 SceneObject t = SceneObject.CreateTemplate(name, new RectTransform());
                 t.AddComponent<Canvas>();

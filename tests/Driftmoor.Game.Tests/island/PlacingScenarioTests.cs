@@ -295,7 +295,7 @@ public sealed class PlacingScenarioTests : IDisposable
         Assert.Null(Registry.OnClickBuildingButton(10006));
         Assert.Contains("This type of building has reached its upper limit", m_World.Tips);
         // A level-1 model nobody drew gives the placeholder, which is no building.
-        AssetCatalogue.Register("Building/" + BuildingConfigs.GetUpgradeConfig(FarmType, 1)!.res, () => SceneObject.CreateTemplate("Missing"));
+        StandInAssets.Register("Building/" + BuildingConfigs.GetUpgradeConfig(FarmType, 1)!.res, () => SceneObject.CreateTemplate("Missing"));
         Assert.Null(Registry.OnClickBuildingButton(FarmType));
         Assert.Contains("Path: Resources - Building - " + BuildingConfigs.GetUpgradeConfig(FarmType, 1)!.res + " Not Found GameObject This Name", m_World.Log);
 

@@ -165,7 +165,7 @@ public sealed class RegistryTests : IDisposable
     }
 
     /// <summary>A window template that only keeps what it was opened with.</summary>
-    private static void RegisterInfoPanel() => AssetCatalogue.Register("UI/ItemInfoPanel", () =>
+    private static void RegisterInfoPanel() => StandInAssets.Register("UI/ItemInfoPanel", () =>
     {
         SceneObject t = SceneObject.CreateTemplate("ItemInfoPanel", new RectTransform());
         t.AddComponent<Canvas>();

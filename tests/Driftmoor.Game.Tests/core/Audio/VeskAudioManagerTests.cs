@@ -13,9 +13,9 @@ public sealed class VeskAudioManagerTests
     {
         Preferences.DeleteAll();
         // 0.05 s of sound: ended after three frames of mixing.
-        AssetCatalogue.Register("Audio/SFX/test_short", () => AudioClip.Create("test_short", new float[1100], 1, 22050));
-        AssetCatalogue.Register("Audio/SFX/test_long", () => AudioClip.Create("test_long", new float[22050 * 5], 1, 22050));
-        AssetCatalogue.Register("Audio/BGM/test_theme", () => AudioClip.Create("test_theme", new float[22050 * 10], 1, 22050));
+        StandInAssets.Register("Audio/SFX/test_short", () => AudioClip.Create("test_short", new float[1100], 1, 22050));
+        StandInAssets.Register("Audio/SFX/test_long", () => AudioClip.Create("test_long", new float[22050 * 5], 1, 22050));
+        StandInAssets.Register("Audio/BGM/test_theme", () => AudioClip.Create("test_theme", new float[22050 * 10], 1, 22050));
         _audio = AudioManagerArt.CreateAudioManager();
         _audio.ShowLog = false;
     }
@@ -123,7 +123,7 @@ public sealed class VeskAudioManagerTests
         AudioSource? source = _audio.PlaySFX("no_such_sound", false, () => ended++);
         Assert.NotNull(source);
         Assert.Null(source.Clip);
-        AssetCatalogue.Register("Audio/SFX/no_such_sound", () => AudioClip.Create("late", new float[100], 1, 22050));
+        StandInAssets.Register("Audio/SFX/no_such_sound", () => AudioClip.Create("late", new float[100], 1, 22050));
         Assert.Null(_audio.LoadAudioClipByName("no_such_sound", "Audio/SFX"));
         _host.RunFrame();
         Assert.Equal(1, ended);
@@ -165,7 +165,7 @@ public sealed class VeskAudioManagerTests
     {
         foreach (string name in new[] { "audio_onclick", "audio_close", "audio_title" })
         {
-            AssetCatalogue.Register("Audio/SFX/" + name, () => AudioClip.Create(name, new float[22050], 1, 22050));
+            StandInAssets.Register("Audio/SFX/" + name, () => AudioClip.Create(name, new float[22050], 1, 22050));
         }
         AudioController controller = AudioController.Instance!;
         controller.PlayAudioByAudioType(AudioType.Custom);

@@ -17,7 +17,7 @@ public sealed class SettingsControllerTests : IDisposable
         Vesk.UISystem.UIManager.s_Root = null;
         Preferences.DeleteAll();
         Preferences.SetInt(GameSettings.CACHE_LEVEL_KEY, 1);
-        AssetCatalogue.Register("Audio/SFX/audio_onclick", () => AudioClip.Create("audio_onclick", new float[22050], 1, 22050));
+        StandInAssets.Register("Audio/SFX/audio_onclick", () => AudioClip.Create("audio_onclick", new float[22050], 1, 22050));
         _audio = AudioManagerArt.CreateAudioManager();
         _audio.ShowLog = false;
         _settings = QualityArt.CreateGameSettings(null);
