@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vesk.Core.Configs;
 
 namespace Driftmoor.Tools.TableCompiler;
@@ -196,8 +197,40 @@ public sealed class MonsterChecks
                         + ") off the grid, outside the first zone or on the home block");
                     break;
                 }
+                if (FixedFindAt(cx, cy) is { } find)
+                {
+                    Refuse("FactorConfig", i, row, "value", row.name + " " + row.value + " puts the guide monster's cell (" + cx + ", " + cy
+                        + ") under the fixed floating goods " + find.id + ", so the guide never stands there");
+                    break;
+                }
             }
         }
+    }
+
+    /// <summary>The fixed floating-goods area (its `occupy` rectangle from its lower-left cell `size`) that covers the cell, if any.</summary>
+    private FlotageConfig? FixedFindAt(int x, int y)
+    {
+        if (Get<FlotageConfigArray>() is not { } flotages)
+        {
+            return null;
+        }
+        foreach (FlotageConfig find in flotages.items)
+        {
+            if (find.flotage_type == 1 && Pair(find.size) is var (fx, fy) && Pair(find.occupy) is var (w, h)
+                && x >= fx && x < fx + w && y >= fy && y < fy + h)
+            {
+                return find;
+            }
+        }
+        return null;
+    }
+
+    private static (int, int)? Pair(string text)
+    {
+        string[] parts = text.Split(',');
+        return parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int a) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int b)
+            ? (a, b)
+            : null;
     }
 
     private static IEnumerable<(int X, int Y)> Footprint(int x, int y, int size)

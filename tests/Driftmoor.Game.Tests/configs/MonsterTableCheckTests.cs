@@ -112,6 +112,9 @@ public sealed class MonsterTableCheckTests
         { "FactorConfig", Factors("Monster_coordinate1", 41036), "row 5 (id 5), column value: Monster_coordinate1 41036 puts the guide monster's cell (41, 37) off the grid, outside the first zone or on the home block" },
         { "FactorConfig", Factors("Monster_coordinate2", 51038), "row 6 (id 6), column value: Monster_coordinate2 51038 puts the guide monster's cell (52, 38)" },
         { "FactorConfig", Factors("Monster_coordinate3", 79079), "row 7 (id 7), column value: Monster_coordinate3 79079 puts the guide monster's cell (79, 79)" },
+        // A fixed find two cells wide whose lower-left cell is the second coordinate's right-hand column.
+        { "FlotageConfig", """[{ "id": 2, "name": "Lost cargo", "type": 1, "flotage_type": 1, "occupy": "2,2", "size": "32,33", "obstacle_size": "32,33", "res": "drift_box" }]""",
+            "row 6 (id 6), column value: Monster_coordinate2 31033 puts the guide monster's cell (32, 33) under the fixed floating goods 2, so the guide never stands there" },
     };
 
     [Theory]
