@@ -80,17 +80,7 @@ public static class BattlePanelArt
         RectTransform idleRect = (RectTransform)idle.Transform;
         Button sub = UiStyle.RoundButton(idleRect, "SubBtn", new Vector2(-330, 130), 60, UiStyle.InfoBlue, "−");
         sub.OnClick.AddListener(training.OnClickSub);
-        RectTransform track = UiStyle.Rect(idleRect, "TrainingSlider", new Vector2(-90, 130), new Vector2(380, 26));
-        UiStyle.AddImage(track, UiStyle.Rounded, UiStyle.Groove);
-        RectTransform fillArea = UiStyle.Rect(track, "Fill Area", Vector2.Zero, new Vector2(372, 18));
-        RectTransform fill = UiStyle.Stretch(fillArea, "Fill");
-        UiStyle.AddImage(fill, UiStyle.Rounded, UiStyle.ConfirmGreen);
-        RectTransform handleArea = UiStyle.Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(372, 26));
-        RectTransform handle = UiStyle.Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
-        UiStyle.AddImage(handle, UiStyle.Knob, Color.White, sliced: false);
-        Slider slider = track.SceneObject.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
+        Slider slider = UiStyle.Slider(idleRect, "TrainingSlider", new Vector2(-90, 130), 380, UiStyle.ConfirmGreen);
         slider.MinValue = 0;
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(training.OnSliderValueChange);
@@ -358,17 +348,7 @@ public static class BattlePanelArt
 
         Button sub = UiStyle.RoundButton(rt, "SubBtn", new Vector2(-140, 0), 60, UiStyle.InfoBlue, "−");
         sub.OnClick.AddListener(row.OnClickSub);
-        RectTransform track = UiStyle.Rect(rt, "Slider", new Vector2(60, 0), new Vector2(320, 26));
-        UiStyle.AddImage(track, UiStyle.Rounded, UiStyle.Groove);
-        RectTransform fillArea = UiStyle.Rect(track, "Fill Area", Vector2.Zero, new Vector2(312, 18));
-        RectTransform fill = UiStyle.Stretch(fillArea, "Fill");
-        UiStyle.AddImage(fill, UiStyle.Rounded, UiStyle.ConfirmGreen);
-        RectTransform handleArea = UiStyle.Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(312, 26));
-        RectTransform handle = UiStyle.Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
-        UiStyle.AddImage(handle, UiStyle.Knob, Color.White, sliced: false);
-        Slider slider = track.SceneObject.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
+        Slider slider = UiStyle.Slider(rt, "Slider", new Vector2(60, 0), 320, UiStyle.ConfirmGreen);
         slider.MinValue = 0;
         slider.WholeNumbers = true;
         row.Slider = slider;

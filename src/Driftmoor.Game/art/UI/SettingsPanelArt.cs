@@ -106,18 +106,7 @@ public static class SettingsPanelArt
         RectTransform row = UiStyle.Rect(panel, name, new Vector2(0, y), new Vector2(680, 70));
         Text label = UiStyle.Label(row, "Label", new Vector2(-220, 0), new Vector2(240, 60), 32, caption, TextAnchor.MiddleLeft);
 
-        RectTransform track = UiStyle.Rect(row, "Slider", new Vector2(150, 0), new Vector2(400, 26));
-        UiStyle.AddImage(track, UiStyle.Rounded, UiStyle.Groove);
-        RectTransform fillArea = UiStyle.Rect(track, "Fill Area", Vector2.Zero, new Vector2(392, 18));
-        RectTransform fill = UiStyle.Stretch(fillArea, "Fill");
-        UiStyle.AddImage(fill, UiStyle.Rounded, UiStyle.InfoBlue);
-        RectTransform handleArea = UiStyle.Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(392, 26));
-        RectTransform handle = UiStyle.Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
-        UiStyle.AddImage(handle, UiStyle.Knob, Color.White, sliced: false);
-
-        Slider slider = track.SceneObject.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
+        Slider slider = UiStyle.Slider(row, "Slider", new Vector2(150, 0), 400, UiStyle.InfoBlue);
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.WholeNumbers = whole;

@@ -198,6 +198,26 @@ public static class UiStyle
         return button;
     }
 
+    /// <summary>
+    /// A horizontal slider <paramref name="width"/> wide on a groove, filled in <paramref name="fill"/> up to a round
+    /// knob: the track "<paramref name="name"/>" with its "Fill Area"/"Fill" and "Handle Slide Area"/"Handle".
+    /// </summary>
+    public static Slider Slider(RectTransform parent, string name, Vector2 position, float width, Color fill)
+    {
+        RectTransform track = Rect(parent, name, position, new Vector2(width, 26));
+        AddImage(track, Rounded, Groove);
+        RectTransform fillArea = Rect(track, "Fill Area", Vector2.Zero, new Vector2(width - 8, 18));
+        RectTransform fillRect = Stretch(fillArea, "Fill");
+        AddImage(fillRect, Rounded, fill);
+        RectTransform handleArea = Rect(track, "Handle Slide Area", Vector2.Zero, new Vector2(width - 8, 26));
+        RectTransform handle = Rect(handleArea, "Handle", Vector2.Zero, new Vector2(44, 44));
+        AddImage(handle, Knob, Color.White, sliced: false);
+        Slider slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fillRect;
+        slider.HandleRect = handle;
+        return slider;
+    }
+
     /// <summary>A round button with a one-character glyph ("×", "?").</summary>
     public static Button RoundButton(Transform parent, string name, Vector2 position, float diameter, Color color, string glyph)
     {
