@@ -1,0 +1,8 @@
+namespace Driftmoor.Tools.BalanceBot;
+
+public enum PlannedActionKind
+{
+    UnlockZone,
+    Build,
+    Upgrade,
+}
