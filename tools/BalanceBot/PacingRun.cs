@@ -8,7 +8,7 @@ namespace Driftmoor.Tools.BalanceBot;
 /// <see cref="LongestJump"/>. Without carried goods (<see cref="Transport"/> off) the canteen only holds the
 /// population at its floor and the power plant makes nothing, as on an island whose workers carry nothing yet.
 /// </summary>
-public sealed class PacingRun
+public sealed class PacingRun : IPlayedRun
 {
     public const double LongestJump = 300;
 

@@ -4,6 +4,7 @@ using Driftmoor.Tools.TableCompiler;
 // Plays the island's economy through its progression and prints when each milestone comes:
 //   dotnet run --project tools/BalanceBot [-- --check] [--tables DIR] [--transport] [--out DIR]
 // --check fails when the run stalls or a milestone misses its window in data/progression.json.
+if (args is ["--probe", var h]) { Driftmoor.Tools.BalanceBot.Playing.Probe.Run(double.Parse(h, System.Globalization.CultureInfo.InvariantCulture)); return 0; }
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
 string tables = Path.Combine(root, TableSet.TablesFolder);
 string? output = null;

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
+using Vesk.Core.Configs;
+using Vesk.UISystem;
+
+namespace Driftmoor.Tools.BalanceBot.Playing;
+
+/// <summary>
+/// Builds a new building as a player does: lays the road its spot needs first (<see cref="RoadAction"/>), opens
+/// the build menu at the type's category, drags the catalogue's entry out onto the island and on to the spot,
+/// taps the spot when the building came to rest beside it, confirms with OK and starts the construction through
+/// the bubble over it (<see cref="ConstructionBubbleAction"/>).
+/// </summary>
+public sealed class BuildAction
+{
+    private const string CatalogueView = "BuildSelectPanel";
+    private const int Nudges = 3;
+    private readonly BotHand m_Hand;
+
+    public BuildAction(BotHand hand) => m_Hand = hand;
+
+    /// <summary>The building placed by the last run, or null.</summary>
+    public Building? Placed { get; private set; }
+
+    public string? Run(int type)
+    {
+        Placed = null;
+        BuildingConfig config = BuildingConfigs.GetBuildingConfig(type)!;
+        int size = config.occupy.Count > 0 ? config.occupy[0] : 2;
+        if (SpotFinder.Find(size) is not { } spot)
+        {
+            return "no free spot of " + size + " × " + size + " cells in the open disc for " + config.name;
+        }
+        foreach ((Vector2Int from, Vector2Int to) in SpotFinder.Runs(spot.Road))
+        {
+            if (new RoadAction(m_Hand).Run(from, to) is { } fault)
+            {
+                return fault;
+            }
+        }
+        return Place(type, config, spot.Cell, size) ?? new ConstructionBubbleAction(m_Hand).Run(Placed!);
+    }
+
+    private string? Place(int type, BuildingConfig config, Vector2Int cell, int size)
+    {
+        BuildController registry = BuildController.Instance!;
+        Vector3 target = GridManager.GetFootprintPosition(cell, size, size);
+        if (!m_Hand.Camera.Show(target))
+        {
+            return "the spot " + cell + " cannot be brought into view";
+        }
+        if (m_Hand.OpenCategory(config.category) is { } fault)
+        {
+            return fault;
+        }
+        if (m_Hand.WaitForView(CatalogueView)?.GetComponent<BuildSelectController>() is not { } catalogue)
+        {
+            return "the category " + config.category + " opened no catalogue";
+        }
+        OneBuildItemController? entry = null;
+        if (!m_Hand.WaitFor(() => (entry = catalogue.Items.FirstOrDefault(e => e.buildingId == type)) is not null
+            && m_Hand.Mouse.Reaches(entry.SceneObject, BotMouse.ScreenOf((RectTransform)entry.Transform))))
+        {
+            return "the catalogue shows no reachable entry for " + config.name;
+        }
+        Vector2 from = BotMouse.ScreenOf((RectTransform)entry!.Transform);
+        m_Hand.Mouse.Drag(from, BotMouse.ScreenOf(target), steps: 16, release: false);
+        m_Hand.Mouse.Hold(BotMouse.ScreenOf(target));
+        m_Hand.Mouse.Release(BotMouse.ScreenOf(target));
+        if (registry.CurBuilding is not { } building || building.BuildingId != type)
+        {
+            return "dragging the catalogue's " + config.name + " out put nothing in hand";
+        }
+        for (int i = 0; i < Nudges && building.GridPos != cell; i++)
+        {
+            Vector2 at = BotMouse.ScreenOf(target);
+            Vector2 held = BotMouse.ScreenOf(building.Transform.Position);
+            if (Vector2.Distance(at, held) < 1f)
+            {
+                break;
+            }
+            // A tap off the building makes it jump there; the building itself is dragged.
+            if (UnderPointer(building, at))
+            {
+                m_Hand.Mouse.Drag(held, at, steps: 6);
+            }
+            else
+            {
+                m_Hand.Mouse.Click(at);
+            }
+        }
+        if (building.GridPos != cell)
+        {
+            return config.name + " rests at " + building.GridPos + ", not at " + cell;
+        }
+        m_Hand.Mouse.Frames(2);
+        if (registry.OKButtonCanvasGroup is not { } ok)
+        {
+            return "the placing shows no OK";
+        }
+        m_Hand.Mouse.Click(BotMouse.ScreenOf(ok.Transform.Position));
+        m_Hand.Mouse.Frames(1);
+        if (!registry.IsNormalMode() || registry.GetBuildingByUID(building.UID) is null)
+        {
+            return "OK did not place " + config.name + " at " + cell;
+        }
+        m_Hand.WaitFor(() => Widgets.View(CatalogueView) is not { ActiveInHierarchy: true }, 30);
+        Placed = building;
+        return null;
+    }
+
+    private static bool UnderPointer(Building building, Vector2 at)
+    {
+        if (Physics.Raycast(Camera.Main!.ScreenPointToRay(at), out RaycastHit hit))
+        {
+            return hit.SceneObject == building.SceneObject || hit.SceneObject?.GetComponentInParent<Building>() == building;
+        }
+        return false;
+    }
+}

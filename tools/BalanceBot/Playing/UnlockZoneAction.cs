@@ -1,0 +1,42 @@
+using System.Numerics;
+using Driftmoor.Engine;
+
+namespace Driftmoor.Tools.BalanceBot.Playing;
+
+/// <summary>Opens the next zone as a player does: a click on the lock sign on the sea, then the OK of its window.</summary>
+public sealed class UnlockZoneAction
+{
+    private readonly BotHand m_Hand;
+
+    public UnlockZoneAction(BotHand hand) => m_Hand = hand;
+
+    public string? Run()
+    {
+        int before = UnlockZoneDataManager.Instance.m_LastUnlockLv;
+        if (SceneManager.FindObjectOfType<ZoneLock>() is not { } sign)
+        {
+            return "no lock sign stands on the sea";
+        }
+        Vector3 point = sign.Transform.Position + new Vector3(0f, 5f, 0f);
+        if (!m_Hand.Camera.Show(point))
+        {
+            return "the lock sign cannot be brought into view";
+        }
+        m_Hand.Mouse.Click(BotMouse.ScreenOf(point));
+        if (m_Hand.WaitForView(LimitOperation.VIEW_NAME) is not { } window)
+        {
+            return "a click on the lock sign opened no window";
+        }
+        if (m_Hand.ClickIn(window, "OkBtn") is { } fault)
+        {
+            return fault;
+        }
+        if (UnlockZoneDataManager.Instance.m_LastUnlockLv == before)
+        {
+            return "the lock sign's OK opened no zone";
+        }
+        // The opening show runs with the camera taken; it ends before the player acts again.
+        m_Hand.WaitFor(() => Widgets.View(LimitOperation.VIEW_NAME) is not { ActiveInHierarchy: true } && GridManager.Instance is { IsUnlockShowing: false }, 600);
+        return null;
+    }
+}

@@ -1,0 +1,60 @@
+using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
+using Vesk.UISystem;
+
+namespace Driftmoor.Tools.BalanceBot.Playing;
+
+/// <summary>
+/// Closes what the game opened on its own (a chapter's splash, a reward, a notice) the way a player does: the
+/// window's close button, else the tap-anywhere layer behind it, else a tap in the middle of the screen.
+/// </summary>
+public sealed class WindowCloser
+{
+    private const int Tries = 8;
+    private readonly BotHand m_Hand;
+
+    public WindowCloser(BotHand hand) => m_Hand = hand;
+
+    /// <summary>Null once no window is shown; else the windows that stayed.</summary>
+    public string? CloseAll()
+    {
+        for (int i = 0; i < Tries; i++)
+        {
+            if (Shown() is not { } view)
+            {
+                return null;
+            }
+            RectTransform? target = null;
+            foreach (string name in new[] { "CloseBtn", "Mask" })
+            {
+                if (Widgets.Named(view.SceneObject, name) is { } widget && m_Hand.Mouse.Reaches(widget.SceneObject, BotMouse.ScreenOf(widget)))
+                {
+                    target = widget;
+                    break;
+                }
+            }
+            m_Hand.Mouse.Click(target is null ? new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f) : BotMouse.ScreenOf(target));
+            m_Hand.WaitFor(() => !view.SceneObject.ActiveInHierarchy || view.IsDestroyed, 90);
+        }
+        return Shown() is { } stays ? "the window " + stays.SceneObject.Name + " does not close" : null;
+    }
+
+    private static UIView? Shown()
+    {
+        if (!UIManager.HasRoot)
+        {
+            return null;
+        }
+        foreach (UICanvasLayer layer in UIManager.IsVaild().Layers)
+        {
+            foreach (UIView view in layer.Views)
+            {
+                if (!view.IsDestroyed && view.SceneObject.ActiveInHierarchy)
+                {
+                    return view;
+                }
+            }
+        }
+        return null;
+    }
+}
