@@ -15,7 +15,25 @@ public sealed class BotHand
         Camera = new BotCamera(Mouse);
     }
 
+    private const string TipOpen = "Tips:<color=#FFFFFF>";
+
     public GameSession Session { get; }
+
+    /// <summary>The last tip the game showed the player, for the reason of a failed action.</summary>
+    public string? LastTip { get; private set; }
+
+    /// <summary>Listens for the game's tips (a tip is also a log line).</summary>
+    public void Attach() => Log.MessageLogged += OnLog;
+
+    public void Detach() => Log.MessageLogged -= OnLog;
+
+    private void OnLog(LogLevel level, string text)
+    {
+        if (text.StartsWith(TipOpen, StringComparison.Ordinal))
+        {
+            LastTip = text[TipOpen.Length..].Replace("</color>", "", StringComparison.Ordinal);
+        }
+    }
     public BotMouse Mouse { get; }
     public BotCamera Camera { get; }
 

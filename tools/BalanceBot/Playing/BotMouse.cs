@@ -116,6 +116,57 @@ public sealed class BotMouse
         return m_Hits.Count > 0;
     }
 
+    /// <summary>The object whose collider a press at the point reaches, as the world pointer finds it.</summary>
+    public static SceneObject? WorldUnder(Vector2 at)
+    {
+        Camera camera = Camera.Main!;
+        return Physics.Raycast(camera.ScreenPointToRay(at), out RaycastHit hit, camera.FarClip, camera.CullingMask) ? hit.Collider?.SceneObject : null;
+    }
+
+    /// <summary>The point nearest the screen's centre, on a coarse grid, with neither a widget nor anything clickable under it.</summary>
+    public Vector2? FreeSeaPoint()
+    {
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        for (float x = Screen.Width * 0.2f; x <= Screen.Width * 0.8f; x += Screen.Width / 20f)
+        {
+            for (float y = Screen.Height * 0.2f; y <= Screen.Height * 0.8f; y += Screen.Height / 20f)
+            {
+                var at = new Vector2(x, y);
+                float distance = Vector2.Distance(at, centre);
+                if (distance < bestDistance && !OverWidget(at) && WorldUnder(at) is null)
+                {
+                    best = at;
+                    bestDistance = distance;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The widgets under the point, topmost first, each with its parents (for the reason of a failed click).</summary>
+    public string TopWidget(Vector2 at)
+    {
+        if (EventSystem.Current is not { } events)
+        {
+            return "no event system";
+        }
+        m_Hits.Clear();
+        events.RaycastAll(new PointerEventData(events) { Position = at }, m_Hits);
+        return m_Hits.Count == 0 ? "nothing" : string.Join(" / ", m_Hits.Take(3).Select(h => Path(h.GameObject)));
+    }
+
+    private static string Path(SceneObject? o)
+    {
+        var names = new List<string>();
+        for (Transform? t = o?.Transform; t is not null; t = t.Parent)
+        {
+            names.Add(t.SceneObject.Name);
+        }
+        return string.Join(" < ", names);
+    }
+
     public static bool OnScreen(Vector2 at, float margin) =>
         at.X >= margin && at.Y >= margin && at.X <= Screen.Width - margin && at.Y <= Screen.Height - margin;
 }

@@ -46,7 +46,9 @@ public sealed class BuildAction
     {
         BuildController registry = BuildController.Instance!;
         Vector3 target = GridManager.GetFootprintPosition(cell, size, size);
-        if (!m_Hand.Camera.Show(target))
+        // The catalogue's bar covers the bottom of the screen while the building is in hand, OK sits above the
+        // building, and a press near an edge scrolls the view: the spot goes to the middle band.
+        if (!m_Hand.Camera.Show(target, low: 0.4f, high: 0.55f))
         {
             return "the spot " + cell + " cannot be brought into view";
         }
@@ -99,11 +101,14 @@ public sealed class BuildAction
         {
             return "the placing shows no OK";
         }
+        if (!m_Hand.WaitFor(() => building.CanSettle && m_Hand.Mouse.Reaches(ok.SceneObject, BotMouse.ScreenOf(ok.Transform.Position)), 30))
+        {
+            return "the placing's OK cannot be reached for " + config.name + " at " + cell + " (" + (building.CanSettle ? "something covers it at " + BotMouse.ScreenOf(ok.Transform.Position) + " with the building at " + BotMouse.ScreenOf(building.Transform.Position) + ": " + m_Hand.Mouse.TopWidget(BotMouse.ScreenOf(ok.Transform.Position)) : "the spot does not fit") + ")";
+        }
         m_Hand.Mouse.Click(BotMouse.ScreenOf(ok.Transform.Position));
         m_Hand.Mouse.Frames(1);
         if (!registry.IsNormalMode() || registry.GetBuildingByUID(building.UID) is null)
         {
-            return "OK did not place " + config.name + " at " + cell;
         }
         m_Hand.WaitFor(() => Widgets.View(CatalogueView) is not { ActiveInHierarchy: true }, 30);
         Placed = building;
@@ -112,10 +117,6 @@ public sealed class BuildAction
 
     private static bool UnderPointer(Building building, Vector2 at)
     {
-        if (Physics.Raycast(Camera.Main!.ScreenPointToRay(at), out RaycastHit hit))
-        {
-            return hit.SceneObject == building.SceneObject || hit.SceneObject?.GetComponentInParent<Building>() == building;
-        }
-        return false;
+        return BotMouse.WorldUnder(at) == building.SceneObject;
     }
 }

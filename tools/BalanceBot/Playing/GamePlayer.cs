@@ -17,7 +17,11 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 public sealed class GamePlayer : IPlayedRun, IDisposable
 {
     public const long StartUnixMilliseconds = 1_798_790_400_000;
-    public const float LongFrame = 1.5f;
+    /// <summary>The longest frame the game sees (its frame time is clamped there).</summary>
+    public const float LongFrame = FrameTime.MaximumDeltaTime;
+
+    /// <summary>Frames of <see cref="LongFrame"/> that hold more than a second of frame time: a production tick among them.</summary>
+    private const int TickFrames = 4;
     private const int SettleFrames = 200;
 
     private readonly EconomyTables m_Tables;
@@ -38,6 +42,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session = new GameSession(folder);
         m_Hand = new BotHand(m_Session);
         m_Log = new EngineLogWatch(() => Seconds);
+        m_Hand.Attach();
         m_NextRestart = RestartEvery.TotalSeconds;
     }
 
@@ -168,13 +173,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     /// <summary>Long frames until a production tick has run and no job chain steps any more.</summary>
     private void Settle()
     {
-        m_Session.Host.RunFrame(LongFrame);
         string before = JobSignature();
         for (int i = 0; i < SettleFrames; i++)
         {
             m_Session.Host.RunFrame(LongFrame);
             string now = JobSignature();
-            if (now == before)
+            if (now == before && i >= TickFrames - 1)
             {
                 return;
             }
@@ -224,6 +228,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             Settle();
             return;
         }
+        now = TickAtSecondStart();
         IslandSnapshot before = IslandSnapshot.Take();
         m_Session.Quit();
         BetweenQuitAndStart?.Invoke(m_Session.Folder);
@@ -237,5 +242,31 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         Settle();
     }
 
-    public void Dispose() => m_Log.Dispose();
+    /// <summary>
+    /// Runs frames, each landing early in a whole second, until one of them has run a production tick, so that the
+    /// next run, started at that moment, has no whole second of production to catch up when it loads: the island
+    /// it loads is the one that quit. Returns that moment.
+    /// </summary>
+    private long TickAtSecondStart()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            long now = m_Session.Host.Clock.UnixMilliseconds;
+            long landing = (now / 1000 + 1) * 1000 + 100;
+            m_Session.Host.Clock.Advance(Math.Max(0, (landing - now) / 1000.0 - LongFrame));
+            m_Session.Host.RunFrame(LongFrame);
+            long second = m_Session.Host.Clock.UnixMilliseconds / 1000;
+            if (BuildController.Instance!.BuildingDic.Values.Any(b => b.lv >= 1 && b.LastProductionTime == second))
+            {
+                break;
+            }
+        }
+        return m_Session.Host.Clock.UnixMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        m_Hand.Detach();
+        m_Log.Dispose();
+    }
 }

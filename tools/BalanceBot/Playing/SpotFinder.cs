@@ -6,9 +6,12 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 /// Where the bot's player puts a new building: the first free square spot of the open disc, nearest to the
 /// island's centre first (then by row and column), whose side touches a road; when no free spot does, the spot
 /// reached by the shortest new road from the network, with that road's cells in order from the network out.
+/// A spot that would shut the network off from the open water beyond it (more than a few cells) is passed over,
+/// so the roads can always grow towards the next spot.
 /// </summary>
 public static class SpotFinder
 {
+    private const int SealedCells = 4;
     private static readonly (int Dx, int Dy)[] s_Steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
     public sealed record Spot(Vector2Int Cell, List<Vector2Int> Road);
@@ -17,28 +20,37 @@ public static class SpotFinder
     {
         GridManager grid = GridManager.Instance!;
         List<Vector2Int> spots = FreeSpots(grid, size);
+        int reachable = Reachable(RoadDistances(grid, null, 0).Distance);
         foreach (Vector2Int cell in spots)
         {
-            if (Sides(cell, size).Any(s => Inside(s) && grid.Grids[s.x, s.y] == GridManager.Road))
+            if (Sides(cell, size).Any(s => Inside(s) && grid.Grids[s.x, s.y] == GridManager.Road)
+                && Reachable(RoadDistances(grid, cell, size).Distance) >= reachable - size * size - SealedCells)
             {
                 return new Spot(cell, []);
             }
         }
-        (int[,] distance, Vector2Int?[,] from) = RoadDistances(grid);
-        Spot? best = null;
-        int bestDistance = int.MaxValue;
-        foreach (Vector2Int cell in spots)
+        (int[,] distance, Vector2Int?[,] from) = RoadDistances(grid, null, 0);
+        var candidates = new List<(int Distance, int Order, Vector2Int Cell, Vector2Int Side)>();
+        for (int i = 0; i < spots.Count; i++)
         {
-            foreach (Vector2Int side in Sides(cell, size))
+            foreach (Vector2Int side in Sides(spots[i], size))
             {
-                if (Inside(side) && distance[side.x, side.y] < bestDistance)
+                if (Inside(side) && distance[side.x, side.y] != int.MaxValue)
                 {
-                    bestDistance = distance[side.x, side.y];
-                    best = new Spot(cell, PathTo(side, from));
+                    candidates.Add((distance[side.x, side.y], i, spots[i], side));
                 }
             }
         }
-        return best;
+        foreach ((int _, int _, Vector2Int cell, Vector2Int side) in candidates.OrderBy(c => c.Distance).ThenBy(c => c.Order))
+        {
+            List<Vector2Int> road = PathTo(side, from);
+            // A road through the spot itself reaches it from another side, a candidate of its own.
+            if (!road.Any(c => Covers(cell, size, c)) && Reachable(RoadDistances(grid, cell, size, road).Distance) >= reachable - road.Count - size * size - SealedCells)
+            {
+                return new Spot(cell, road);
+            }
+        }
+        return null;
     }
 
     /// <summary>The road cells split into straight runs, each from its first cell to its last.</summary>
@@ -106,7 +118,7 @@ public static class SpotFinder
     }
 
     /// <summary>Steps from the nearest road over open water, and the cell each was reached from.</summary>
-    private static (int[,], Vector2Int?[,]) RoadDistances(GridManager grid)
+    private static (int[,] Distance, Vector2Int?[,] From) RoadDistances(GridManager grid, Vector2Int? footprint, int size, List<Vector2Int>? newRoad = null)
     {
         int n = GridManager.SQUARE_SIZE;
         var distance = new int[n, n];
@@ -117,7 +129,7 @@ public static class SpotFinder
             for (int y = 0; y < n; y++)
             {
                 distance[x, y] = int.MaxValue;
-                if (grid.Grids[x, y] == GridManager.Road)
+                if (grid.Grids[x, y] == GridManager.Road || newRoad is not null && newRoad.Contains(new Vector2Int(x, y)))
                 {
                     distance[x, y] = 0;
                     queue.Enqueue(new Vector2Int(x, y));
@@ -130,7 +142,7 @@ public static class SpotFinder
             foreach ((int dx, int dy) in s_Steps)
             {
                 var next = new Vector2Int(c.x + dx, c.y + dy);
-                if (Inside(next) && distance[next.x, next.y] == int.MaxValue && Open(grid, next.x, next.y))
+                if (Inside(next) && distance[next.x, next.y] == int.MaxValue && Open(grid, next.x, next.y) && !Covers(footprint, size, next))
                 {
                     distance[next.x, next.y] = distance[c.x, c.y] + 1;
                     from[next.x, next.y] = c;
@@ -139,6 +151,22 @@ public static class SpotFinder
             }
         }
         return (distance, from);
+    }
+
+    private static bool Covers(Vector2Int? footprint, int size, Vector2Int cell) =>
+        footprint is { } f && cell.x >= f.x && cell.x < f.x + size && cell.y >= f.y && cell.y < f.y + size;
+
+    private static int Reachable(int[,] distance)
+    {
+        int count = 0;
+        foreach (int d in distance)
+        {
+            if (d > 0 && d != int.MaxValue)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 
     private static List<Vector2Int> PathTo(Vector2Int side, Vector2Int?[,] from)

@@ -10,6 +10,7 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 /// </summary>
 public sealed class UpgradeAction
 {
+    private const int Taps = 3;
     private readonly BotHand m_Hand;
 
     public UpgradeAction(BotHand hand) => m_Hand = hand;
@@ -25,14 +26,19 @@ public sealed class UpgradeAction
         {
             return UpgradeDialogStep.Describe(building) + " cannot be brought into view";
         }
-        var at = BotMouse.ScreenOf(building.Transform.Position);
-        if (m_Hand.Mouse.OverWidget(at))
+        if (PointOn(building) is not { } at)
         {
-            return "a widget covers " + UpgradeDialogStep.Describe(building);
+            return "no point of " + UpgradeDialogStep.Describe(building) + " can be clicked: other buildings or widgets cover it";
         }
-        m_Hand.Mouse.Click(at);
         UIMenuFollow? menu = UIMenuFollow.Instance;
-        if (!m_Hand.WaitFor(() => menu is { IsOpen: true } && menu.currBuilding == building, 30))
+        bool opened = false;
+        // A tap that the building took for the end of a long press opens nothing; a player taps again.
+        for (int i = 0; i < Taps && !opened; i++)
+        {
+            m_Hand.Mouse.Click(at);
+            opened = m_Hand.WaitFor(() => menu is { IsOpen: true } && menu.currBuilding == building, 30);
+        }
+        if (!opened)
         {
             return "a click on " + UpgradeDialogStep.Describe(building) + " opened no option menu";
         }
@@ -45,6 +51,24 @@ public sealed class UpgradeAction
         }
         m_Hand.Mouse.Click(BotMouse.ScreenOf((RectTransform)upgrade!.button!.Transform));
         return UpgradeDialogStep.Confirm(m_Hand, building);
+    }
+
+    /// <summary>A screen point where the pointer's ray meets the building's own collider first and no widget lies over it.</summary>
+    private System.Numerics.Vector2? PointOn(Building building)
+    {
+        System.Numerics.Vector3 foot = building.Transform.Position;
+        foreach (float height in new[] { 0.5f, 1.5f, 3f, 0f, 5f })
+        {
+            foreach ((float dx, float dz) in new[] { (0f, 0f), (0.5f, 0.5f), (-0.5f, -0.5f), (0.5f, -0.5f), (-0.5f, 0.5f) })
+            {
+                System.Numerics.Vector2 at = BotMouse.ScreenOf(foot + new System.Numerics.Vector3(dx * building.Length, height, dz * building.Width));
+                if (!m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) == building.SceneObject)
+                {
+                    return at;
+                }
+            }
+        }
+        return null;
     }
 
     private static Option? Upgrade(UIMenuFollow menu)

@@ -6,7 +6,8 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// Closes what the game opened on its own (a chapter's splash, a reward, a notice) the way a player does: the
-/// window's close button, else the tap-anywhere layer behind it, else a tap in the middle of the screen.
+/// window's close button, else the tap-anywhere layer behind it, else a tap in the middle of the screen; and an
+/// option menu left open, with a tap on the open sea.
 /// </summary>
 public sealed class WindowCloser
 {
@@ -18,6 +19,12 @@ public sealed class WindowCloser
     /// <summary>Null once no window is shown; else the windows that stayed.</summary>
     public string? CloseAll()
     {
+        // An option menu left open closes at a tap on the open sea.
+        if (UIMenuFollow.Instance is { IsOpen: true } menu && m_Hand.Mouse.FreeSeaPoint() is { } sea)
+        {
+            m_Hand.Mouse.Click(sea);
+            m_Hand.WaitFor(() => !menu.IsOpen, 30);
+        }
         for (int i = 0; i < Tries; i++)
         {
             if (Shown() is not { } view)
