@@ -82,15 +82,13 @@ public sealed class BuildAction
             {
                 break;
             }
-            // A tap off the building makes it jump there; the building itself is dragged.
+            // A tap off the building makes it jump there; one on the building itself does not, so it is first
+            // made to jump aside.
             if (UnderPointer(building, at))
             {
-                m_Hand.Mouse.Drag(held, at, steps: 6);
+                m_Hand.Mouse.Click(at + (at - held) / Vector2.Distance(at, held) * Screen.Height * 0.15f);
             }
-            else
-            {
-                m_Hand.Mouse.Click(at);
-            }
+            m_Hand.Mouse.Click(at);
         }
         if (building.GridPos != cell)
         {

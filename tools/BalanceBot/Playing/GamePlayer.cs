@@ -1,4 +1,5 @@
 using Driftmoor.Engine;
+using Vesk.Core.Configs;
 
 namespace Driftmoor.Tools.BalanceBot.Playing;
 
@@ -30,6 +31,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private readonly BotHand m_Hand;
     private readonly EngineLogWatch m_Log;
     private int m_CastleLevel;
+    private int m_LastUnlockLv = 1;
     private double m_LastAction;
     private double m_NextRestart;
     private int m_AwayDays;
@@ -43,7 +45,6 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Hand = new BotHand(m_Session);
         m_Log = new EngineLogWatch(() => Seconds);
         m_Hand.Attach();
-        m_NextRestart = RestartEvery.TotalSeconds;
     }
 
     public double LimitSeconds { get; }
@@ -75,7 +76,9 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     public void Run()
     {
         m_Session.Start(StartUnixMilliseconds);
+        m_NextRestart = RestartEvery.TotalSeconds;
         m_CastleLevel = BuildController.Instance!.GetMainCastle()?.lv ?? 0;
+        m_LastUnlockLv = UnlockZoneDataManager.Instance.m_LastUnlockLv;
         while (Seconds < LimitSeconds)
         {
             IslandState island = GameIsland.Read(m_Tables, m_Transport, StartUnixSeconds);
@@ -139,15 +142,14 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private string? Carry(PlannedAction action, IslandState island)
     {
         Actions.Add(PacingReport.Clock(Seconds) + " " + Describe(action) + " (" + island.Stocks() + ")");
+        if (Environment.GetEnvironmentVariable("BOT_TRACE") is not null)
+        {
+            Console.WriteLine(Actions[^1]);
+        }
         switch (action.Kind)
         {
             case PlannedActionKind.UnlockZone:
-                string? fault = new UnlockZoneAction(m_Hand).Run();
-                if (fault is null)
-                {
-                    Reached("zone " + action.Zone);
-                }
-                return fault;
+                return new UnlockZoneAction(m_Hand).Run();
             case PlannedActionKind.Build:
                 return new BuildAction(m_Hand).Run(action.Type);
             default:
@@ -195,6 +197,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         return string.Join(",", jobs.runningJob.Select(j => j.JobId + ":" + (int)j.JobStatus));
     }
 
+    /// <summary>Records the castle levels reached and the zones opened since the last look (one unlock may open more than one zone).</summary>
     private void Observe()
     {
         int level = BuildController.Instance!.GetMainCastle()?.lv ?? 0;
@@ -203,6 +206,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             m_CastleLevel++;
             Reached("castle " + m_CastleLevel);
         }
+        int open = UnlockZoneDataManager.Instance.m_LastUnlockLv;
+        foreach (UnlockZoneConfig zone in m_Tables.Zones.Where(z => z.id > m_LastUnlockLv && z.id <= open && z.id <= level))
+        {
+            Reached("zone " + zone.id);
+        }
+        m_LastUnlockLv = Math.Max(m_LastUnlockLv, Math.Min(open, level));
     }
 
     private void Reached(string name)

@@ -18,11 +18,21 @@ public sealed class UnlockZoneAction
             return "no lock sign stands on the sea";
         }
         Vector3 point = sign.Transform.Position + new Vector3(0f, 5f, 0f);
-        if (!m_Hand.Camera.Show(point))
+        // The sign stands at the open disc's rim, where the view may not go much further.
+        if (!m_Hand.Camera.Show(point) && !m_Hand.Camera.Show(point, 0.15f, 0.85f, 0.12f))
         {
-            return "the lock sign cannot be brought into view";
+            // Further out the view reaches it.
+            m_Hand.Camera.Zoom(6);
+            if (!m_Hand.Camera.Show(point, 0.15f, 0.85f, 0.12f))
+            {
+                return "the lock sign cannot be brought into view (at " + BotMouse.ScreenOf(point) + ")";
+            }
         }
-        m_Hand.Mouse.Click(BotMouse.ScreenOf(point));
+        if (PointOn(sign) is not { } at)
+        {
+            return "no point of the lock sign can be clicked: something covers it";
+        }
+        m_Hand.Mouse.Click(at);
         if (m_Hand.WaitForView(LimitOperation.VIEW_NAME) is not { } window)
         {
             return "a click on the lock sign opened no window";
@@ -37,6 +47,19 @@ public sealed class UnlockZoneAction
         }
         // The opening show runs with the camera taken; it ends before the player acts again.
         m_Hand.WaitFor(() => Widgets.View(LimitOperation.VIEW_NAME) is not { ActiveInHierarchy: true } && GridManager.Instance is { IsUnlockShowing: false }, 600);
+        return null;
+    }
+
+    private Vector2? PointOn(ZoneLock sign)
+    {
+        foreach (float height in new[] { 5f, 3f, 7f, 1f, 9f })
+        {
+            Vector2 at = BotMouse.ScreenOf(sign.Transform.Position + new Vector3(0f, height, 0f));
+            if (!m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) == sign.SceneObject)
+            {
+                return at;
+            }
+        }
         return null;
     }
 }
