@@ -45,11 +45,7 @@ public static class BattlePanelArt
         SoldierTrainingPanel training = t.AddComponent<SoldierTrainingPanel>();
 
         RectTransform heads = UiStyle.Rect(panel, "SoldierHeadIconPos", new Vector2(-440, 0), new Vector2(180, 560));
-        VerticalLayoutGroup column = heads.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 16;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
+        Packed<VerticalLayoutGroup>(heads, 12, TextAnchor.UpperCenter);
         training.SoldierHeadIconPos = heads;
         training.Prefab_Soldier = HeadCell(t.Transform);
 
@@ -93,16 +89,13 @@ public static class BattlePanelArt
         input.TargetGraphic = fieldBack;
         input.TextComponent = UiStyle.Label(field, "Text", Vector2.Zero, new Vector2(130, 50), 30, string.Empty, color: UiStyle.Ink);
         input.CharacterLimit = 4;
+        input.DigitsOnly = true;
         input.OnEndEdit.AddListener(training.ChangeTrainingCount);
         training.Tmp_InputField = input;
         training.TrainingCount = UiStyle.Label(idleRect, "TrainingCount", new Vector2(380, 130), new Vector2(60, 40), 24, string.Empty, color: UiStyle.FadedInk);
 
         RectTransform costs = UiStyle.Rect(idleRect, "ResourcesCostPos", new Vector2(-60, 40), new Vector2(600, 80));
-        HorizontalLayoutGroup row = costs.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
+        Packed<HorizontalLayoutGroup>(costs, 24, TextAnchor.MiddleLeft);
         training.ResourcesCostPos = costs;
         training.Prefab_Resoiurces = CostCell(t.Transform);
         UiStyle.Label(idleRect, "TimeLabel", new Vector2(-250, -40), new Vector2(160, 44), 28, "Time", TextAnchor.MiddleLeft, UiStyle.FadedInk);
@@ -139,6 +132,18 @@ public static class BattlePanelArt
         close.OnClick.AddListener(training.Close);
     }
 
+    /// <summary>A row or column that keeps its cells at their own size, one spacing apart, instead of spreading them over its length.</summary>
+    private static void Packed<T>(RectTransform rt, float spacing, TextAnchor alignment) where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        T group = rt.SceneObject.AddComponent<T>();
+        group.Spacing = spacing;
+        group.ChildAlignment = alignment;
+        group.ChildControlWidth = false;
+        group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = false;
+        group.ChildForceExpandHeight = false;
+    }
+
     private static SceneObject StatCell(Transform parent)
     {
         RectTransform rt = UiStyle.Rect(parent, "SoldierProperityItem", Vector2.Zero, new Vector2(220, 52));
@@ -154,15 +159,15 @@ public static class BattlePanelArt
 
     private static SceneObject HeadCell(Transform parent)
     {
-        RectTransform rt = UiStyle.Rect(parent, "SoldierHeadIcon", Vector2.Zero, new Vector2(150, 150));
+        RectTransform rt = UiStyle.Rect(parent, "SoldierHeadIcon", Vector2.Zero, new Vector2(130, 130));
         Image back = UiStyle.AddImage(rt, UiStyle.Rounded, new Color(0.96f, 0.9f, 0.76f));
         SoldierHeadIcon head = rt.SceneObject.AddComponent<SoldierHeadIcon>();
         head.CanvasColorGroup = rt.SceneObject.AddComponent<CanvasGroup>();
-        RectTransform picture = UiStyle.Rect(rt, "HeadIcon", new Vector2(0, 8), new Vector2(110, 110));
+        RectTransform picture = UiStyle.Rect(rt, "HeadIcon", new Vector2(0, 10), new Vector2(92, 92));
         head.HeadIcon = picture.SceneObject.AddComponent<RawImage>();
         head.HeadIcon.RaycastTarget = false;
-        head.Lv = UiStyle.Label(rt, "Lv", new Vector2(0, -56), new Vector2(140, 34), 26, string.Empty, color: UiStyle.Ink);
-        RectTransform lockRect = UiStyle.Rect(rt, "Lock", new Vector2(44, 44), new Vector2(48, 48));
+        head.Lv = UiStyle.Label(rt, "Lv", new Vector2(0, -48), new Vector2(120, 30), 24, string.Empty, color: UiStyle.Ink);
+        RectTransform lockRect = UiStyle.Rect(rt, "Lock", new Vector2(38, 38), new Vector2(44, 44));
         UiStyle.AddImage(lockRect, UiStyle.Circle, new Color(0.35f, 0.33f, 0.3f), sliced: false).RaycastTarget = false;
         UiStyle.Label(lockRect, "Glyph", Vector2.Zero, new Vector2(48, 48), 30, "×").Color = Color.White;
         head.Lock = lockRect.SceneObject;
@@ -269,11 +274,7 @@ public static class BattlePanelArt
         info.KillDesc = UiStyle.Label(panel, "KillDesc", new Vector2(160, 30), new Vector2(560, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
 
         RectTransform rewards = UiStyle.Rect(panel, "ItemParent", new Vector2(160, -90), new Vector2(560, 180));
-        HorizontalLayoutGroup row = rewards.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 16;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
+        Packed<HorizontalLayoutGroup>(rewards, 16, TextAnchor.MiddleLeft);
         info.ItemParent = rewards;
         info.ItemPrefab = RewardCell(t.Transform);
 
@@ -303,11 +304,7 @@ public static class BattlePanelArt
         FightingTeamPanel team = t.AddComponent<FightingTeamPanel>();
 
         RectTransform list = UiStyle.Rect(panel, "SoldierItemParent", new Vector2(0, 60), new Vector2(1000, 440));
-        VerticalLayoutGroup column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 12;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
+        Packed<VerticalLayoutGroup>(list, 12, TextAnchor.UpperCenter);
         team.SoldierItemParent = list;
         team.OneFightingTeam = TeamRow(t.Transform);
 
