@@ -122,6 +122,10 @@ public class SoldierTrainingPanel : IView
         {
             return;
         }
+        foreach (SoldierHeadIcon head in m_SoldierHeadIcon)
+        {
+            head.ShowSelected(head.m_SoldierId == m_SoldierId);
+        }
         UpdateMaxTrainingCount();
         UpdateSoldierProperityItem();
         UpdateResourceCostItemAndTime();

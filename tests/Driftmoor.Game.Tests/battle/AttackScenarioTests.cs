@@ -271,4 +271,43 @@ public sealed class AttackScenarioTests : IDisposable
         Attack(next);
         Assert.IsType<SoldierRoadMoveJob>(Assert.Single(Jobs.runningJob));
     }
+
+    /// <summary>The screen rectangles of the active cells under a list, in order.</summary>
+    private static List<Rect> Cells(Transform list) =>
+        list.SceneObject.GetComponentsInChildren<RectTransform>().Where(r => r.Parent == list && r.SceneObject.ActiveSelf).Select(ScreenPoint.RectOf).ToList();
+
+    [Fact]
+    public void The_troop_rows_and_the_rewards_sit_close_together_inside_their_lists()
+    {
+        Enter();
+        foreach (int kind in new[] { 102, 201, 301 })
+        {
+            Army.SoldierData[kind] = 5;
+        }
+        MonsterModel model = MonsterDataManager.Instance.GetMonsterModelByUid(Roadside)!;
+        VeskUtility.OpenView(FightingTeamPanel.WINDOW, model);
+        Host.RunFrames(2);
+        FightingTeamPanel team = HudWorld.View<FightingTeamPanel>(FightingTeamPanel.WINDOW)!;
+        Rect list = ScreenPoint.RectOf((RectTransform)team.SoldierItemParent!);
+        List<Rect> rows = Cells(team.SoldierItemParent!);
+        Assert.Equal(4, rows.Count);
+        Assert.All(rows, r => Assert.True(r.Y >= list.Y - 0.5f && r.Y + r.Height <= list.Y + list.Height + 0.5f, "a row leaves the list"));
+        for (int i = 1; i < rows.Count; i++)
+        {
+            float gap = rows[i - 1].Y - (rows[i].Y + rows[i].Height);
+            Assert.InRange(gap, 0f, rows[i].Height * 0.15f);
+        }
+        VeskUtility.CloseView(FightingTeamPanel.WINDOW);
+
+        VeskUtility.OpenView(MonsterInfoPanel.WINDOW, model);
+        Host.RunFrames(2);
+        MonsterInfoPanel info = HudWorld.View<MonsterInfoPanel>(MonsterInfoPanel.WINDOW)!;
+        List<Rect> rewards = Cells(info.ItemParent!);
+        Assert.True(rewards.Count >= 2);
+        Assert.Equal(ScreenPoint.RectOf((RectTransform)info.ItemParent!).X, rewards[0].X, 1f);
+        for (int i = 1; i < rewards.Count; i++)
+        {
+            Assert.InRange(rewards[i].X - (rewards[i - 1].X + rewards[i - 1].Width), 0f, rewards[i].Width * 0.15f);
+        }
+    }
 }

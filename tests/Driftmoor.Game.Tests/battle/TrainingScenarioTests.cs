@@ -56,6 +56,9 @@ public sealed class TrainingScenarioTests : IDisposable
         m_Town.Click(widget);
     }
 
+    private static Selectable ButtonOrSlider(Component window, string name) =>
+        window.SceneObject.GetComponentsInChildren<Selectable>().First(b => b.SceneObject.Name == name);
+
     private static Button ButtonOf(Component window, string name) =>
         window.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == name);
 
@@ -116,6 +119,7 @@ public sealed class TrainingScenarioTests : IDisposable
         Assert.Equal(Barracks, panel.m_BarracksBuilding);
         PickRow(panel, Guard);
         Assert.Equal((Guard, "Guard"), (panel.m_SoldierId, panel.CurSoldierName!.Content));
+        Assert.Equal([Guard], panel.m_SoldierHeadIcon.Where(h => h.Selected!.ActiveSelf).Select(h => h.m_SoldierId));
         int train = (int)panel.TrainingSlider!.MaxValue;
         Assert.Equal(train, panel.m_TrainingCount); // the wallet pays for the barracks' most
 
@@ -235,5 +239,49 @@ public sealed class TrainingScenarioTests : IDisposable
         Click(ButtonOf(panel, "FastBtn"));
         Assert.NotNull(UIManager.FindView("ConfirmDialog"));
         Assert.Equal(2 + next, Army.GetSoldierCountByType(Guard));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void The_screen_keeps_its_layout_inside_the_window_when_the_window_is_resized(int width, int height)
+    {
+        SoldierTrainingPanel panel = OpenFromTheBarracks();
+        PickRow(panel, Guard);
+        var panelRect = (RectTransform)panel.Transform.Find("Panel")!;
+        Rect before = ScreenPoint.RectOf(panelRect);
+        try
+        {
+            Screen.SetSize(width, height);
+            Host.RunFrames(3);
+            Rect after = ScreenPoint.RectOf(panelRect);
+            // Still centred, whole on the screen, and drawn at one scale (its shape kept).
+            Assert.Equal(width / 2f, after.X + after.Width / 2f, 1f);
+            Assert.Equal(height / 2f, after.Y + after.Height / 2f, 1f);
+            Assert.True(after.X >= 0 && after.Y >= 0 && after.X + after.Width <= width && after.Y + after.Height <= height, $"{after.X},{after.Y} {after.Width}x{after.Height} on {width}x{height}");
+            Assert.Equal(before.Width / before.Height, after.Width / after.Height, 2);
+            // The count's controls stay clear of the portrait and the stats above them.
+            Rect portrait = ScreenPoint.RectOf((RectTransform)panelRect.Find("HeroFrame")!);
+            Rect stats = ScreenPoint.RectOf((RectTransform)panel.SoldierProperityPos!);
+            foreach (string control in new[] { "SubBtn", "TrainingSlider", "AddBtn" })
+            {
+                Rect r = ScreenPoint.RectOf((RectTransform)ButtonOrSlider(panel, control).Transform);
+                Assert.False(Overlap(r, portrait) || Overlap(r, stats), control + " overlaps the portrait or the stats");
+            }
+            // Its widgets still answer the pointer where they are drawn.
+            Type(panel, "4");
+            DragSlider(panel.TrainingSlider!, 0f);
+            Assert.Equal(0, panel.m_TrainingCount);
+            Click(panel.m_SoldierHeadIcon.First(h => h.m_SoldierId == 101));
+            Assert.Equal(101, panel.m_SoldierId);
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
     }
 }
