@@ -32,8 +32,9 @@ public sealed class MonsterDemo : Component
     public const string Road = "road";
     public const string Sail = "sail";
 
-    /// <summary>How far through its leg (road for the road form, sea for the sail form) the march is held.</summary>
-    public const double HeldAlongTheLeg = 0.45;
+    /// <summary>How far through its road (out on the west street) or its sea leg the march is held.</summary>
+    public const double HeldAlongTheRoad = 0.2;
+    public const double HeldAlongTheSea = 0.6;
 
     public const int CastleLevel = 6;
     public const int BattleshipUid = 40;
@@ -126,7 +127,7 @@ public sealed class MonsterDemo : Component
         {
             ShowTheTroops(target);
         }
-        else if (m_Mode == Sail && NearestOutAtSea(monsters) is { } farOut)
+        else if (m_Mode == Sail && FarthestOutAtSea(monsters) is { } farOut)
         {
             ShowTheTroops(farOut);
         }
@@ -177,7 +178,7 @@ public sealed class MonsterDemo : Component
         }
         bool onItsLeg = m_Mode == Road ? leg is SoldierRoadMoveJob : leg is SoldierSwimMoveJob;
         double along = (TimeUtils.DoubleUnixTimeSeconds - leg.m_startTime) / Math.Max(leg.m_endTime - leg.m_startTime, 1e-3);
-        if (!onItsLeg || along < HeldAlongTheLeg || MonsterManager.Instance?.GetSoldier(BattleManager.Instance.SoldierKey, 0, false) is not { Transfrom: { } squad })
+        if (!onItsLeg || along < (m_Mode == Road ? HeldAlongTheRoad : HeldAlongTheSea) || MonsterManager.Instance?.GetSoldier(BattleManager.Instance.SoldierKey, 0, false) is not { Transfrom: { } squad })
         {
             return;
         }
@@ -188,26 +189,28 @@ public sealed class MonsterDemo : Component
         Log.Info("Monster demo: the march is held " + (m_Mode == Road ? "on the road" : "at sea"));
     }
 
-    /// <summary>The normal monster nearest the island whose march goes on by sea past the roads' end.</summary>
-    private static Monster? NearestOutAtSea(MonsterManager monsters)
+    /// <summary>The normal monster with the longest sea leg past the roads' end, so the boat shows on open water.</summary>
+    private static Monster? FarthestOutAtSea(MonsterManager monsters)
     {
-        Monster? nearest = null;
+        Monster? farthest = null;
+        float longest = 0f;
         Vector2Int? board = BuildController.Instance?.GetBuildingByBuildingType((int)BuildingType.BattleShip)?.GetBoardGrid();
         foreach (Monster monster in monsters.m_Monsters.Values)
         {
             int size = monster.m_Data.GetConfig()?.grid_size ?? 1;
             Vector2Int centre = JobManager.MonsterCentre(monster.m_Data, size);
             if (board is not { } b || monster.GetMonsterType() == MonsterManager.BOSS_TYPE
-                || JobManager.PlanMarch(b, centre, size, GridManager.Instance?.GetJumpRoadGrid(centre)).SeaEnd is null)
+                || JobManager.PlanMarch(b, centre, size, GridManager.Instance?.GetJumpRoadGrid(centre)) is not { SeaEnd: { } sea } plan)
             {
                 continue;
             }
-            if (nearest is null || monster.TargetPosition.LengthSquared() < nearest.TargetPosition.LengthSquared())
+            float length = Vector2.Distance(new Vector2(sea.x, sea.y), new Vector2(plan.RoadEnd.x, plan.RoadEnd.y));
+            if (length > longest)
             {
-                nearest = monster;
+                (farthest, longest) = (monster, length);
             }
         }
-        return nearest;
+        return farthest;
     }
 
     /// <summary>The normal monster nearest the island, which the camera can bring into view.</summary>
