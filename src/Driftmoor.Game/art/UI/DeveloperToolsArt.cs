@@ -56,6 +56,7 @@ public static class DeveloperToolsArt
             Register();
         }
         new SceneObject("DeveloperConsole").AddComponent<DeveloperConsole>();
+        Log.Info("Developer tools joined the island: the console (F12) and the stress tester");
         var tester = new SceneObject("PerformanceTester");
         var bed = new SceneObject("TestBed");
         bed.Transform.SetParent(tester.Transform, false);
