@@ -435,7 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UvRect = new Vector4(0, 0, 1, 1),
             Lit = material.ShaderName != Driftmoor.Engine.Shader.Unlit && !sky,
             Water = material.ShaderName == Driftmoor.Engine.Shader.Water,
-            WaterFeatures = material.ShaderName == Driftmoor.Engine.Shader.Water ? WaterFeaturesOf(material) : Vector4.Zero,
+            WaterFeatures = material.ShaderName == Driftmoor.Engine.Shader.Water ? SeaSwitches.Of(material) : Vector4.Zero,
             Mist = mist,
             MistDistance = mist ? MaterialPropertyBlock.ResolveFloat(block, material, Driftmoor.Engine.Shader.DistanceId, 0f) : 0f,
             MistMainVal = mist ? MaterialPropertyBlock.ResolveFloat(block, material, Driftmoor.Engine.Shader.MainValId, 0f) : 0f,
@@ -612,16 +612,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValueV(_water, _locWaveData, _waves, ShaderUniformDataType.Vec4, count);
         }
     }
-
-    /// <summary>
-    /// The sea material's switches as the program's "features": lit, crest foam, environment reflection and sun
-    /// glint, each 1 or 0. Its other keywords switch nothing our sea has.
-    /// </summary>
-    internal static Vector4 WaterFeaturesOf(Material material) => new(
-        material.IsKeywordEnabled(Driftmoor.Engine.Shader.WaterUnlitKeyword) ? 0f : 1f,
-        material.IsKeywordEnabled(Driftmoor.Engine.Shader.WaterFoamKeyword) ? 1f : 0f,
-        material.IsKeywordEnabled(Driftmoor.Engine.Shader.WaterReflectionsOffKeyword) ? 0f : 1f,
-        material.IsKeywordEnabled(Driftmoor.Engine.Shader.WaterSpecularOffKeyword) ? 0f : 1f);
 
     private void DrawWater(in DrawItem item, Raylib_cs.Mesh gpu)
     {

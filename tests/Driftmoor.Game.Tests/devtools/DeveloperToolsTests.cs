@@ -81,6 +81,30 @@ public sealed class DeveloperToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_window_host_draws_the_sea_as_its_four_switches_say_and_ignores_the_other_three()
+    {
+        Assert.Equal(new Vector4(1, 1, 1, 1), Driftmoor.Engine.Raylib.SeaSwitches.Of(Sea));
+        Options.DepthTexture = false;
+        Options.IntersectionFoam = false;
+        Options.DistanceNormal = false;
+        Assert.Equal(new Vector4(1, 1, 1, 1), Driftmoor.Engine.Raylib.SeaSwitches.Of(Sea));
+
+        (Action Switch, Vector4 Drawn)[] steps =
+        [
+            (() => Options.WaterLight = false, new Vector4(0, 1, 1, 1)),
+            (() => Options.SurfaceFoam = false, new Vector4(0, 0, 1, 1)),
+            (() => Options.EnvironmentReflection = false, new Vector4(0, 0, 0, 1)),
+            (() => Options.SpecularReflection = false, new Vector4(0, 0, 0, 0)),
+            (() => Options.WaterLight = true, new Vector4(1, 0, 0, 0)),
+        ];
+        foreach ((Action change, Vector4 drawn) in steps)
+        {
+            change();
+            Assert.Equal(drawn, Driftmoor.Engine.Raylib.SeaSwitches.Of(Sea));
+        }
+    }
+
+    [Fact]
     public void The_resource_switch_hides_first_then_shows_the_five_bars_and_the_info_bar()
     {
         var heard = new List<string>();
