@@ -49,6 +49,7 @@ public sealed class DeveloperModeScenarioTests : IDisposable
         Assert.Equal(1, m_Hud.World.Log.Count(l => l == "No window template UI/TestPanel; nothing opened"));
         Assert.Equal(1, m_Hud.World.Log.Count(l => l == "No window template UI/TestPopup; nothing opened"));
         Assert.DoesNotContain(m_Hud.World.Log, l => l.StartsWith("Developer", StringComparison.Ordinal));
+        Assert.False(SettingsDeveloperLine().ActiveSelf);
     }
 
     [Fact]
@@ -173,6 +174,15 @@ public sealed class DeveloperModeScenarioTests : IDisposable
         PressF12();
         Assert.NotNull(UIManager.FindView(DeveloperConsole.VIEW_NAME));
         Assert.NotNull(PerformanceTester.Instance);
+        Assert.True(HudButton().SceneObject.ActiveInHierarchy);
+        Assert.True(SettingsDeveloperLine().ActiveSelf);
+    }
+
+    /// <summary>The settings window's "Developer build" line, the window opened from the HUD.</summary>
+    private SceneObject SettingsDeveloperLine()
+    {
+        m_Hud!.Click(HudWorld.Panel.Transform.Find("BottomView/SettingsBtn")!.SceneObject.GetComponent<Button>()!);
+        return HudWorld.View<SettingsController>("SettingsPanel")!.TestGo!;
     }
 
     private void PressF12()
