@@ -52,9 +52,10 @@ internal sealed record LaunchOptions
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
           --devtools-demo VIEW
-                              developer: once the island stands, press F12 ("console") or the HUD's test button
-                              and then the test window's confirm with a toggle and a cost ("confirm"); they act
-                              only in developer mode (--dev, or setting_developer_mode = 1 in the preferences)
+                              developer: once the island stands, press F12 ("console"), then also the stress
+                              tester's buttons ("tester"), or the HUD's test button and then the test window's
+                              confirm with a toggle and a cost ("confirm"); they act only in developer mode
+                              (--dev, or setting_developer_mode = 1 in the preferences)
           --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
         """;
 
