@@ -148,6 +148,35 @@ public sealed class DeveloperToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_other_buttons_reach_their_owners()
+    {
+        FlotageManager goods = FlotageManager.Instance!;
+        Options.Put5Flotage();
+        int afloat = goods.FlotageDic.Count;
+        Assert.True(afloat >= 5);
+        Options.RefreshAllFlotage();
+        Assert.Equal(afloat, goods.FlotageDic.Count);
+        Options.ClearAllFlotage();
+        Assert.Empty(goods.FlotageDic);
+
+        DolphinDataManager.Instance.HelpEndTime = TimeUtils.UnixTimeSeconds + 600;
+        Options.ResetHelpCD();
+        Assert.Equal(0, DolphinDataManager.Instance.HelpEndTime);
+        Options.HasHelpCD = !Options.HasHelpCD;
+        Assert.Equal(Options.HasHelpCD, DolphinDataManager.Instance.m_HasHelpCD);
+
+        int gems = HudWorld.Wallet.GetResourceCountByResourceType(ResourceType.Gem);
+        Options.AddGem2();
+        Assert.Equal(gems + 2, HudWorld.Wallet.GetResourceCountByResourceType(ResourceType.Gem));
+        Options.ResourceToZero();
+        Assert.All(HudWorld.Wallet.m_resourceDic.Values, item => Assert.Equal(0f, item.count));
+
+        Options.CopyDeviceId();
+        Assert.Equal(AnalyticsService.DeviceId, Clipboard.Text);
+        Assert.Contains(m_Hud.World.Log, l => l.Contains(AnalyticsService.DeviceId, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Clearing_every_building_frees_its_cells_and_keeps_it_out_of_the_next_save()
     {
         Building farm = BuildController.Instance!.BuildingDic.Values.First(b => !b.IsRoad() && b.UID != -99);
