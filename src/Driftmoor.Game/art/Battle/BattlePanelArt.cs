@@ -138,7 +138,7 @@ public static class BattlePanelArt
     {
         RectTransform gem = UiStyle.Rect(button, name + "Icon", new Vector2(-20, -66), new Vector2(30, 30));
         UiStyle.AddImage(gem, UiStyle.Circle, new Color(0.35f, 0.8f, 0.95f), sliced: false).RaycastTarget = false;
-        return UiStyle.Label(button, name, new Vector2(44, -66), new Vector2(100, 36), 26, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        return UiStyle.Label(button, name, new Vector2(54, -66), new Vector2(100, 36), 26, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
     }
 
     /// <summary>A row or column that keeps its cells at their own size, one spacing apart, instead of spreading them over its length.</summary>
