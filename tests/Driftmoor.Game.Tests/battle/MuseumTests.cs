@@ -129,6 +129,20 @@ public sealed class MuseumTests
         Assert.Equal(frame, FlotageManager.GetItemBgByQuality(quality));
 
     [Fact]
+    public void Every_item_of_the_table_has_a_picture_of_its_own_and_every_quality_its_frame()
+    {
+        using var world = new MuseumWorld();
+        Game.Art.MuseumArt.RegisterItemIcons();
+        static string Pixels(Texture2D t) => string.Join(",", Enumerable.Range(0, 64).Select(i => t.GetPixel(i * 7 % t.Width, i * 13 % t.Height)));
+
+        var pictures = ConfigManager.Instance.GetConfigArray<MuseumConfigArray>()!.items
+            .Select(r => AssetCatalogue.TryLoad<Texture2D>(FlotageManager.MuseumImgRes + r.icon)).ToList();
+        Assert.All(pictures, Assert.NotNull);
+        Assert.Equal(pictures.Count, pictures.Select(p => Pixels(p!)).Distinct().Count());
+        Assert.All(new[] { 2, 3, 4, 5 }, q => Assert.NotNull(AssetCatalogue.TryLoad<Texture2D>(FlotageManager.GetItemBgByQuality(q))));
+    }
+
+    [Fact]
     public void The_count_line_greens_the_owned_count_over_the_number_of_items() =>
         Assert.Equal("Collection volume:  <color=#47d982>2</color>/3", MuseumPanel.CountLine([(1, true), (2, false), (3, true)]));
 
