@@ -102,6 +102,18 @@ public sealed class MuseumScenarioTests
         Assert.Equal(owned.Select(o => o ? 1f : OneCollectionItem.GreyAlpha), tiles.Select(t => t.canvasColorGroup!.Alpha));
         Assert.Equal("Collection volume:  <color=#47d982>4</color>/" + rows.Length, museum.topLeftText!.Content);
 
+        // Five rows of six: the wheel and a drag over the grid bring the last row up, and a drag back the first.
+        var content = (RectTransform)museum.ContentTransform!;
+        float top = content.AnchoredPosition.Y;
+        Vector2 middle = ScreenPoint.CentreOf((RectTransform)content.Parent!);
+        Input.FeedMousePosition(middle);
+        Input.FeedScroll(new Vector2(0f, -3f));
+        hud.Frames(2);
+        Assert.True(content.AnchoredPosition.Y > top);
+        hud.Drag(middle, middle - new Vector2(0f, 400f));
+        hud.Frames(120);
+        Assert.Equal(top, content.AnchoredPosition.Y, 1);
+
         hud.Click(tiles[3]);
         Assert.Equal(OneCollectionItem.MISSING_TIP, hud.World.Tips.Last());
         Assert.Null(UIManager.FindView(OneCollectionItem.DETAILS_WINDOW));
