@@ -41,7 +41,10 @@ public partial class FlotageManager
             Log.Error("TriggerGather Error Count：" + count);
             return false;
         }
-        if (ConfigManager.Instance.GetConfigById<Probability>(count) is not { } row)
+        // The chance rows run 1 … N without gaps, so a count past the last one has none: a long-time player's
+        // rolls find nothing from there on, quietly, rather than logging a missing row at each collection.
+        if (ConfigManager.Instance.GetConfigArray<ProbabilityArray>() is not { } chances || count > chances.items.Count
+            || ConfigManager.Instance.GetConfigById<Probability>(count) is not { } row)
         {
             return false;
         }

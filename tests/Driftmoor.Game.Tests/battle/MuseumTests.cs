@@ -39,6 +39,7 @@ public sealed class MuseumTests
         Assert.False(world.Flotage.TriggerFight());
         Assert.Equal(3, MuseumWorld.Data.GetAttackCount);
         Assert.Null(Found());
+        Assert.DoesNotContain(world.Log, l => l.Contains("No id: 3", StringComparison.Ordinal));
 
         MuseumWorld.Data.SetOneCollectionItem(1, true);
         MuseumWorld.Data.GetAttackCount = 0;
