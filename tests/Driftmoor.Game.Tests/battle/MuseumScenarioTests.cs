@@ -123,6 +123,12 @@ public sealed class MuseumScenarioTests
         Assert.Equal((rows[4].name, rows[4].dec), (details.itemText!.Content, details.bottomText!.Content));
         Assert.Equal((rows[4].id, true, false), (details.oneCollectionItem!.collectionId, details.oneCollectionItem.isShow, details.oneCollectionItem.isClick));
 
+        // Over the open museum the button fills it afresh, with one tile per item still.
+        Button again = details.Transform.Find("Panel/MuseumBtn")!.SceneObject.GetComponent<Button>()!;
+        hud.Click(again);
+        Assert.Equal(rows.Length, Tiles(HudWorld.View<MuseumPanel>(MuseumPanel.WINDOW)!).Count);
+        details = HudWorld.View<OneCollectionPanel>(OneCollectionItem.DETAILS_WINDOW) ?? details;
+
         UIManager.CloseView(UIManager.FindView(MuseumPanel.WINDOW)!);
         hud.Frames(2);
         Assert.Null(UIManager.FindView(MuseumPanel.WINDOW));
