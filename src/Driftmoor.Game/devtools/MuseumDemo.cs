@@ -1,4 +1,5 @@
 using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
 using Vesk;
 using Vesk.Core.Configs;
 using Vesk.Data;
@@ -8,7 +9,8 @@ namespace Driftmoor.Game;
 
 /// <summary>
 /// The developer option --museum-demo VIEW on the developer town with its castle at the hero's level and the
-/// museum part found: "museum" the museum with owned and missing items of every quality, "find" the window of a
+/// museum part found: "museum" the museum with owned and missing items of every quality (scrolled to its last
+/// rows, where the rarer ones are), "find" the window of a
 /// new find (an orange item), "hero" the hero's window counting down to 10:00 the next morning.
 /// </summary>
 public sealed class MuseumDemo : Component
@@ -18,8 +20,12 @@ public sealed class MuseumDemo : Component
     /// <summary>Every third item not owned from the start is owned, so each quality shows both looks.</summary>
     public const int OwnedEvery = 3;
 
+    /// <summary>Frames the museum's layout is given before its grid is scrolled down.</summary>
+    public const int ScrollAfterFrames = 10;
+
     private string m_View = "museum";
     private bool m_Started;
+    private int m_ScrollIn = -1;
 
     /// <summary>Writes the town's save with the castle at the hero's level and stages <paramref name="view"/> once the island stands.</summary>
     public static void Build(string view)
@@ -53,6 +59,10 @@ public sealed class MuseumDemo : Component
 
     protected override void OnFrame()
     {
+        if (m_ScrollIn > 0 && --m_ScrollIn == 0 && UIManager.FindView(MuseumPanel.WINDOW)?.GetComponent<MuseumPanel>() is { ContentTransform.Parent: { } viewport })
+        {
+            viewport.SceneObject.GetComponent<ScrollRect>()?.VerticalNormalizedPosition = 0f;
+        }
         if (m_Started || BuildController.Instance is not { IsBuildingInited: true } || !UIManager.HasRoot)
         {
             return;
@@ -68,6 +78,7 @@ public sealed class MuseumDemo : Component
                 break;
             default:
                 VeskUtility.OpenView(MuseumPanel.WINDOW);
+                m_ScrollIn = ScrollAfterFrames;
                 break;
         }
     }

@@ -26,7 +26,7 @@ public static class MuseumArt
 
     public const int IconSize = 128;
     public const int FrameSize = 128;
-    public const int TileSize = 168;
+    public const int TileSize = 150;
     public const int Columns = 6;
 
     private static readonly Color Banner = new(0.93f, 0.42f, 0.3f);
@@ -82,7 +82,7 @@ public static class MuseumArt
         content.AnchoredPosition = Vector2.Zero;
         GridLayoutGroup grid = content.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(TileSize, TileSize);
-        grid.Spacing = new Vector2(22, 22);
+        grid.Spacing = new Vector2(24, 20);
         grid.Padding = new RectOffset(20, 20, 16, 16);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = Columns;
