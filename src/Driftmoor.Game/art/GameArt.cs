@@ -23,6 +23,7 @@ public static class GameArt
         BuildingInfoArt.Register();
         ResourceDetailsArt.Register();
         ChapterTaskArt.Register();
+        GuideArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>
