@@ -11,9 +11,15 @@ namespace Driftmoor.Game.Tests.quests;
 /// glides and let go; the slider guide's slider is dragged past its end; the arrow is clicked where it points;
 /// the builder's bubble is clicked. With nothing to answer it jumps the clock only to a running construction's end.
 /// </summary>
-internal sealed class GuideFollower(HeadlessHost host)
+internal sealed class GuideFollower(Func<HeadlessHost> currentHost)
 {
+    // A restart makes a new host: the follower always plays on the current one.
+    private HeadlessHost host => currentHost();
+
     public int Answers { get; private set; }
+
+    /// <summary>What the latest step did, for a stalled story's message.</summary>
+    public string LastAction { get; private set; } = "";
 
     /// <summary>One answer to what the screen shows, or a few frames when it shows nothing to answer.</summary>
     public void Step()
@@ -25,10 +31,12 @@ internal sealed class GuideFollower(HeadlessHost host)
         }
         if (Visible(NoviceGuideStepExecuter.DIALOGUE_PANEL) is { } dialogue)
         {
+            LastAction = "dialogue";
             Answer(() => Click(ScreenPoint.CentreOf((RectTransform)dialogue.Transform.Find("Bottom")!)));
         }
         else if (Visible(NoviceGuideStepExecuter.DIARY_PANEL) is { } diary)
         {
+            LastAction = "diary";
             Answer(() => Click(ScreenPoint.CentreOf((RectTransform)diary.Transform.Find("Page")!)));
         }
         else if (Visible(NoviceGuideStepExecuter.DRAG_PANEL)?.GetComponent<DragGuidePanel>() is { target.Transform: RectTransform item } drag)
@@ -42,6 +50,7 @@ internal sealed class GuideFollower(HeadlessHost host)
         }
         else if (Visible(NoviceGuideStepExecuter.ARROW_PANEL)?.GetComponent<NoviceGuideArrowPanel>() is { uifollow_Arrow.Transform: RectTransform arrow })
         {
+            LastAction = "arrow";
             // The follower eases toward its point: wait until it rests before clicking it.
             host.RunFrames(20);
             Answer(() => Click(ScreenPoint.CentreOf(arrow)));
@@ -52,11 +61,13 @@ internal sealed class GuideFollower(HeadlessHost host)
         }
         else if (ConstructionEnd() is { } end)
         {
+            LastAction = "clock to " + end;
             host.Clock.Set((long)(end * 1000) + 1000);
             host.RunFrames(2);
         }
         else
         {
+            LastAction = "frames";
             host.RunFrames(5);
         }
     }
@@ -74,11 +85,16 @@ internal sealed class GuideFollower(HeadlessHost host)
     private static double? ConstructionEnd()
     {
         double? end = null;
-        foreach (BaseJob job in JobManager.Instance?.runningJob ?? [])
+        foreach (BaseJob head in JobManager.Instance?.runningJob ?? [])
         {
-            if (job.jobType == JobType.BuildBuilding && job.jobWholeEndTime > TimeUtils.DoubleUnixTimeSeconds)
+            // A worker's chain: the walk there, the construction, the walk home.
+            for (BaseJob? job = head; job is not null; job = job.nextJob)
             {
-                end = Math.Max(end ?? 0, job.jobWholeEndTime);
+                double jobEnd = Math.Max(job.jobWholeEndTime, job.EndTime);
+                if (job.jobType == JobType.BuildBuilding && jobEnd > TimeUtils.DoubleUnixTimeSeconds)
+                {
+                    end = Math.Max(end ?? 0, jobEnd);
+                }
             }
         }
         return end;
