@@ -119,6 +119,10 @@ static void BuildScene(LaunchOptions options)
     {
         SettingsPanelArt.ShowForDeveloper();
     }
+    if (options.DevToolsDemo is { } tools)
+    {
+        DeveloperToolsDemo.Build(tools);
+    }
     if (options.UiDemo)
     {
         UiDemo.Build();
