@@ -69,6 +69,7 @@ public sealed class TableChecks
         LayoutChecks.Run(tables, result);
         checks.Probabilities();
         checks.Guides();
+        GuideChecks.Run(tables, result);
         QuestChecks.Run(tables, result);
     }
 
