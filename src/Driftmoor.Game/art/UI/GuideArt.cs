@@ -220,7 +220,7 @@ public static class GuideArt
 
     private static void BuildBubble(SceneObject t)
     {
-        Panel(t, UICanvasType.Follow);
+        Panel(t, UICanvasType.Auto);
         NoviceGuideBubble bubble = t.AddComponent<NoviceGuideBubble>();
         RectTransform layer = FollowLayer(t.Transform, "Container");
         RectTransform rt = UiStyle.Rect(layer, "Bubble", Vector2.Zero, new Vector2(96, 96));
@@ -230,7 +230,10 @@ public static class GuideArt
         button.TargetGraphic = image;
         button.OnClick.AddListener(bubble.OnClick);
         var follow = rt.SceneObject.AddComponent<Vesk.UISystem.UIFollow>();
-        follow.m_Offset = new Vector2(0, 120);
+        // Over a world target the offset is in world units, turned with the camera: above the builder's head.
+        follow.m_Offset = new Vector2(0, 4);
+        follow.m_ScaleByDistance = false;
+        follow.m_ScaleWithTarget = false;
         bubble.uiFollow = follow;
     }
 

@@ -9,7 +9,7 @@ namespace Driftmoor.Game.Art;
 /// builder seated in it; the same model as "Building/NoviceGuideBoat"), "Prefabs/Guide/NoviceGuideWorker" (a
 /// builder with his <see cref="Worker"/>), "Prefabs/Guide/NoviceGuideFire" (a campfire), the builder's portrait
 /// under "Icons/Pic/", and "Timeline/GuideArrival": the boat sails in from the open sea (0–4 s) and glides up to
-/// the island's south shore (4–7 s).
+/// the island's south-east corner (4–7 s).
 /// </summary>
 public static class GuideModelArt
 {
@@ -27,9 +27,9 @@ public static class GuideModelArt
     private static readonly Color Stone = new(0.55f, 0.55f, 0.55f);
 
     /// <summary>Where the arrival starts, where the first section ends, and the boat's berth on the south shore.</summary>
-    public static readonly Vector3 SeaStart = new(64f, 0f, -88f);
-    public static readonly Vector3 Approach = new(14f, 0f, -30f);
-    public static readonly Vector3 Berth = new(8f, 0f, -22f);
+    public static readonly Vector3 SeaStart = new(72f, 0f, -70f);
+    public static readonly Vector3 Approach = new(27f, 0f, -17f);
+    public static readonly Vector3 Berth = new(20f, 0f, -12f);
 
     public static void Register()
     {

@@ -29,6 +29,7 @@ public class NoviceGuideBubble : IView
         }
         if (NoviceGuideManager.Instance.GetGuideWorker() is { } worker)
         {
+            uiFollow.Camera = Camera.Main;
             uiFollow.Target = worker.Transform;
             CameraController.Instance?.TweenToTarget(worker.Transform.Position, 0.1f);
         }
