@@ -43,10 +43,12 @@ internal sealed record LaunchOptions
                               above before or after the castle's re-layout)
           --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
           --guide-demo VIEW   developer: a new player's island in the tutorial: castle, drag or bubble
+          --museum-demo VIEW  developer: the town at the hero's castle level with part of the museum found: museum,
+                              find (a new find's window) or hero (the hero's window counting down)
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
-          --monster-demo [battle|poses|info|troops|march|radar|training]
+          --monster-demo [battle|poses|info|troops|march|road|sail|radar|training]
                               developer: replace the save in the --data-dir folder with the town at castle
                               level 6 and its monster wave due; with "battle", a squad also fights the nearest monster;
                               with "poses", show every monster kind and the soldiers held in their poses
@@ -103,6 +105,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
+
+    /// <summary>The museum or hero window the developer town shows, or null.</summary>
+    public string? MuseumDemo { get; init; }
 
     /// <summary>The view of the information and layout demo, or null.</summary>
     public string? InfoDemo { get; init; }
@@ -258,6 +263,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { HudDemo = stage };
                     break;
+                case "--museum-demo":
+                    string? museum = Value();
+                    if (museum is null || Array.IndexOf(Driftmoor.Game.MuseumDemo.Views, museum) < 0)
+                    {
+                        error = "--museum-demo needs one of: " + string.Join(", ", Driftmoor.Game.MuseumDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { MuseumDemo = museum };
+                    break;
                 case "--info-demo":
                     string? view = Value();
                     if (view is null || Array.IndexOf(Driftmoor.Game.InfoDemo.Views, view) < 0)
@@ -277,7 +291,7 @@ internal sealed record LaunchOptions
                     break;
                 case "--monster-demo":
                     string mode = Game.MonsterDemo.Field;
-                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses or Game.MonsterDemo.Info or Game.MonsterDemo.Troops or Game.MonsterDemo.March or Game.MonsterDemo.Radar or Game.MonsterDemo.Training)
+                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses or Game.MonsterDemo.Info or Game.MonsterDemo.Troops or Game.MonsterDemo.March or Game.MonsterDemo.Road or Game.MonsterDemo.Sail or Game.MonsterDemo.Radar or Game.MonsterDemo.Training)
                     {
                         mode = args[++i];
                     }
@@ -372,6 +386,11 @@ internal sealed record LaunchOptions
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
             error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : "--info-demo") + " needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.MuseumDemo is not null && options.DataDir is null)
+        {
+            error = "--museum-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

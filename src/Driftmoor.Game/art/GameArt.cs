@@ -25,6 +25,7 @@ public static class GameArt
         ChapterTaskArt.Register();
         GuideArt.Register();
         DeveloperToolsArt.Register();
+        MuseumArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>
