@@ -65,15 +65,20 @@ public sealed class TownDemo : Component
     }
 
     /// <summary>
-    /// The town's save root: the buildings and roads, the zones the castle's level opens, and the first chapter
-    /// begun, so its splash covers none of the views built on the town.
+    /// The town's save root: the buildings and roads, the zones the castle's level opens, the tutorial behind it
+    /// and the first chapter begun, so neither a guide nor the chapter's splash covers the views built on the town.
     /// </summary>
     public static GameDataManager Save(bool withSite = false, bool withPool = false) => new()
     {
         m_BuildingDataManager = Town(withSite, withPool),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
         m_ChapterDataManager = FirstChapterBegun(),
+        m_NoviceGuideDataManager = TutorialFinished(),
     };
+
+    /// <summary>Every guide finished, the last being the one that starts the day–night cycle (none before the tables load).</summary>
+    public static NoviceGuideDataManager TutorialFinished() =>
+        new() { lastFinishGuideID = Math.Max(0, ConfigManager.Instance.GetFactor(NoviceGuideManager.UNLOCK_DAY_NIGHT_GUIDE_ID)) };
 
     /// <summary>Chapter 1 begun, so its splash is not due and the town shows as soon as it is built.</summary>
     public static ChapterTaskDataManager FirstChapterBegun() => new() { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
