@@ -101,6 +101,11 @@ static void BuildScene(LaunchOptions options)
         HudDemo.Build(stage);
         GameScenes.Start();
     }
+    else if (options.TransportDemo is { } transport)
+    {
+        TransportDemo.Build(transport);
+        GameScenes.Start();
+    }
     else if (options.InfoDemo is { } info)
     {
         InfoDemo.Build(info);

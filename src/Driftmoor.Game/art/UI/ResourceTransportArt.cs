@@ -83,13 +83,13 @@ public static class ResourceTransportArt
         row.Icon = AtlasIcon(rt, "Icon", new Vector2(-470, 0), 76);
         UiStyle.Label(rt, "Plus", new Vector2(-398, 0), new Vector2(30, 60), UiStyle.BodySize, "+", color: CarryGreen);
         row.Count = UiStyle.Label(rt, "Count", new Vector2(-320, 0), new Vector2(130, 60), UiStyle.BodySize, "0", TextAnchor.MiddleLeft, CarryGreen);
-        Slider slider = UiStyle.Slider(rt, "Slider", new Vector2(20, 0), 500, UiStyle.ConfirmGreen);
+        Slider slider = UiStyle.Slider(rt, "Slider", new Vector2(0, 0), 460, UiStyle.ConfirmGreen);
         slider.MinValue = 0;
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(row.OnValueChanged);
         row.Slider = slider;
-        row.TotalCount = UiStyle.Label(rt, "TotalCount", new Vector2(370, 0), new Vector2(130, 60), UiStyle.BodySize, "0", TextAnchor.MiddleRight);
-        row.MaxCount = UiStyle.Label(rt, "MaxCount", new Vector2(460, 0), new Vector2(130, 60), UiStyle.BodySize - 6, string.Empty, TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        row.TotalCount = UiStyle.Label(rt, "TotalCount", new Vector2(330, 0), new Vector2(130, 60), UiStyle.BodySize, "0", TextAnchor.MiddleRight);
+        row.MaxCount = UiStyle.Label(rt, "MaxCount", new Vector2(462, 0), new Vector2(120, 60), UiStyle.BodySize - 6, string.Empty, TextAnchor.MiddleLeft, UiStyle.FadedInk);
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
     }
