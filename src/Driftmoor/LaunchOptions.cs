@@ -54,6 +54,11 @@ internal sealed record LaunchOptions
                               with "poses", show every monster kind and the soldiers held in their poses
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
+          --devtools-demo VIEW
+                              developer: once the island stands, press F12 ("console"), then also the stress
+                              tester's buttons ("tester"), or the HUD's test button and then the test window's
+                              confirm with a toggle and a cost ("confirm"); they act only in developer mode
+                              (--dev, or setting_developer_mode = 1 in the preferences)
           --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
         """;
 
@@ -132,6 +137,9 @@ internal sealed record LaunchOptions
     public TimeSpan? LocalTime { get; init; }
 
     public bool SettingsPanel { get; init; }
+
+    /// <summary>The developer tools' view of --devtools-demo, or null.</summary>
+    public string? DevToolsDemo { get; init; }
 
     /// <summary>The graphics level for this run (0 low, 1 medium, 2 high), not stored; null for the player's own.</summary>
     public int? Quality { get; init; }
@@ -275,6 +283,14 @@ internal sealed record LaunchOptions
                         mode = args[++i];
                     }
                     options = options with { MonsterDemo = mode };
+                    break;
+                case "--devtools-demo":
+                    if (Value() is not { } tools || !Driftmoor.Game.DeveloperToolsDemo.Views.Contains(tools))
+                    {
+                        error = "--devtools-demo needs " + string.Join(" or ", Driftmoor.Game.DeveloperToolsDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { DevToolsDemo = tools };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };

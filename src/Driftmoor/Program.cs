@@ -124,6 +124,10 @@ static void BuildScene(LaunchOptions options)
     {
         SettingsPanelArt.ShowForDeveloper();
     }
+    if (options.DevToolsDemo is { } tools)
+    {
+        DeveloperToolsDemo.Build(tools);
+    }
     if (options.UiDemo)
     {
         UiDemo.Build();

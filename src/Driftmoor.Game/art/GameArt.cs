@@ -24,6 +24,7 @@ public static class GameArt
         ResourceDetailsArt.Register();
         ResourceTransportArt.Register();
         ChapterTaskArt.Register();
+        DeveloperToolsArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

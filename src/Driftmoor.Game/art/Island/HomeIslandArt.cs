@@ -103,6 +103,7 @@ public static class HomeIslandArt
         audio.PlayHomeBGM();
 
         MonsterArt.CreateMonsterManager(followers);
+        DeveloperToolsArt.JoinHomeScene();
     }
 
     /// <summary>The ring on the water at the edge of the unlocked disc.</summary>
@@ -116,7 +117,7 @@ public static class HomeIslandArt
         ring.Transform.SetParent(edge.Transform, false);
         ring.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 0.2f, 0f);
         zone.Ring = ring.AddComponent<MeshRenderer>();
-        zone.Ring.Material = new Material(Shader.Water) { Name = "ZoneRing", Color = new Color(0.78f, 0.92f, 1f, 0.42f) };
+        zone.Ring.Material = WaterArt.SeaMaterial("ZoneRing", new Color(0.78f, 0.92f, 1f, 0.42f));
         zone.Ring.CastShadows = false;
         AtmosphereLook.AddController(ring, zone.Ring, WaterArt.DayReflection, WaterArt.NightReflection);
     }
