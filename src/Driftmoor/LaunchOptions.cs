@@ -45,10 +45,12 @@ internal sealed record LaunchOptions
                               developer: the town with the canteen's transport dialog ("canteen"), the power
                               plant's ("plant"), or a worker carrying meat from the cold store ("walk")
           --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
+          --museum-demo VIEW  developer: the town at the hero's castle level with part of the museum found: museum,
+                              find (a new find's window) or hero (the hero's window counting down)
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
-          --monster-demo [battle|poses|info|troops|march|radar|training]
+          --monster-demo [battle|poses|info|troops|march|road|sail|radar|training]
                               developer: replace the save in the --data-dir folder with the town at castle
                               level 6 and its monster wave due; with "battle", a squad also fights the nearest monster;
                               with "poses", show every monster kind and the soldiers held in their poses
@@ -105,6 +107,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
+
+    /// <summary>The museum or hero window the developer town shows, or null.</summary>
+    public string? MuseumDemo { get; init; }
 
     /// <summary>The view of the information and layout demo, or null.</summary>
     public string? InfoDemo { get; init; }
@@ -259,6 +264,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { TransportDemo = transport };
                     break;
+                case "--museum-demo":
+                    string? museum = Value();
+                    if (museum is null || Array.IndexOf(Driftmoor.Game.MuseumDemo.Views, museum) < 0)
+                    {
+                        error = "--museum-demo needs one of: " + string.Join(", ", Driftmoor.Game.MuseumDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { MuseumDemo = museum };
+                    break;
                 case "--info-demo":
                     string? view = Value();
                     if (view is null || Array.IndexOf(Driftmoor.Game.InfoDemo.Views, view) < 0)
@@ -278,7 +292,7 @@ internal sealed record LaunchOptions
                     break;
                 case "--monster-demo":
                     string mode = Game.MonsterDemo.Field;
-                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses or Game.MonsterDemo.Info or Game.MonsterDemo.Troops or Game.MonsterDemo.March or Game.MonsterDemo.Radar or Game.MonsterDemo.Training)
+                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses or Game.MonsterDemo.Info or Game.MonsterDemo.Troops or Game.MonsterDemo.March or Game.MonsterDemo.Road or Game.MonsterDemo.Sail or Game.MonsterDemo.Radar or Game.MonsterDemo.Training)
                     {
                         mode = args[++i];
                     }
@@ -368,6 +382,11 @@ internal sealed record LaunchOptions
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
             error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : options.InfoDemo is not null ? "--info-demo" : "--transport-demo") + " needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.MuseumDemo is not null && options.DataDir is null)
+        {
+            error = "--museum-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

@@ -106,6 +106,11 @@ static void BuildScene(LaunchOptions options)
         TransportDemo.Build(transport);
         GameScenes.Start();
     }
+    else if (options.MuseumDemo is { } museum)
+    {
+        MuseumDemo.Build(museum);
+        GameScenes.Start();
+    }
     else if (options.InfoDemo is { } info)
     {
         InfoDemo.Build(info);

@@ -25,6 +25,7 @@ public static class GameArt
         ResourceTransportArt.Register();
         ChapterTaskArt.Register();
         DeveloperToolsArt.Register();
+        MuseumArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

@@ -95,6 +95,8 @@ public static class HomeIslandArt
         service.WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
 
         // The floating goods wait for the registry's island before they show.
+        // The museum's item pictures follow the museum table, which is loaded by now.
+        MuseumArt.RegisterItemIcons();
         new SceneObject("FlotageManager").AddComponent<FlotageManager>().Progress = AssetCatalogue.Load<SceneObject>(FollowerArt.ProgressPath);
         WhaleArt.CreateWhales();
 
