@@ -31,10 +31,6 @@ public static class ResourceTransportArt
         view.m_MaskType = UIMaskType.Default;
         ResourceTransportPanel dialog = t.AddComponent<ResourceTransportPanel>();
         RectTransform panel = UiStyle.TitledPanel(t.Transform, new Vector2(1180, 860), "Transport", out _);
-        // The input module hands a press that nothing above takes to any click handler beneath, and the mask
-        // under the window closes it on a click: the panel takes its own clicks, so a slider let go over the
-        // panel (or a click on its background) leaves the window open.
-        panel.SceneObject.AddComponent<Button>();
 
         dialog.Desc = UiStyle.Label(panel, "Desc", new Vector2(0, 300), new Vector2(1060, 100), UiStyle.BodySize - 6, string.Empty);
         dialog.Desc.Color = new Color(0.42f, 0.34f, 0.26f);
