@@ -30,8 +30,11 @@ public sealed class TownDemo : Component
     /// </summary>
     public static readonly (int Uid, int Type, int Lv, int X, int Y) Site = (40, 20001, 4, 49, 40);
 
-    /// <summary>The dolphin form's pool, on the sea east of the site, so the dolphin's way to it is open water.</summary>
-    public static readonly (int Uid, int Type, int Lv, int X, int Y) Pool = (41, 50001, 1, 52, 39);
+    /// <summary>
+    /// The dolphin form's pool, out on the sea north of the site with a pier from the east street's end along its
+    /// east side, so the dolphin's way to the site is open water clear of rafts and pontoons.
+    /// </summary>
+    public static readonly (int Uid, int Type, int Lv, int X, int Y) Pool = (41, 50001, 1, 49, 45);
 
     private bool m_Shown;
     private bool m_SendWorker;
@@ -118,10 +121,15 @@ public sealed class TownDemo : Component
             // A level the dolphin helps with (its row names a help time), and the pool beside it.
             town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv + 1, Site.X, Site.Y);
             town.m_buildingDic[Pool.Uid] = Record(Pool.Uid, Pool.Type, Pool.Lv, Pool.X, Pool.Y);
-            // The east street runs on to the pool.
-            for (int x = 50; x < Pool.X; x++)
+            // The east street runs on past the site and turns north to the pool.
+            var pier = new List<Vector2Int> { new(50, 39), new(51, 39) };
+            for (int y = 40; y <= Pool.Y; y++)
             {
-                town.m_buildingDic[uid] = Road(uid, x, 39);
+                pier.Add(new Vector2Int(51, y));
+            }
+            foreach (Vector2Int cell in pier)
+            {
+                town.m_buildingDic[uid] = Road(uid, cell.x, cell.y);
                 uid++;
             }
         }

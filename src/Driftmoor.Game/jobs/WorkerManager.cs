@@ -499,6 +499,8 @@ public class WorkerManager : MonoSingleton<WorkerManager>
                 continue;
             }
             villager.Home = home;
+            // Hidden at once: its own first frame, which hides it too, comes only after this frame is drawn.
+            villager.ShowObj?.SetActive(false);
             int delay = GetAWorkerNextRandomTime();
             villager.FirstShowTime = delay + workerAppearCount;
             villager.InitToHome();
