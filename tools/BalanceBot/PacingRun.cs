@@ -8,8 +8,10 @@ namespace Driftmoor.Tools.BalanceBot;
 /// requires; else build what is allowed and not yet built (storages first while a planned cost passes its cap);
 /// else upgrade the cheapest building it can afford. It spends no gems and watches no videos. Time jumps to the
 /// earliest of a construction's end, the moment the wallet covers the planned cost at the current rates, or
-/// <see cref="LongestJump"/>. Without carried goods (<see cref="Transport"/> off) the canteen only holds the
-/// population at its floor and the power plant makes nothing, as on an island whose workers carry nothing yet.
+/// <see cref="LongestJump"/>. With <see cref="Transport"/> the player also sends workers with goods to the
+/// canteen and the power plant (<see cref="TransportAction"/>), which work from those stocks, and a stock running
+/// out is one more moment to jump to; without it the canteen only holds the population at its floor and the power
+/// plant makes nothing, as on an island whose workers carry nothing.
 /// </summary>
 public sealed class PacingRun
 {
@@ -19,6 +21,8 @@ public sealed class PacingRun
     private readonly Dictionary<int, double> m_Stock = new();
     private readonly List<Site> m_Sites = new();
     private readonly Site m_Castle;
+    private readonly TransportAction? m_Transport;
+    private readonly bool m_WithOilTank;
     private int m_NextUid = 1;
     private int m_ZoneIndex;
     private double m_Time;
@@ -31,10 +35,13 @@ public sealed class PacingRun
     private Dictionary<int, double> m_Rates = new();
     private Dictionary<int, double> m_Caps = new();
 
-    public PacingRun(EconomyTables tables, bool transport, double limitSeconds)
+    /// <param name="withOilTank">false: the player never builds an oil tank, so petroleum is fetched from the castle.</param>
+    public PacingRun(EconomyTables tables, bool transport, double limitSeconds, bool withOilTank = true)
     {
         m_Tables = tables;
         Transport = transport;
+        m_Transport = transport ? new TransportAction(tables) : null;
+        m_WithOilTank = withOilTank;
         LimitSeconds = limitSeconds;
         foreach (CurrencyConfig row in tables.Currencies)
         {
@@ -54,6 +61,9 @@ public sealed class PacingRun
     public double IdleSeconds { get; private set; }
     public double LongestWait { get; private set; }
     public double Seconds => m_Time;
+
+    /// <summary>The transports the player sent; null without <see cref="Transport"/>.</summary>
+    public TransportAction? Transports => m_Transport;
 
     private Site Add(int type, int level)
     {
@@ -81,6 +91,10 @@ public sealed class PacingRun
                 plan = (plan.What, other);
             }
             double? jobEnd = m_Sites.Where(s => !s.Idle).Min(s => s.BusyUntil);
+            if (m_Transport?.NextEvent(m_Sites, m_Stock[EconomyTables.People], m_Time) is { } carried)
+            {
+                jobEnd = Math.Min(jobEnd ?? double.MaxValue, carried);
+            }
             if (jobEnd is null && double.IsPositiveInfinity(plan.Wait))
             {
                 Stall = plan.What;
@@ -117,6 +131,7 @@ public sealed class PacingRun
         }
         m_Version++;
         Population(seconds);
+        m_Transport?.Advance(m_Sites, m_Stock[EconomyTables.People], seconds, m_Time + seconds);
         foreach ((int id, double cap) in Caps())
         {
             if (id != EconomyTables.People && m_Stock.GetValueOrDefault(id) > cap)
@@ -140,7 +155,7 @@ public sealed class PacingRun
         double people = m_Stock[EconomyTables.People];
         int factor = people / Math.Max(cap, 1) > m_Tables.Factor("Canteen_percent2") / 1000.0 ? 2 : 1;
         double change = 10000.0 / GrowthFactor(canteen.Level, factor) * seconds;
-        people += Transport ? change : -change;
+        people += m_Transport?.Runs(canteen) == true ? change : -change;
         m_Stock[EconomyTables.People] = Math.Max(0, Math.Clamp(people, floor, Math.Max(cap, floor)));
     }
 
@@ -162,21 +177,16 @@ public sealed class PacingRun
         foreach (Site site in m_Sites.Where(s => s.Level >= 1))
         {
             BuildingUpgradeConfig row = m_Tables.Levels[(site.Type, site.Level)];
-            if (site.Type == EconomyTables.Canteen)
-            {
-                if (Transport)
-                {
-                    double use = m_Stock[EconomyTables.People] / 10000 / 20 * m_Tables.CanteenSpend(site.Level);
-                    rates[30002] = rates.GetValueOrDefault(30002) - use;
-                    rates[30003] = rates.GetValueOrDefault(30003) - use;
-                }
-                continue;
-            }
-            if (site.Type == EconomyTables.PowerPlant && !Transport)
+            // The canteen eats from its own stock; the power plant burns its own petroleum while it lasts.
+            if (site.Type == EconomyTables.Canteen || (site.Type == EconomyTables.PowerPlant && m_Transport?.Runs(site) != true))
             {
                 continue;
             }
             List<(int Id, int Amount)> input = EconomyTables.Map(row.input);
+            if (site.Type == EconomyTables.PowerPlant)
+            {
+                input = input.Skip(1).ToList();
+            }
             if (input.Any(i => m_Stock.GetValueOrDefault(i.Id) <= 0))
             {
                 continue;
@@ -244,7 +254,7 @@ public sealed class PacingRun
     // ---- the player's choices
 
     private int Workers => m_Sites.Count(s => s.Level >= 1 && m_Tables.Buildings[s.Type].worker);
-    private bool FreeWorker => m_Sites.Count(s => !s.Idle) < Workers;
+    private bool FreeWorker => m_Sites.Count(s => !s.Idle) + (m_Transport?.BusyWorkers(m_Time) ?? 0) < Workers;
     private int CastleMax => m_Tables.Buildings[m_Tables.CastleId].max_level;
 
     private bool TryAct()
@@ -261,6 +271,12 @@ public sealed class PacingRun
         if (!FreeWorker)
         {
             return false;
+        }
+        if (m_Transport?.TrySend(m_Sites, m_Stock, m_Time, Planned().Wait, type => m_Sites.Any(s => s.Type == type && s.Level >= 1)) is { } sent)
+        {
+            m_Version++;
+            Act(sent);
+            return true;
         }
         if (m_Castle.Idle && m_Castle.Level < CastleMax && CanUpgrade(m_Castle) && Affordable(Cost(m_Castle.Type, m_Castle.Level + 1)))
         {
@@ -310,7 +326,8 @@ public sealed class PacingRun
     }
 
     private bool CanBuild(int type) =>
-        m_Sites.Count(s => s.Type == type) < m_Tables.Allowed(type, m_Castle.Level)
+        (m_WithOilTank || type != TransportAction.OilTank)
+        && m_Sites.Count(s => s.Type == type) < m_Tables.Allowed(type, m_Castle.Level)
         && ConditionsMet(type, 1) && PeopleEnough(type, 1)
         && Affordable(BuildCost(type));
 

@@ -2,13 +2,16 @@ using Driftmoor.Tools.BalanceBot;
 using Driftmoor.Tools.TableCompiler;
 
 // Plays the island's economy through its progression and prints when each milestone comes:
-//   dotnet run --project tools/BalanceBot [-- --check] [--tables DIR] [--transport] [--out DIR]
-// --check fails when the run stalls or a milestone misses its window in data/progression.json.
+//   dotnet run --project tools/BalanceBot [-- --check] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
+// --check fails when the run stalls or a milestone misses its window in data/progression.json. The player sends
+// workers with goods to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil
+// tank, so petroleum comes from the castle.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
 string tables = Path.Combine(root, TableSet.TablesFolder);
 string? output = null;
 bool check = false;
-bool transport = false;
+bool transport = true;
+bool oilTank = true;
 bool actions = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -16,11 +19,13 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--check": check = true; break;
         case "--transport": transport = true; break;
+        case "--no-transport": transport = false; break;
+        case "--no-oil-tank": oilTank = false; break;
         case "--actions": actions = true; break;
         case "--tables" when i + 1 < args.Length: tables = Path.GetFullPath(args[++i]); break;
         case "--out" when i + 1 < args.Length: output = Path.GetFullPath(args[++i]); break;
         default:
-            Console.Error.WriteLine("Usage: BalanceBot [--check] [--tables DIR] [--transport] [--actions] [--out DIR]");
+            Console.Error.WriteLine("Usage: BalanceBot [--check] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]");
             return 2;
     }
 }
@@ -36,7 +41,7 @@ catch (InvalidDataException e)
 }
 List<ProgressionTarget> targets = ProgressionTarget.Load(Path.Combine(root, "data", "progression.json"));
 double limit = targets.Max(t => t.WindowMinutes[1]) * 60 * 1.5;
-var run = new PacingRun(economy, transport, limit);
+var run = new PacingRun(economy, transport, limit, oilTank);
 run.Run();
 string table = PacingReport.Markdown(run, targets, transport);
 if (actions)
