@@ -15,7 +15,7 @@ public static class PacingReport
             : span.Minutes + "m" + span.Seconds.ToString("00", CultureInfo.InvariantCulture) + "s";
     }
 
-    public static string Markdown(PacingRun run, IReadOnlyList<ProgressionTarget> targets, bool transport)
+    public static string Markdown(IPlayedRun run, IReadOnlyList<ProgressionTarget> targets, bool transport)
     {
         var text = new StringBuilder();
         text.AppendLine("| milestone | game time | target (window) | state | buildings at that moment |");
@@ -38,7 +38,7 @@ public static class PacingReport
         return text.ToString();
     }
 
-    public static string Json(PacingRun run) => JsonSerializer.Serialize(new
+    public static string Json(IPlayedRun run) => JsonSerializer.Serialize(new
     {
         seconds = run.Seconds,
         idle_seconds = run.IdleSeconds,
