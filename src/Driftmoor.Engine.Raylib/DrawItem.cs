@@ -13,6 +13,8 @@ internal struct DrawItem
     public Vector4 UvRect;
     public bool Lit;
     public bool Water;
+    /// <summary>The sea's switches: lit, foam, reflection, glint (1 on, 0 off).</summary>
+    public Vector4 WaterFeatures;
     public bool Mist;
     public float MistDistance;
     public float MistMainVal;

@@ -30,11 +30,20 @@ internal static class RaylibInput
         }
     }
 
+    // The keys' states last delivered: only a change is fed, so a key pressed by a script (a developer view) is
+    // not released by the keyboard's unchanged state on the next frame.
+    private static readonly bool[] s_Down = new bool[s_Keys.Length];
+
     public static void SampleKeys(WindowInput input)
     {
-        foreach (var (key, raylibKey) in s_Keys)
+        for (int i = 0; i < s_Keys.Length; i++)
         {
-            input.KeyState(key, Raylib_cs.Raylib.IsKeyDown(raylibKey));
+            bool down = Raylib_cs.Raylib.IsKeyDown(s_Keys[i].Raylib);
+            if (down != s_Down[i])
+            {
+                s_Down[i] = down;
+                input.KeyState(s_Keys[i].Key, down);
+            }
         }
     }
 

@@ -51,7 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _batchVersion = -1;
     private int _cullFace = -1;
     private readonly int _locWaterTime, _locWaveCount, _locWaveData, _locWaterSunDirection, _locWaterSunColor, _locWaterAmbient,
-        _locWaterViewPos, _locWaterReflection, _locWaterMaxHeight;
+        _locWaterViewPos, _locWaterReflection, _locWaterMaxHeight, _locWaterFeatures;
     private readonly Vector4[] _waves = new Vector4[10];
     private bool _shadowsThisFrame;
 
@@ -84,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locWaterViewPos = Raylib_cs.Raylib.GetShaderLocation(_water, "viewPos");
         _locWaterReflection = Raylib_cs.Raylib.GetShaderLocation(_water, "reflectionColor");
         _locWaterMaxHeight = Raylib_cs.Raylib.GetShaderLocation(_water, "maxWaveHeight");
+        _locWaterFeatures = Raylib_cs.Raylib.GetShaderLocation(_water, "features");
         var quad = new MeshBuilder();
         quad.AddQuad(new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0), -Vector3.UnitZ);
         _quad = quad.ToMesh("Sprite quad");
@@ -434,6 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UvRect = new Vector4(0, 0, 1, 1),
             Lit = material.ShaderName != Driftmoor.Engine.Shader.Unlit && !sky,
             Water = material.ShaderName == Driftmoor.Engine.Shader.Water,
+            WaterFeatures = material.ShaderName == Driftmoor.Engine.Shader.Water ? SeaSwitches.Of(material) : Vector4.Zero,
             Mist = mist,
             MistDistance = mist ? MaterialPropertyBlock.ResolveFloat(block, material, Driftmoor.Engine.Shader.DistanceId, 0f) : 0f,
             MistMainVal = mist ? MaterialPropertyBlock.ResolveFloat(block, material, Driftmoor.Engine.Shader.MainValId, 0f) : 0f,
@@ -615,6 +617,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Driftmoor.Engine.Color r = item.Reflection;
         Raylib_cs.Raylib.SetShaderValue(_water, _locWaterReflection, new Vector4(r.R, r.G, r.B, r.A), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_water, _locWaterFeatures, item.WaterFeatures, ShaderUniformDataType.Vec4);
         int cull = item.Matrix.GetDeterminant() < 0 ? CullBack : CullFront;
         if (cull != _cullFace)
         {

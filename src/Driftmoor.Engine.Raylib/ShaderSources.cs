@@ -130,7 +130,8 @@ internal static class ShaderSources
     /// <summary>
     /// The sea: each vertex is moved by the sum of up to 10 Gerstner waves (amplitude, direction in degrees,
     /// wave length, steepness) travelling at deep-water speed; the fragment mixes the water colour with the
-    /// reflection colour by a Fresnel term, adds the sun's glint and lightens the crests.
+    /// reflection colour by a Fresnel term, adds the sun's glint and lightens the crests. "features" switches the
+    /// lighting, the crests' foam, the reflection and the glint (1 on, 0 off).
     /// </summary>
     public const string WaterVertex = """
         #version 330
@@ -194,6 +195,7 @@ internal static class ShaderSources
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform float maxWaveHeight;
+        uniform vec4 features;
         out vec4 finalColor;
         void main()
         {
@@ -202,13 +204,14 @@ internal static class ShaderSources
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 toSun = -normalize(sunDirection);
             float ndl = max(dot(n, toSun), 0.0);
-            vec3 body = colDiffuse.rgb * fragColor.rgb * (ambient + sunColor * ndl);
+            vec3 light = mix(vec3(1.0), ambient + sunColor * ndl, features.x);
+            vec3 body = colDiffuse.rgb * fragColor.rgb * light;
             float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
-            vec3 color = mix(body, reflectionColor.rgb, clamp(fresnel * reflectionColor.a, 0.0, 1.0));
+            vec3 color = mix(body, reflectionColor.rgb, clamp(fresnel * reflectionColor.a * features.z, 0.0, 1.0));
             vec3 h = normalize(toSun + toEye);
-            color += sunColor * pow(max(dot(n, h), 0.0), 120.0) * 0.8;
+            color += sunColor * pow(max(dot(n, h), 0.0), 120.0) * 0.8 * features.w * features.x;
             float crest = clamp(fragCrest / max(maxWaveHeight * 2.5, 0.001), 0.0, 1.0);
-            color += vec3(0.12) * crest * (ambient + sunColor);
+            color += vec3(0.12) * crest * mix(vec3(1.0), ambient + sunColor, features.x) * features.y;
             finalColor = vec4(color, colDiffuse.a);
         }
         """;

@@ -42,6 +42,8 @@ internal sealed record LaunchOptions
                               property table), wood or people (their details), scattered or tidied (the town from
                               above before or after the castle's re-layout)
           --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
+          --museum-demo VIEW  developer: the town at the hero's castle level with part of the museum found: museum,
+                              find (a new find's window) or hero (the hero's window counting down)
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
@@ -51,6 +53,11 @@ internal sealed record LaunchOptions
                               with "poses", show every monster kind and the soldiers held in their poses
           --local-time HH:MM  developer: start the clock at that local time of day
           --settings-panel    developer: show the settings window over the scene
+          --devtools-demo VIEW
+                              developer: once the island stands, press F12 ("console"), then also the stress
+                              tester's buttons ("tester"), or the HUD's test button and then the test window's
+                              confirm with a toggle and a cost ("confirm"); they act only in developer mode
+                              (--dev, or setting_developer_mode = 1 in the preferences)
           --quality LEVEL     developer: draw at low, medium or high for this run, without storing it
         """;
 
@@ -98,6 +105,9 @@ internal sealed record LaunchOptions
     /// <summary>The HUD feedback the developer town shows, or null.</summary>
     public string? HudDemo { get; init; }
 
+    /// <summary>The museum or hero window the developer town shows, or null.</summary>
+    public string? MuseumDemo { get; init; }
+
     /// <summary>The view of the information and layout demo, or null.</summary>
     public string? InfoDemo { get; init; }
 
@@ -127,6 +137,9 @@ internal sealed record LaunchOptions
     public TimeSpan? LocalTime { get; init; }
 
     public bool SettingsPanel { get; init; }
+
+    /// <summary>The developer tools' view of --devtools-demo, or null.</summary>
+    public string? DevToolsDemo { get; init; }
 
     /// <summary>The graphics level for this run (0 low, 1 medium, 2 high), not stored; null for the player's own.</summary>
     public int? Quality { get; init; }
@@ -237,6 +250,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { HudDemo = stage };
                     break;
+                case "--museum-demo":
+                    string? museum = Value();
+                    if (museum is null || Array.IndexOf(Driftmoor.Game.MuseumDemo.Views, museum) < 0)
+                    {
+                        error = "--museum-demo needs one of: " + string.Join(", ", Driftmoor.Game.MuseumDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { MuseumDemo = museum };
+                    break;
                 case "--info-demo":
                     string? view = Value();
                     if (view is null || Array.IndexOf(Driftmoor.Game.InfoDemo.Views, view) < 0)
@@ -261,6 +283,14 @@ internal sealed record LaunchOptions
                         mode = args[++i];
                     }
                     options = options with { MonsterDemo = mode };
+                    break;
+                case "--devtools-demo":
+                    if (Value() is not { } tools || !Driftmoor.Game.DeveloperToolsDemo.Views.Contains(tools))
+                    {
+                        error = "--devtools-demo needs " + string.Join(" or ", Driftmoor.Game.DeveloperToolsDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { DevToolsDemo = tools };
                     break;
                 case "--settings-panel":
                     options = options with { SettingsPanel = true };
@@ -338,6 +368,11 @@ internal sealed record LaunchOptions
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
             error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : "--info-demo") + " needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.MuseumDemo is not null && options.DataDir is null)
+        {
+            error = "--museum-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         return options;

@@ -101,6 +101,11 @@ static void BuildScene(LaunchOptions options)
         HudDemo.Build(stage);
         GameScenes.Start();
     }
+    else if (options.MuseumDemo is { } museum)
+    {
+        MuseumDemo.Build(museum);
+        GameScenes.Start();
+    }
     else if (options.InfoDemo is { } info)
     {
         InfoDemo.Build(info);
@@ -118,6 +123,10 @@ static void BuildScene(LaunchOptions options)
     if (options.SettingsPanel)
     {
         SettingsPanelArt.ShowForDeveloper();
+    }
+    if (options.DevToolsDemo is { } tools)
+    {
+        DeveloperToolsDemo.Build(tools);
     }
     if (options.UiDemo)
     {

@@ -68,6 +68,7 @@ public sealed class TableChecks
         PanelChecks.Run(tables, result);
         LayoutChecks.Run(tables, result);
         checks.Probabilities();
+        MuseumChecks.Run(tables, result);
         checks.Guides();
         QuestChecks.Run(tables, result);
     }

@@ -26,6 +26,12 @@ public static class Shader
     /// </summary>
     public const string Water = "Driftmoor/Water";
 
+    /// <summary>Keywords of a <see cref="Water"/> material: drawn unlit; foam on the crests; no environment reflection; no sun glint.</summary>
+    public const string WaterUnlitKeyword = "_UNLIT";
+    public const string WaterFoamKeyword = "_FOAM";
+    public const string WaterReflectionsOffKeyword = "_ENVIRONMENTREFLECTIONS_OFF";
+    public const string WaterSpecularOffKeyword = "_SPECULARHIGHLIGHTS_OFF";
+
     /// <summary>
     /// A sheet of drifting mist, blended: clear within "_Distance" texture units of the texture's centre (0.5, 0.5),
     /// thickening beyond that edge; "_main_val" (0 to 1) lightens it toward white.

@@ -23,6 +23,8 @@ public static class GameArt
         BuildingInfoArt.Register();
         ResourceDetailsArt.Register();
         ChapterTaskArt.Register();
+        DeveloperToolsArt.Register();
+        MuseumArt.Register();
     }
 
     /// <summary>Registers the art unless the catalogue already holds it (an emptied catalogue is filled again); <paramref name="force"/> registers anyway.</summary>

@@ -18,7 +18,7 @@ using Vesk.Manager;
 /// building is being placed or moved the roll waits and comes on the first frame back: a cancelled move writes
 /// the building's old cells back over whatever spawned there.
 /// </summary>
-public class FlotageManager : MonoSingleton<FlotageManager>
+public partial class FlotageManager : MonoSingleton<FlotageManager>
 {
     public const string resF = "Flotage/";
     public const string MuseumImgRes = "Icons/Museum/";
@@ -78,6 +78,7 @@ public class FlotageManager : MonoSingleton<FlotageManager>
         Messenger.AddListener<NoviceGuideObjectType, object[]>(MessengerType.GET_NOVICE_GUIDE_OBJECT, TryGetNoviceGuideObject);
         ShortCutManager.Instance.Register(ShortCutType.SCT_Collection, TransportFlotageShortcut);
         Messenger.AddListener(MessengerType.ON_ZONE_UNLOCK_ANIM_END, InitFlotageInfo);
+        Messenger.AddListener<int, int, int, bool>(MessengerType.BUILDING_LV_UP, OnBuildingLvUp);
         m_Listening = true;
     }
 
@@ -93,6 +94,7 @@ public class FlotageManager : MonoSingleton<FlotageManager>
             m_Listening = false;
             Messenger.RemoveListener<NoviceGuideObjectType, object[]>(MessengerType.GET_NOVICE_GUIDE_OBJECT, TryGetNoviceGuideObject);
             Messenger.RemoveListener(MessengerType.ON_ZONE_UNLOCK_ANIM_END, InitFlotageInfo);
+            Messenger.RemoveListener<int, int, int, bool>(MessengerType.BUILDING_LV_UP, OnBuildingLvUp);
         }
         base.OnDispose();
     }
@@ -358,20 +360,6 @@ public class FlotageManager : MonoSingleton<FlotageManager>
     /// <summary>The shown area with that uid, or null.</summary>
     public FlotageController? TryGetFlotageControllerByUID(int uid) =>
         FlotageDic.TryGetValue(uid, out FlotageController? controller) && !controller.IsDestroyed ? controller : null;
-
-    /// <summary>The museum's roll after a battle was won and its monster removed; true when an item was found.</summary>
-    public bool TriggerFight()
-    {
-        // Stand-in until the museum collection lands: nothing is found.
-        return false;
-    }
-
-    /// <summary>The museum's roll after a collection; true when an item was found.</summary>
-    public bool TriggerGather()
-    {
-        // Stand-in until the museum collection lands: nothing is found.
-        return false;
-    }
 
     // ---- the tutorial and the shortcut ----
 

@@ -669,6 +669,10 @@ public sealed class LocalDataManagerTests : IDisposable
         root.m_SoldierDataManager!.SoldierInBuilding[5] = new() { [1001] = 3 };
         root.m_DolphinDataManager!.m_HelpedJobId.Add(4);
         root.m_NoviceGuideDataManager!.lastFinishGuideID = 3;
+        root.m_FlotageDataManager!.m_itemIsCollection = new() { [1] = true, [4] = false, [12] = true };
+        root.m_FlotageDataManager.GetFlotageCount = 41;
+        root.m_FlotageDataManager.GetAttackCount = 9;
+        root.m_HeroDataManager!.m_HeroArrivedTime = 1_700_036_000;
     }
 
     /// <summary>A field of five monsters and the boss, a few beaten rows, the challenge level and the times.</summary>

@@ -42,6 +42,9 @@ public sealed class FlotageSaveTests : IDisposable
         JobManager.Instance!.SendFlotageJob(1);
         Worker worker = WorkerManager.Instance!.GetWorkerByHomeUID(-1)!;
         Assert.True(m_World.Host.RunUntil(() => worker.m_Job is SwimToTargetJob { isJumpOver: true }, 60 * 60));
+        FlotageDataManager.Instance.SetOneCollectionItem(5, true);
+        FlotageDataManager.Instance.GetFlotageCount = 6;
+        FlotageDataManager.Instance.GetAttackCount = 2;
         return (FlotageDataManager.Instance, JobDataManager.Instance);
     }
 
@@ -51,6 +54,7 @@ public sealed class FlotageSaveTests : IDisposable
         (FlotageDataManager areas, JobDataManager jobs) = MidSwim();
         Assert.Equal(10, areas.flotageModelList.Count);
         Assert.Equal(2, areas.GetFlotageModelByUid(2)!.targetPosList.Count);
+        Assert.True(areas.m_itemIsCollection![5]);
 
         foreach (object original in new object[] { areas, jobs })
         {
@@ -74,7 +78,7 @@ public sealed class FlotageSaveTests : IDisposable
         string[] baseFields = ["JobId", "jobType", "jobStatus", "jobWholeStartTime", "jobWholeEndTime", "m_startTime", "m_endTime", "speedUpTime", "nextJob"];
         string[] Own(string type) => Members(type).Where(m => !baseFields.Contains(m)).ToArray();
 
-        Assert.Equal(["isInitedFloatDataManager", "flotageModelList", "MaxFlotageIndex"], Members("FlotageDataManager"));
+        Assert.Equal(["isInitedFloatDataManager", "flotageModelList", "MaxFlotageIndex", "m_itemIsCollection", "GetFlotageCount", "GetAttackCount"], Members("FlotageDataManager"));
         Assert.Equal(
             ["UID", "id", "resName", "name", "flotageType", "flotageRefreshType", "occupyGridX", "occupyGridY", "targetPosList", "targetPosResName", "leftBottomPosX", "leftBottomPosY"],
             Members("FlotageModel"));

@@ -75,7 +75,6 @@ public sealed class SpriteTests : IDisposable
         Add(m.GetConfigArray<CurrencyConfigArray>()!.items.SelectMany(r => new[] { r.icon, r.sprite }));
         Add(m.GetConfigArray<DialogueConfigArray>()!.items.Select(r => r.icon));
         Add(m.GetConfigArray<MonsterConfigArray>()!.items.Select(r => r.icon));
-        Add(m.GetConfigArray<MuseumConfigArray>()!.items.Select(r => r.icon));
         Add(m.GetConfigArray<WorkerConfigArray>()!.items.SelectMany(r => new[] { r.building_icon, r.photo_icon }));
         ConfigManager.UnInitialize();
 

@@ -46,7 +46,7 @@ public static class WaterArt
         waves.Transform.SetParent(root.Transform, false);
         MeshRenderer waveRenderer = waves.AddComponent<MeshRenderer>();
         waveRenderer.Mesh = mesh;
-        waveRenderer.Material = new Material(Shader.Water) { Name = "Sea", Color = SeaColor };
+        waveRenderer.Material = SeaMaterial("Sea", SeaColor);
         waveRenderer.CastShadows = false;
         WaterSystem.Water water = waves.AddComponent<WaterSystem.Water>();
         water.m_SurfaceData = SurfaceData;
@@ -106,5 +106,13 @@ public static class WaterArt
             }
         }
         return b.ToMesh("Sea");
+    }
+
+    /// <summary>A material of the sea's shader, its crests foaming as the sea's do.</summary>
+    public static Material SeaMaterial(string name, Color color)
+    {
+        var material = new Material(Shader.Water) { Name = name, Color = color };
+        material.EnableKeyword(Shader.WaterFoamKeyword);
+        return material;
     }
 }

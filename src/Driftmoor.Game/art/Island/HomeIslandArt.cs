@@ -95,6 +95,8 @@ public static class HomeIslandArt
         service.WorkerTalkParent = FollowerArt.WorkerTalkParentOf(followers);
 
         // The floating goods wait for the registry's island before they show.
+        // The museum's item pictures follow the museum table, which is loaded by now.
+        MuseumArt.RegisterItemIcons();
         new SceneObject("FlotageManager").AddComponent<FlotageManager>().Progress = AssetCatalogue.Load<SceneObject>(FollowerArt.ProgressPath);
         WhaleArt.CreateWhales();
 
@@ -103,6 +105,7 @@ public static class HomeIslandArt
         audio.PlayHomeBGM();
 
         MonsterArt.CreateMonsterManager(followers);
+        DeveloperToolsArt.JoinHomeScene();
     }
 
     /// <summary>The ring on the water at the edge of the unlocked disc.</summary>
@@ -116,7 +119,7 @@ public static class HomeIslandArt
         ring.Transform.SetParent(edge.Transform, false);
         ring.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 0.2f, 0f);
         zone.Ring = ring.AddComponent<MeshRenderer>();
-        zone.Ring.Material = new Material(Shader.Water) { Name = "ZoneRing", Color = new Color(0.78f, 0.92f, 1f, 0.42f) };
+        zone.Ring.Material = WaterArt.SeaMaterial("ZoneRing", new Color(0.78f, 0.92f, 1f, 0.42f));
         zone.Ring.CastShadows = false;
         AtmosphereLook.AddController(ring, zone.Ring, WaterArt.DayReflection, WaterArt.NightReflection);
     }

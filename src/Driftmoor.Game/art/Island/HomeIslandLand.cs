@@ -40,7 +40,7 @@ public static class HomeIslandLand
         shallows.Transform.LocalPosition = new Vector3(0f, WaterArt.SeaLevel + 0.12f, 0f);
         MeshRenderer water = shallows.AddComponent<MeshRenderer>();
         water.Mesh = Shallows();
-        water.Material = new Material(Shader.Water) { Name = "Shallows", Color = Shallow };
+        water.Material = WaterArt.SeaMaterial("Shallows", Shallow);
         water.CastShadows = false;
         AtmosphereLook.AddController(shallows, water, WaterArt.DayReflection, WaterArt.NightReflection);
         return island;

@@ -129,7 +129,7 @@ public class SettingsController : IView
             SetSliderValue(SliderType.SFX, audio.SFXVolume);
             SetSliderValue(SliderType.BGM, audio.BGMVolume);
         }
-        TestGo?.SetActive(StartOptions.DeveloperMode);
+        TestGo?.SetActive(LoginPanel.IsDeveloperMode);
         UpdateRestartNote();
         m_Inited = true;
     }

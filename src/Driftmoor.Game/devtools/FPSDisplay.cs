@@ -1,0 +1,6 @@
+using Driftmoor.Engine;
+
+/// <summary>Sits on the developer console's root and does nothing; --bench reports the frame times.</summary>
+public class FPSDisplay : Component
+{
+}
