@@ -30,6 +30,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private readonly GameSession m_Session;
     private readonly BotHand m_Hand;
     private readonly EngineLogWatch m_Log;
+    private readonly SideActions m_Side;
     private int m_CastleLevel;
     private int m_LastUnlockLv = 1;
     private double m_LastAction;
@@ -44,6 +45,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session = new GameSession(folder);
         m_Hand = new BotHand(m_Session);
         m_Log = new EngineLogWatch(() => Seconds);
+        m_Side = new SideActions(m_Hand);
         m_Hand.Attach();
     }
 
@@ -79,6 +81,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_NextRestart = RestartEvery.TotalSeconds;
         m_CastleLevel = BuildController.Instance!.GetMainCastle()?.lv ?? 0;
         m_LastUnlockLv = UnlockZoneDataManager.Instance.m_LastUnlockLv;
+        m_Side.Begin();
         while (Seconds < LimitSeconds)
         {
             IslandState island = GameIsland.Read(m_Tables, m_Transport, StartUnixSeconds);
@@ -87,9 +90,23 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 break;
             }
             var planner = new Planner(island);
-            if (planner.Next() is { } action)
+            if (m_Side.Waiting() is { } waiting)
             {
-                if ((new WindowCloser(m_Hand).CloseAll() ?? Carry(action, island)) is { } fault)
+                Actions.Add(PacingReport.Clock(Seconds) + " " + waiting.What);
+                if ((new WindowCloser(m_Hand).CloseAll() ?? waiting.Run()) is { } failed)
+                {
+                    ActionFault = waiting.What + " failed: " + failed;
+                    Stall = ActionFault;
+                    break;
+                }
+                Settle();
+                Observe();
+                continue;
+            }
+            (PlannedAction Action, string Quest)? quest = m_Side.Quest(island, planner);
+            if ((quest?.Action ?? planner.Next()) is { } action)
+            {
+                if ((new WindowCloser(m_Hand).CloseAll() ?? Carry(action, island, quest?.Quest)) is { } fault)
                 {
                     ActionFault = Describe(action) + " failed: " + fault;
                     Stall = ActionFault;
@@ -139,9 +156,9 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session.Quit();
     }
 
-    private string? Carry(PlannedAction action, IslandState island)
+    private string? Carry(PlannedAction action, IslandState island, string? quest = null)
     {
-        Actions.Add(PacingReport.Clock(Seconds) + " " + Describe(action) + " (" + island.Stocks() + ")");
+        Actions.Add(PacingReport.Clock(Seconds) + " " + Describe(action) + (quest is null ? "" : " for the quest \"" + quest + "\"") + " (" + island.Stocks() + ")");
         if (Environment.GetEnvironmentVariable("BOT_TRACE") is not null)
         {
             Console.WriteLine(Actions[^1]);
@@ -212,6 +229,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             Reached("zone " + zone.id);
         }
         m_LastUnlockLv = Math.Max(m_LastUnlockLv, Math.Min(open, level));
+        m_Side.Reached().ForEach(Reached);
     }
 
     private void Reached(string name)
