@@ -98,7 +98,12 @@ else
     run = replay;
     runActions = replay.Actions;
 }
-string table = PacingReport.Markdown(run, targets, transport);
+// Chapters are played by the real game only, and each waits on the quest kinds the bot does not play yet.
+ChapterNeeds chapters = ChapterNeeds.Load(tables);
+Func<ProgressionTarget, string?> needs = target =>
+    (target.Milestone.StartsWith("chapter ", StringComparison.Ordinal) ? game ? chapters.For(target.Milestone) : "played with --game" : null)
+    ?? (target.NeedsTransport && !transport ? "needs transport" : null);
+string table = PacingReport.Markdown(run, targets, transport, needs);
 if (actions)
 {
     runActions.ForEach(Console.WriteLine);
@@ -114,7 +119,11 @@ if (!check)
 {
     return 0;
 }
-foreach (ProgressionTarget target in targets.Where(t => transport || !t.NeedsTransport))
+foreach (ProgressionTarget target in targets.Where(t => needs(t) is not null && t.Milestone.StartsWith("chapter ", StringComparison.Ordinal) && game))
+{
+    Console.WriteLine("Not checked: " + target.Milestone + " " + needs(target) + ".");
+}
+foreach (ProgressionTarget target in targets.Where(t => needs(t) is null))
 {
     double? reached = run.Milestones.FirstOrDefault(m => m.Name == target.Milestone)?.Seconds;
     // A run limited in time checks what it reached and what it had the time to reach.

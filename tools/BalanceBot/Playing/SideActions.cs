@@ -3,8 +3,8 @@ using Vesk.Data;
 namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
-/// What the bot does beside the planner's greedy order, and when: first what waits for a tap (a reward on the
-/// quest board or the chapter box); then the current chapter's first quest a build, an upgrade or an unlock
+/// What the bot does beside the planner's greedy order, and when: first what waits for a tap (the dolphin's help
+/// bubble, a reward on the quest board or the chapter box); then the current chapter's first quest a build, an upgrade or an unlock
 /// advances; the greedy order after that. It also names the chapters completed since the last look, as milestones.
 /// </summary>
 public sealed class SideActions
@@ -20,6 +20,12 @@ public sealed class SideActions
     /// <summary>A tap that waits on the screen, before anything is planned; null when none does.</summary>
     public BotStep? Waiting()
     {
+        // The dolphin's help is free: every player taps it whenever it shows.
+        if (StateIconAction.Showing(FollowType.Help) is { } helped)
+        {
+            return new BotStep("tap the dolphin's help over " + UpgradeDialogStep.Describe(helped),
+                () => new StateIconAction(m_Hand, FollowType.Help).Run(helped, () => !helped.CheckShowHelp()));
+        }
         if (QuestBoardAction.Due())
         {
             ChapterTaskDataManager data = ChapterTaskDataManager.Instance;
