@@ -5,7 +5,7 @@ using Driftmoor.Tools.BalanceBot.Playing;
 using Driftmoor.Tools.TableCompiler;
 
 // Plays the island's economy through its progression and prints when each milestone comes:
-//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N]] [--tables DIR] [--transport] [--out DIR]
+//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--transport] [--out DIR]
 // Without --game it replays the tables of data/tables (seconds for the week); with --game it plays the real game on
 // the headless host through the player's input, on the tables the game ships, for N hours of game time (the whole
 // run when not given). --check fails when the run stalls, a milestone misses its window in data/progression.json,
@@ -17,9 +17,10 @@ bool check = false;
 bool transport = false;
 bool actions = false;
 bool game = false;
+bool spawn = true;
 bool tablesGiven = false;
 double? hours = null;
-const string Usage = "Usage: BalanceBot [--check] [--game [--hours N]] [--tables DIR] [--transport] [--actions] [--out DIR]";
+const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--transport] [--actions] [--out DIR]";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,6 +29,7 @@ for (int i = 0; i < args.Length; i++)
         case "--transport": transport = true; break;
         case "--actions": actions = true; break;
         case "--game": game = true; break;
+        case "--no-spawn": spawn = false; break;
         case "--hours" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h > 0:
             hours = h;
             i++;
@@ -45,9 +47,9 @@ if (game && (tablesGiven || transport))
     Console.Error.WriteLine("--game plays the compiled tables the game ships, without carried goods: --tables and --transport are for the replay.");
     return 2;
 }
-if (!game && hours is not null)
+if (!game && (hours is not null || !spawn))
 {
-    Console.Error.WriteLine("--hours limits a --game run.");
+    Console.Error.WriteLine("--hours and --no-spawn are for a --game run.");
     return 2;
 }
 EconomyTables economy;
@@ -69,7 +71,7 @@ if (game)
 {
     DirectoryInfo folder = Directory.CreateTempSubdirectory("balancebot-");
     Log.WriteToConsole = false;
-    using var player = new GamePlayer(economy, limit, folder.FullName);
+    using var player = new GamePlayer(economy, limit, folder.FullName) { SpawnGoods = spawn };
     try
     {
         player.Run();
@@ -88,6 +90,8 @@ if (game)
     failures.AddRange(player.ExceptionLines.Select(e => "an exception reached the engine log: " + FirstLine(e)));
     Console.WriteLine("Quit and started again from the save " + player.Restarts + " times; " + (player.RestartFaults.Count == 0
         ? "every immediate restart loaded the island it quit." : player.RestartFaults.Count + " loaded another island."));
+    Console.WriteLine("Floating goods: " + (spawn ? "spawning" : "spawning off") + "; " + player.Collections + " areas collected"
+        + (player.GoodsShare.Length == 0 ? "." : ", paying " + player.GoodsShare + "."));
     Console.WriteLine("Error lines of the engine log: " + player.ErrorLines.Count + (player.ErrorLines.Count == 0 ? "" : ":"));
     player.ErrorLines.ForEach(e => Console.WriteLine("  " + FirstLine(e)));
 }

@@ -20,7 +20,7 @@ public sealed class ChapterNeeds
     }
 
     /// <summary>The quest kinds the bot plays through the player's input.</summary>
-    public static readonly HashSet<TaskType> Played = [TaskType.TT_Build, TaskType.TT_BuildLevel, TaskType.TT_BuildLevelCount, TaskType.TT_UnlockArea];
+    public static readonly HashSet<TaskType> Played = [TaskType.TT_Build, TaskType.TT_Collection, TaskType.TT_BuildLevel, TaskType.TT_BuildLevelCount, TaskType.TT_UnlockArea];
 
     public static ChapterNeeds Load(string tablesFolder)
     {

@@ -53,6 +53,15 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     public TimeSpan RestartEvery { get; init; } = TimeSpan.FromHours(3);
     public TimeSpan AwayOnceADay { get; init; } = TimeSpan.FromHours(8);
 
+    /// <summary>Whether floating goods spawn on the water (off: only the fixed areas of the table float).</summary>
+    public bool SpawnGoods { init => m_Side.SpawnGoods = value; }
+
+    /// <summary>What the floating goods paid, per resource, against what was spent; set when the run ends.</summary>
+    public string GoodsShare { get; private set; } = "";
+
+    /// <summary>The floating-goods areas the bot sent a worker to.</summary>
+    public int Collections => m_Side.Collections;
+
     /// <summary>Runs between quitting and the immediate restart's start, with the save's folder (a fixture alters the save here).</summary>
     public Action<string>? BetweenQuitAndStart { get; init; }
 
@@ -78,6 +87,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     public void Run()
     {
         m_Session.Start(StartUnixMilliseconds);
+        m_Side.AfterStart();
         m_NextRestart = RestartEvery.TotalSeconds;
         m_CastleLevel = BuildController.Instance!.GetMainCastle()?.lv ?? 0;
         m_LastUnlockLv = UnlockZoneDataManager.Instance.m_LastUnlockLv;
@@ -92,15 +102,10 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             var planner = new Planner(island);
             if (m_Side.Waiting() is { } waiting)
             {
-                Actions.Add(PacingReport.Clock(Seconds) + " " + waiting.What);
-                if ((new WindowCloser(m_Hand).CloseAll() ?? waiting.Run()) is { } failed)
+                if (!Perform(waiting))
                 {
-                    ActionFault = waiting.What + " failed: " + failed;
-                    Stall = ActionFault;
                     break;
                 }
-                Settle();
-                Observe();
                 continue;
             }
             (PlannedAction Action, string Quest)? quest = m_Side.Quest(island, planner);
@@ -116,6 +121,14 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 m_LastAction = Seconds;
                 Settle();
                 Observe();
+                continue;
+            }
+            if (m_Side.WhenIdle(island) is { } idle)
+            {
+                if (!Perform(idle))
+                {
+                    break;
+                }
                 continue;
             }
             (string What, double Wait) plan = planner.Planned(PacingRun.LongestJump);
@@ -137,7 +150,15 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             {
                 IdleSeconds += step;
             }
-            Jump(step);
+            if (m_Side.SpawnPeriod() is { } period)
+            {
+                // Below the limit of floating goods, time passes in long frames, which the spawn timer counts as in live play.
+                Live(Math.Min(step, period));
+            }
+            else
+            {
+                Jump(step);
+            }
             Observe();
             if (Seconds >= m_NextRestart && RestartFaults.Count == 0)
             {
@@ -154,6 +175,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             Stall = null;
         }
         m_Session.Quit();
+        GoodsShare = SideActions.GoodsShare(m_Session.Folder);
     }
 
     private string? Carry(PlannedAction action, IslandState island, string? quest = null)
@@ -181,6 +203,31 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         PlannedActionKind.Build => "build " + m_Tables.Buildings[action.Type].name,
         _ => "upgrade " + m_Tables.Buildings[action.Type].name + " #" + action.Site!.Uid + " to " + (action.Site.Level + 1),
     };
+
+    /// <summary>Does a side step (<see cref="SideActions"/>) and lets the game catch up; false, with the fault recorded, when it failed.</summary>
+    private bool Perform(BotStep step)
+    {
+        Actions.Add(PacingReport.Clock(Seconds) + " " + step.What);
+        if ((new WindowCloser(m_Hand).CloseAll() ?? step.Run()) is { } failed)
+        {
+            ActionFault = step.What + " failed: " + failed;
+            Stall = ActionFault;
+            return false;
+        }
+        Settle();
+        Observe();
+        return true;
+    }
+
+    /// <summary>Lets about <paramref name="seconds"/> pass in long frames, then lets the job chains settle.</summary>
+    private void Live(double seconds)
+    {
+        for (int i = (int)Math.Ceiling(seconds / LongFrame); i > 0; i--)
+        {
+            m_Session.Host.RunFrame(LongFrame);
+        }
+        Settle();
+    }
 
     /// <summary>Moves the clock on by about <paramref name="seconds"/> and lets the game catch up.</summary>
     private void Jump(double seconds)
@@ -251,6 +298,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             m_AwayDays = day;
             m_Session.Quit();
             m_Session.Start(now + (long)AwayOnceADay.TotalMilliseconds);
+            m_Side.AfterStart();
             m_NextRestart += AwayOnceADay.TotalSeconds;
             Settle();
             return;
@@ -260,6 +308,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session.Quit();
         BetweenQuitAndStart?.Invoke(m_Session.Folder);
         m_Session.Start(now);
+        m_Side.AfterStart();
         IslandSnapshot after = IslandSnapshot.Take();
         List<string> differences = before.Differences(after);
         if (differences.Count > 0)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Vesk.Data;
 
 namespace Driftmoor.Tools.BalanceBot.Playing;
@@ -13,6 +14,18 @@ public sealed class SideActions
     private int m_FetchedChapters;
 
     public SideActions(BotHand hand) => m_Hand = hand;
+
+    /// <summary>Whether floating goods spawn; off, the spawn roll never succeeds (a variant of the data, not of the save).</summary>
+    public bool SpawnGoods { get; set; } = true;
+
+    /// <summary>Sets the game just started from the save to the run's variant.</summary>
+    public void AfterStart()
+    {
+        if (!SpawnGoods && FlotageManager.Instance is { } goods)
+        {
+            goods.RefreshProbability = -1;
+        }
+    }
 
     /// <summary>Reads the chapters already collected (at the run's start), so only later ones are reported.</summary>
     public void Begin() => m_FetchedChapters = FetchedChapters();
@@ -39,6 +52,34 @@ public sealed class SideActions
     /// <summary>The build, upgrade or unlock that advances the current chapter's first quest it can; null when none can now.</summary>
     public (PlannedAction Action, string Quest)? Quest(IslandState island, Planner planner) => new QuestPlanner(island, planner).Next();
 
+    /// <summary>
+    /// What the bot does when nothing is affordable now: with a worker free, it collects the floating goods nearest
+    /// the castle; null when it has nothing to do.
+    /// </summary>
+    public BotStep? WhenIdle(IslandState island)
+    {
+        if (island.FreeWorker && FlotageCollectAction.Nearest() is { } area)
+        {
+            return new BotStep("collect the floating goods #" + area.Uid + " (" + area.FlotageMod?.name + ")", () =>
+            {
+                string? fault = new FlotageCollectAction(m_Hand).Run(area);
+                if (fault is null)
+                {
+                    Collections++;
+                }
+                return fault;
+            });
+        }
+        return null;
+    }
+
+    /// <summary>The floating-goods areas the bot sent a worker to.</summary>
+    public int Collections { get; private set; }
+
+    /// <summary>The spawn timer's period while fewer areas float than the limit allows and spawning is on; null otherwise.</summary>
+    public double? SpawnPeriod() =>
+        FlotageManager.Instance is { } goods && goods.RefreshProbability >= 0 && goods.FlotageDic.Count < goods.MaxFlotageCount ? goods.UpdateTime : null;
+
     /// <summary>The milestones reached since the last call: each chapter whose box was collected.</summary>
     public List<string> Reached()
     {
@@ -49,6 +90,39 @@ public sealed class SideActions
             reached.Add("chapter " + m_FetchedChapters);
         }
         return reached;
+    }
+
+    /// <summary>
+    /// What the floating goods paid, per resource, against what the run spent of it, read from the game's own
+    /// "item_change" reports in the data folder's analytics file; empty when nothing was collected.
+    /// </summary>
+    public static string GoodsShare(string folder)
+    {
+        var paid = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        var spent = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (string file in Directory.GetFiles(folder, "analytics.jsonl", SearchOption.AllDirectories))
+        {
+            foreach (string line in File.ReadLines(file))
+            {
+                using JsonDocument report = JsonDocument.Parse(line);
+                if (!report.RootElement.TryGetProperty("properties", out JsonElement p) || !p.TryGetProperty("change_method", out JsonElement method))
+                {
+                    continue;
+                }
+                string item = p.GetProperty("item_name").GetString() ?? "";
+                double change = p.GetProperty("change_num").GetDouble();
+                if (method.GetString() == nameof(ItemChangeType.ICT_FloageReward))
+                {
+                    paid[item] = paid.GetValueOrDefault(item) + change;
+                }
+                else if (change < 0)
+                {
+                    spent[item] = spent.GetValueOrDefault(item) - change;
+                }
+            }
+        }
+        return string.Join(", ", paid.Select(kv => Math.Round(kv.Value) + " " + kv.Key
+            + (spent.GetValueOrDefault(kv.Key) > 0 ? " (" + Math.Round(100 * kv.Value / spent[kv.Key]) + " % of the " + kv.Key + " spent)" : "")));
     }
 
     private static int FetchedChapters()

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
+
+namespace Driftmoor.Tools.BalanceBot.Playing;
+
+/// <summary>
+/// Collects floating goods as a player does: brings the area nearest the castle into view, taps it on the water,
+/// and taps "Collect" in the menu that opens; a free worker then swims out for the pieces.
+/// </summary>
+public sealed class FlotageCollectAction
+{
+    private const int Taps = 3;
+    private readonly BotHand m_Hand;
+
+    public FlotageCollectAction(BotHand hand) => m_Hand = hand;
+
+    /// <summary>The shown area nearest the castle that no worker is collecting yet; null when there is none.</summary>
+    public static FlotageController? Nearest()
+    {
+        if (FlotageManager.Instance is not { } goods || BuildController.Instance?.GetMainCastle() is not { } castle)
+        {
+            return null;
+        }
+        Vector3 home = castle.Transform.Position;
+        return goods.FlotageDic.Values.Where(c => c.IsShowMenu && c.SceneObject.ActiveInHierarchy)
+            .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, home)).ThenBy(c => c.Uid).FirstOrDefault();
+    }
+
+    /// <summary>Null once a worker is on the way; else why not.</summary>
+    public string? Run(FlotageController area)
+    {
+        string name = "the floating goods #" + area.Uid;
+        if (!m_Hand.Camera.Show(area.Transform.Position))
+        {
+            return name + " cannot be brought into view";
+        }
+        if (PointOn(area) is not { } at)
+        {
+            return "no point of " + name + " can be tapped: something covers it";
+        }
+        UIMenuFollow? menu = UIMenuFollow.Instance;
+        bool opened = false;
+        for (int i = 0; i < Taps && !opened; i++)
+        {
+            m_Hand.Mouse.Click(at);
+            opened = m_Hand.WaitFor(() => menu is { IsOpen: true, currBuilding: null } && menu.flotageId == area.Uid, 30);
+        }
+        if (!opened)
+        {
+            return "a tap on " + name + " opened no menu";
+        }
+        Option? collect = null;
+        bool shown = m_Hand.WaitFor(() => (collect = CollectOption(menu!)) is { button: { } b } && b.SceneObject.ActiveInHierarchy
+            && collect.CanvasGroup is not { Alpha: < 1f } && m_Hand.Mouse.Reaches(b.SceneObject, BotMouse.ScreenOf((RectTransform)b.Transform)), 60);
+        if (!shown)
+        {
+            return "the menu of " + name + " shows no reachable Collect";
+        }
+        m_Hand.Mouse.Click(BotMouse.ScreenOf((RectTransform)collect!.button!.Transform));
+        return m_Hand.WaitFor(() => !area.IsShowMenu || area.IsDestroyed, 30) ? null
+            : "Collect on " + name + " sent no worker" + (m_Hand.LastTip is { } tip ? " (tip: " + tip + ")" : "");
+    }
+
+    /// <summary>A screen point where the pointer's ray meets the area's own collider first and no widget lies over it.</summary>
+    private Vector2? PointOn(FlotageController area)
+    {
+        Vector3 centre = area.Transform.Position;
+        foreach (float height in new[] { 0f, 0.5f, -0.5f, 1f })
+        {
+            foreach ((float dx, float dz) in new[] { (0f, 0f), (0.5f, 0.5f), (-0.5f, -0.5f), (0.5f, -0.5f), (-0.5f, 0.5f), (1f, 1f) })
+            {
+                Vector2 at = BotMouse.ScreenOf(centre + new Vector3(dx, height, dz));
+                if (!m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) == area.SceneObject)
+                {
+                    return at;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static Option? CollectOption(UIMenuFollow menu)
+    {
+        if (menu.btnRoot is null)
+        {
+            return null;
+        }
+        foreach (Transform child in menu.btnRoot.Children)
+        {
+            if (child.SceneObject.GetComponent<Option>() is { } option && option.optionId == -1)
+            {
+                return option;
+            }
+        }
+        return null;
+    }
+}
