@@ -101,9 +101,16 @@ public sealed class IslandState
         return (Tables.Factor("Freight_factor1") + Tables.Factor("Freight_factor2") * covered) / 10000;
     }
 
+    /// <summary>The caps the game itself holds, when read from a running game; they replace the ones worked out from the tables.</summary>
+    public Dictionary<int, double>? CapsNow { get; set; }
+
     /// <summary>The caps: the castle's at every level, every other building's once built.</summary>
     public Dictionary<int, double> Caps()
     {
+        if (CapsNow is { } now)
+        {
+            return now;
+        }
         if (m_CapsVersion == m_Version)
         {
             return m_Caps;

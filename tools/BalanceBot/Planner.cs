@@ -191,6 +191,7 @@ public sealed class Planner
         {
             costs.Add(Cost(site.Type, site.Level + 1));
         }
+        Dictionary<int, double> caps = m_Island.Caps();
         double soonest = double.PositiveInfinity;
         foreach (List<(int Id, int Amount)> cost in costs)
         {
@@ -200,7 +201,9 @@ public sealed class Planner
                 double lack = amount - m_Island.Have(id);
                 if (lack > 0)
                 {
-                    wait = rates.GetValueOrDefault(id) > 0 ? Math.Max(wait, lack / rates[id]) : double.PositiveInfinity;
+                    // A cost past its cap waits for a storage, which only a construction's end brings.
+                    bool capped = id != EconomyTables.People && caps.TryGetValue(id, out double cap) && amount > cap;
+                    wait = rates.GetValueOrDefault(id) > 0 && !capped ? Math.Max(wait, lack / rates[id]) : double.PositiveInfinity;
                 }
             }
             soonest = Math.Min(soonest, wait);

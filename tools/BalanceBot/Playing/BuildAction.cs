@@ -16,6 +16,7 @@ public sealed class BuildAction
 {
     private const string CatalogueView = "BuildSelectPanel";
     private const int Nudges = 3;
+    private const int Attempts = 3;
     private readonly BotHand m_Hand;
 
     public BuildAction(BotHand hand) => m_Hand = hand;
@@ -28,18 +29,50 @@ public sealed class BuildAction
         Placed = null;
         BuildingConfig config = BuildingConfigs.GetBuildingConfig(type)!;
         int size = config.occupy.Count > 0 ? config.occupy[0] : 2;
-        if (SpotFinder.Find(size) is not { } spot)
+        var passed = new HashSet<Vector2Int>();
+        string? fault = null;
+        for (int attempt = 0; attempt < Attempts; attempt++)
         {
-            return "no free spot of " + size + " × " + size + " cells in the open disc for " + config.name;
-        }
-        foreach ((Vector2Int from, Vector2Int to) in SpotFinder.Runs(spot.Road))
-        {
-            if (new RoadAction(m_Hand).Run(from, to) is { } fault)
+            if (SpotFinder.Find(size, passed) is not { } spot)
+            {
+                return fault ?? "no free spot of " + size + " × " + size + " cells in the open disc for " + config.name;
+            }
+            foreach ((Vector2Int from, Vector2Int to) in SpotFinder.Runs(spot.Road))
+            {
+                if (new RoadAction(m_Hand).Run(from, to) is { } road)
+                {
+                    return road;
+                }
+            }
+            fault = Place(type, config, spot.Cell, size);
+            if (fault is null)
+            {
+                return new ConstructionBubbleAction(m_Hand).Run(Placed!);
+            }
+            // The building in hand is put back with Cancel and the next spot is tried.
+            if (!GiveUp())
             {
                 return fault;
             }
+            passed.Add(spot.Cell);
         }
-        return Place(type, config, spot.Cell, size) ?? new ConstructionBubbleAction(m_Hand).Run(Placed!);
+        return fault;
+    }
+
+    /// <summary>Cancels the placing as a player does: closes what covers the view, then the Cancel beside the building.</summary>
+    private bool GiveUp()
+    {
+        BuildController registry = BuildController.Instance!;
+        if (registry.IsNormalMode())
+        {
+            return true;
+        }
+        new WindowCloser(m_Hand).CloseAll();
+        if (registry.CancelButtonCanvasGroup is { } cancel && m_Hand.WaitFor(() => m_Hand.Mouse.Reaches(cancel.SceneObject, BotMouse.ScreenOf(cancel.Transform.Position)), 30))
+        {
+            m_Hand.Mouse.Click(BotMouse.ScreenOf(cancel.Transform.Position));
+        }
+        return m_Hand.WaitFor(() => registry.IsNormalMode(), 30) && new WindowCloser(m_Hand).CloseAll() is null;
     }
 
     private string? Place(int type, BuildingConfig config, Vector2Int cell, int size)
@@ -99,7 +132,13 @@ public sealed class BuildAction
         {
             return "the placing shows no OK";
         }
-        if (!m_Hand.WaitFor(() => building.CanSettle && m_Hand.Mouse.Reaches(ok.SceneObject, BotMouse.ScreenOf(ok.Transform.Position)), 30))
+        bool reached = m_Hand.WaitFor(() => building.CanSettle && m_Hand.Mouse.Reaches(ok.SceneObject, BotMouse.ScreenOf(ok.Transform.Position)), 30);
+        if (!reached && building.CanSettle && new WindowCloser(m_Hand).CloseAll() is null)
+        {
+            // A window the drag opened on its way (a resource's card) covers OK: it is closed first.
+            reached = m_Hand.WaitFor(() => building.CanSettle && m_Hand.Mouse.Reaches(ok.SceneObject, BotMouse.ScreenOf(ok.Transform.Position)), 30);
+        }
+        if (!reached)
         {
             return "the placing's OK cannot be reached for " + config.name + " at " + cell + " (" + (building.CanSettle ? "something covers it at " + BotMouse.ScreenOf(ok.Transform.Position) + " with the building at " + BotMouse.ScreenOf(building.Transform.Position) + ": " + m_Hand.Mouse.TopWidget(BotMouse.ScreenOf(ok.Transform.Position)) : "the spot does not fit") + ")";
         }

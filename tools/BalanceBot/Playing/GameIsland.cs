@@ -33,6 +33,8 @@ public static class GameIsland
         {
             island.Stock[row.id] = wallet.GetResourceCountByResourceId(row.id);
         }
+        island.CapsNow = tables.Currencies.Where(c => c.id != (int)ResourceType.Gem)
+            .ToDictionary(c => c.id, c => (double)wallet.GetUpperLimitByResourceType((ResourceType)c.id));
         int open = UnlockZoneDataManager.Instance.m_LastUnlockLv;
         island.ZoneIndex = Math.Max(0, tables.Zones.Count(z => z.id <= open) - 1);
         island.FreeWorkerNow = WorkerManager.Instance?.IsHaveIdleWorker() ?? false;

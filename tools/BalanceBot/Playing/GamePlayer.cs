@@ -183,7 +183,8 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         Actions.Add(PacingReport.Clock(Seconds) + " " + Describe(action) + (quest is null ? "" : " for the quest \"" + quest + "\"") + " (" + island.Stocks() + ")");
         if (Environment.GetEnvironmentVariable("BOT_TRACE") is not null)
         {
-            Console.WriteLine(Actions[^1]);
+            Console.WriteLine(Actions[^1] + " wall " + s_Watch.ElapsedMilliseconds + " frames " + m_Session.Host.FramesRun + " jumps " + s_Jumps + " settleframes " + s_SettleFrames);
+            s_Watch.Restart(); s_Jumps = 0; s_SettleFrames = 0;
         }
         switch (action.Kind)
         {
@@ -230,8 +231,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     }
 
     /// <summary>Moves the clock on by about <paramref name="seconds"/> and lets the game catch up.</summary>
+    private static readonly System.Diagnostics.Stopwatch s_Watch = System.Diagnostics.Stopwatch.StartNew();
+    private static int s_Jumps, s_SettleFrames;
+
     private void Jump(double seconds)
     {
+        s_Jumps++;
         m_Session.Host.Clock.Advance(Math.Max(0, seconds - LongFrame));
         Settle();
     }
@@ -243,6 +248,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         for (int i = 0; i < SettleFrames; i++)
         {
             m_Session.Host.RunFrame(LongFrame);
+            s_SettleFrames++;
             string now = JobSignature();
             if (now == before && i >= TickFrames - 1)
             {

@@ -16,10 +16,11 @@ public static class SpotFinder
 
     public sealed record Spot(Vector2Int Cell, List<Vector2Int> Road);
 
-    public static Spot? Find(int size)
+    /// <summary>The spot for a footprint of <paramref name="size"/>, passing over the cells in <paramref name="passed"/>; null when there is none.</summary>
+    public static Spot? Find(int size, IReadOnlySet<Vector2Int>? passed = null)
     {
         GridManager grid = GridManager.Instance!;
-        List<Vector2Int> spots = FreeSpots(grid, size);
+        List<Vector2Int> spots = FreeSpots(grid, size).Where(c => passed is null || !passed.Contains(c)).ToList();
         int reachable = Reachable(RoadDistances(grid, null, 0).Distance);
         foreach (Vector2Int cell in spots)
         {
