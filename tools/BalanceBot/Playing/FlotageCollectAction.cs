@@ -15,19 +15,22 @@ public sealed class FlotageCollectAction
 
     public FlotageCollectAction(BotHand hand) => m_Hand = hand;
 
-    /// <summary>The shown area nearest the castle that no worker is collecting yet; null when there is none.</summary>
-    public static FlotageController? Nearest()
+    /// <summary>The message of a tap that nothing can reach: a player passes such an area over.</summary>
+    public const string Covered = "covered";
+
+    /// <summary>The shown area nearest the castle that no worker is collecting yet and is not in <paramref name="passedOver"/>; null when there is none.</summary>
+    public static FlotageController? Nearest(IReadOnlySet<int> passedOver)
     {
         if (FlotageManager.Instance is not { } goods || BuildController.Instance?.GetMainCastle() is not { } castle)
         {
             return null;
         }
         Vector3 home = castle.Transform.Position;
-        return goods.FlotageDic.Values.Where(c => c.IsShowMenu && c.SceneObject.ActiveInHierarchy)
+        return goods.FlotageDic.Values.Where(c => c.IsShowMenu && c.SceneObject.ActiveInHierarchy && !passedOver.Contains(c.Uid))
             .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, home)).ThenBy(c => c.Uid).FirstOrDefault();
     }
 
-    /// <summary>Null once a worker is on the way; else why not.</summary>
+    /// <summary>Null once a worker is on the way; <see cref="Covered"/> when no point of the area can be tapped; else why not.</summary>
     public string? Run(FlotageController area)
     {
         string name = "the floating goods #" + area.Uid;
@@ -37,7 +40,7 @@ public sealed class FlotageCollectAction
         }
         if (PointOn(area) is not { } at)
         {
-            return "no point of " + name + " can be tapped: something covers it";
+            return Covered;
         }
         UIMenuFollow? menu = UIMenuFollow.Instance;
         bool opened = false;
@@ -62,18 +65,23 @@ public sealed class FlotageCollectAction
             : "Collect on " + name + " sent no worker" + (m_Hand.LastTip is { } tip ? " (tip: " + tip + ")" : "");
     }
 
-    /// <summary>A screen point where the pointer's ray meets the area's own collider first and no widget lies over it.</summary>
+    /// <summary>A screen point where the pointer's ray meets the area's own collider first and no widget lies over it, over its whole footprint.</summary>
     private Vector2? PointOn(FlotageController area)
     {
-        Vector3 centre = area.Transform.Position;
-        foreach (float height in new[] { 0f, 0.5f, -0.5f, 1f })
+        Vector3 centre = area.FlotageMod?.GetCenterPosition() ?? area.Transform.Position;
+        float halfX = (area.FlotageMod?.occupyGridX ?? 1) * GridManager.GRID_SIZE * 0.5f;
+        float halfZ = (area.FlotageMod?.occupyGridY ?? 1) * GridManager.GRID_SIZE * 0.5f;
+        foreach (float height in new[] { 0f, 0.5f, -0.5f })
         {
-            foreach ((float dx, float dz) in new[] { (0f, 0f), (0.5f, 0.5f), (-0.5f, -0.5f), (0.5f, -0.5f), (-0.5f, 0.5f), (1f, 1f) })
+            for (float fx = -0.8f; fx <= 0.81f; fx += 0.4f)
             {
-                Vector2 at = BotMouse.ScreenOf(centre + new Vector3(dx, height, dz));
-                if (!m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) == area.SceneObject)
+                for (float fz = -0.8f; fz <= 0.81f; fz += 0.4f)
                 {
-                    return at;
+                    Vector2 at = BotMouse.ScreenOf(centre + new Vector3(fx * halfX, height, fz * halfZ));
+                    if (BotMouse.OnScreen(at, 40f) && !m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) == area.SceneObject)
+                    {
+                        return at;
+                    }
                 }
             }
         }

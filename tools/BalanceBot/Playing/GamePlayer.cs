@@ -31,6 +31,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private readonly BotHand m_Hand;
     private readonly EngineLogWatch m_Log;
     private readonly SideActions m_Side;
+    private bool m_Interrupted;
     private int m_CastleLevel;
     private int m_LastUnlockLv = 1;
     private double m_LastAction;
@@ -113,10 +114,15 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             {
                 if ((new WindowCloser(m_Hand).CloseAll() ?? Carry(action, island, quest?.Quest)) is { } fault)
                 {
+                    if (Interrupted(Describe(action), fault))
+                    {
+                        continue;
+                    }
                     ActionFault = Describe(action) + " failed: " + fault;
                     Stall = ActionFault;
                     break;
                 }
+                m_Interrupted = false;
                 LongestWait = Math.Max(LongestWait, Seconds - m_LastAction);
                 m_LastAction = Seconds;
                 Settle();
@@ -211,13 +217,36 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         Actions.Add(PacingReport.Clock(Seconds) + " " + step.What);
         if ((new WindowCloser(m_Hand).CloseAll() ?? step.Run()) is { } failed)
         {
+            if (Interrupted(step.What, failed))
+            {
+                return true;
+            }
             ActionFault = step.What + " failed: " + failed;
             Stall = ActionFault;
             return false;
         }
+        m_Interrupted = false;
         Settle();
         Observe();
         return true;
+    }
+
+    /// <summary>
+    /// Whether the failed action was cut short by a window the game opened on its own meanwhile (a new building's
+    /// card when a construction ends): the window is closed and the loop decides again, once; a second failure in a
+    /// row is the action's fault.
+    /// </summary>
+    private bool Interrupted(string what, string fault)
+    {
+        m_Hand.Mouse.Frames(5);
+        if (m_Interrupted || WindowCloser.Shown() is not { } window)
+        {
+            m_Interrupted = false;
+            return false;
+        }
+        m_Interrupted = true;
+        Actions.Add(PacingReport.Clock(Seconds) + " " + what + " was cut short by the window " + window.SceneObject.Name + " (" + fault + "); closed it");
+        return new WindowCloser(m_Hand).CloseAll() is null;
     }
 
     /// <summary>Lets about <paramref name="seconds"/> pass in long frames, then lets the job chains settle.</summary>

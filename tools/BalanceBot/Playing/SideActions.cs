@@ -11,6 +11,7 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 public sealed class SideActions
 {
     private readonly BotHand m_Hand;
+    private readonly HashSet<int> m_PassedOver = new();
     private int m_FetchedChapters;
 
     public SideActions(BotHand hand) => m_Hand = hand;
@@ -58,11 +59,17 @@ public sealed class SideActions
     /// </summary>
     public BotStep? WhenIdle(IslandState island)
     {
-        if (island.FreeWorker && FlotageCollectAction.Nearest() is { } area)
+        if (island.FreeWorker && FlotageCollectAction.Nearest(m_PassedOver) is { } area)
         {
             return new BotStep("collect the floating goods #" + area.Uid + " (" + area.FlotageMod?.name + ")", () =>
             {
                 string? fault = new FlotageCollectAction(m_Hand).Run(area);
+                if (fault == FlotageCollectAction.Covered)
+                {
+                    // Buildings or the HUD cover it from every side the view reaches: another one is collected instead.
+                    m_PassedOver.Add(area.Uid);
+                    return null;
+                }
                 if (fault is null)
                 {
                     Collections++;
