@@ -47,7 +47,7 @@ internal sealed record LaunchOptions
           --worker-poses [crew]
                               developer: show the worker models in their poses; with "crew", every worker
                               in a row at the island camera's distance
-          --monster-demo [battle|poses|info|troops|march|radar|training]
+          --monster-demo [battle|poses|info|troops|march|road|sail|radar|training]
                               developer: replace the save in the --data-dir folder with the town at castle
                               level 6 and its monster wave due; with "battle", a squad also fights the nearest monster;
                               with "poses", show every monster kind and the soldiers held in their poses
@@ -278,7 +278,7 @@ internal sealed record LaunchOptions
                     break;
                 case "--monster-demo":
                     string mode = Game.MonsterDemo.Field;
-                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses or Game.MonsterDemo.Info or Game.MonsterDemo.Troops or Game.MonsterDemo.March or Game.MonsterDemo.Radar or Game.MonsterDemo.Training)
+                    if (i + 1 < args.Count && args[i + 1] is Game.MonsterDemo.Battle or Game.MonsterDemo.Poses or Game.MonsterDemo.Info or Game.MonsterDemo.Troops or Game.MonsterDemo.March or Game.MonsterDemo.Road or Game.MonsterDemo.Sail or Game.MonsterDemo.Radar or Game.MonsterDemo.Training)
                     {
                         mode = args[++i];
                     }

@@ -11,6 +11,9 @@ public class SoldierHeadIcon : Component
     public Text? Lv;
     public SceneObject? Lock;
     public CanvasGroup? CanvasColorGroup;
+
+    /// <summary>The ring around the cell of the row the training screen shows.</summary>
+    public SceneObject? Selected;
     public int m_SoldierId;
     public SoldierTrainingPanel? m_SoldierTrainingPanel;
 
@@ -40,6 +43,8 @@ public class SoldierHeadIcon : Component
             CanvasColorGroup.Alpha = locked ? 0.55f : 1f;
         }
     }
+
+    public void ShowSelected(bool selected) => Selected?.SetActive(selected);
 
     /// <summary>A tap picks this row on the training screen.</summary>
     public void OnToggleCheck() => m_SoldierTrainingPanel?.SelectSoldier(m_SoldierId);

@@ -52,6 +52,8 @@ public class SoldierTrainingPanel : IView
     public bool m_Inputing;
 
     private bool m_Listening;
+    private long m_ProgressShownAt = -1;
+    private long m_ProgressShownEnd = -1;
 
     private SoldierConfig? Row => m_SoldierId == 0 ? null : SoldierTrainingConfigs.GetSoldierConfig(m_SoldierId);
 
@@ -92,6 +94,9 @@ public class SoldierTrainingPanel : IView
         }
     }
 
+    /// <summary>Follows the barracks while open: the progress ticks, and soldiers that finish are collected at once.</summary>
+    protected override void OnFrame() => CheckIsOnTraining();
+
     public override void OnClose()
     {
         if (m_Listening)
@@ -116,6 +121,10 @@ public class SoldierTrainingPanel : IView
         if (Row is null)
         {
             return;
+        }
+        foreach (SoldierHeadIcon head in m_SoldierHeadIcon)
+        {
+            head.ShowSelected(head.m_SoldierId == m_SoldierId);
         }
         UpdateMaxTrainingCount();
         UpdateSoldierProperityItem();
@@ -274,6 +283,13 @@ public class SoldierTrainingPanel : IView
             return;
         }
         long now = TimeUtils.UnixTimeSeconds;
+        // The texts change once a second; the screen asks every frame.
+        if (now == m_ProgressShownAt && barracks.TrainingEndTime == m_ProgressShownEnd)
+        {
+            return;
+        }
+        m_ProgressShownAt = now;
+        m_ProgressShownEnd = barracks.TrainingEndTime;
         long left = barracks.TrainingEndTime - now;
         double total = barracks.TrainingEndTime - barracks.TrainingStartTime;
         SetText(FinshedNeedTime, TimeUtils.FormatToNumberText(Math.Max(0, left)));
@@ -304,19 +320,20 @@ public class SoldierTrainingPanel : IView
         Tmp_InputField?.SetTextWithoutNotify(((int)(TrainingSlider?.Value ?? count)).ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The number field, when editing ends: not a number changes nothing; above the maximum the field shows the maximum.</summary>
+    /// <summary>
+    /// The number field, when editing ends (Enter or the field losing focus): text that is not a number changes
+    /// nothing and the field shows the count again; above the maximum the maximum is taken, so the field, the
+    /// slider and the count to train always agree.
+    /// </summary>
     public void ChangeTrainingCount(string count)
     {
         if (!int.TryParse(count, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
         {
+            Tmp_InputField?.SetTextWithoutNotify(m_TrainingCount.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        int max = (int)(TrainingSlider?.MaxValue ?? 0);
-        if (n > max)
-        {
-            Tmp_InputField?.SetTextWithoutNotify(max.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
+        n = Math.Min(n, (int)(TrainingSlider?.MaxValue ?? n));
+        Tmp_InputField?.SetTextWithoutNotify(n.ToString(CultureInfo.InvariantCulture));
         m_Inputing = true;
         m_TrainingCount = n;
         if (TrainingSlider is not null)

@@ -5,6 +5,7 @@ using Driftmoor.Game.Art;
 using Vesk;
 using Vesk.Battle;
 using Vesk.Core.Configs;
+using Vesk.Job;
 using Vesk.Manager;
 
 namespace Driftmoor.Game;
@@ -15,7 +16,8 @@ namespace Driftmoor.Game;
 /// and the boss under their name plates; the battle form also puts a squad beside the monster nearest the island, starts the fight and holds it
 /// still just after its fifth hit;
 /// the pose sheet shows each monster kind idling, and nearer the squad's soldiers each held in one of their poses
-/// beside the squad's boat, with their names.
+/// beside the squad's boat, with their names. The road and sail forms march on a monster and hold the clock
+/// once the squad is well along its road or its sea leg.
 /// </summary>
 public sealed class MonsterDemo : Component
 {
@@ -27,6 +29,12 @@ public sealed class MonsterDemo : Component
     public const string March = "march";
     public const string Radar = "radar";
     public const string Training = "training";
+    public const string Road = "road";
+    public const string Sail = "sail";
+
+    /// <summary>How far through its road (out on the west street) or its sea leg the march is held.</summary>
+    public const double HeldAlongTheRoad = 0.2;
+    public const double HeldAlongTheSea = 0.6;
 
     public const int CastleLevel = 6;
     public const int BattleshipUid = 40;
@@ -36,6 +44,7 @@ public sealed class MonsterDemo : Component
     private readonly List<(Animator Animator, string State, float At)> m_Holds = new();
     private string m_Mode = Field;
     private bool m_Started;
+    private bool m_MarchHeld;
 
     /// <summary>Writes the demo's save (or builds the pose sheet) before the game starts.</summary>
     public static void Build(string mode)
@@ -81,6 +90,7 @@ public sealed class MonsterDemo : Component
         if (m_Started)
         {
             HoldTheFight();
+            HoldTheMarch();
             return;
         }
         if (BuildController.Instance is not { IsBuildingInited: true } || MonsterManager.Instance is not { } monsters)
@@ -113,9 +123,13 @@ public sealed class MonsterDemo : Component
             job.BeginJob();
             VeskUtility.OpenView(SoldierTrainingPanel.WINDOW, barracks);
         }
-        else if (m_Mode is Info or Troops or March && Nearest(monsters) is { } target)
+        else if (m_Mode is Info or Troops or March or Road && Nearest(monsters) is { } target)
         {
             ShowTheTroops(target);
+        }
+        else if (m_Mode == Sail && FarthestOutAtSea(monsters) is { } farOut)
+        {
+            ShowTheTroops(farOut);
         }
         else if (BuildController.Instance.GetBuildingByBuildingType((int)BuildingType.MainCastle) is { } castle)
         {
@@ -133,7 +147,7 @@ public sealed class MonsterDemo : Component
         SoldierDataManager.Instance.OnInit();
         MonsterModel? model = MonsterDataManager.Instance.GetMonsterModelByUid(monster.Uid);
         CameraController.Instance?.MoveToTargetPos(monster.TargetPosition with { Y = 0f });
-        if (m_Mode == March)
+        if (m_Mode is March or Road or Sail)
         {
             JobManager.Instance?.ArmyMove2Monster(monster.Uid, 320, 201);
             return;
@@ -150,6 +164,53 @@ public sealed class MonsterDemo : Component
             FrameTime.TimeScale = 0f;
             Log.Info("Monster demo: the fight is held after hit " + monsters.m_CurrentAttackCount);
         }
+    }
+
+    /// <summary>
+    /// Stops the wall clock once the march is that far along its leg, so the squad stays where it is while the
+    /// window's frames go on (the waves and the soldiers' walk keep moving), and looks at it from nearby.
+    /// </summary>
+    private void HoldTheMarch()
+    {
+        if (m_MarchHeld || m_Mode is not (Road or Sail) || JobManager.Instance?.runningJob is not [BaseJob leg, ..])
+        {
+            return;
+        }
+        bool onItsLeg = m_Mode == Road ? leg is SoldierRoadMoveJob : leg is SoldierSwimMoveJob;
+        double along = (TimeUtils.DoubleUnixTimeSeconds - leg.m_startTime) / Math.Max(leg.m_endTime - leg.m_startTime, 1e-3);
+        if (!onItsLeg || along < (m_Mode == Road ? HeldAlongTheRoad : HeldAlongTheSea) || MonsterManager.Instance?.GetSoldier(BattleManager.Instance.SoldierKey, 0, false) is not { Transfrom: { } squad })
+        {
+            return;
+        }
+        m_MarchHeld = true;
+        Clock.Source = new ManualClock(Clock.UnixMilliseconds, Clock.Source.UtcOffset);
+        CameraController.Instance?.MoveCameraToTargetLength(50f);
+        CameraController.Instance?.MoveToTargetPos(squad.Position with { Y = 0f });
+        Log.Info("Monster demo: the march is held " + (m_Mode == Road ? "on the road" : "at sea"));
+    }
+
+    /// <summary>The normal monster with the longest sea leg past the roads' end, so the boat shows on open water.</summary>
+    private static Monster? FarthestOutAtSea(MonsterManager monsters)
+    {
+        Monster? farthest = null;
+        float longest = 0f;
+        Vector2Int? board = BuildController.Instance?.GetBuildingByBuildingType((int)BuildingType.BattleShip)?.GetBoardGrid();
+        foreach (Monster monster in monsters.m_Monsters.Values)
+        {
+            int size = monster.m_Data.GetConfig()?.grid_size ?? 1;
+            Vector2Int centre = JobManager.MonsterCentre(monster.m_Data, size);
+            if (board is not { } b || monster.GetMonsterType() == MonsterManager.BOSS_TYPE
+                || JobManager.PlanMarch(b, centre, size, GridManager.Instance?.GetJumpRoadGrid(centre)) is not { SeaEnd: { } sea } plan)
+            {
+                continue;
+            }
+            float length = Vector2.Distance(new Vector2(sea.x, sea.y), new Vector2(plan.RoadEnd.x, plan.RoadEnd.y));
+            if (length > longest)
+            {
+                (farthest, longest) = (monster, length);
+            }
+        }
+        return farthest;
     }
 
     /// <summary>The normal monster nearest the island, which the camera can bring into view.</summary>

@@ -84,6 +84,24 @@ public sealed class WidgetTests
         Assert.False(field.IsFocused);
     }
 
+    [Fact]
+    public void A_digits_only_field_drops_other_typed_characters_but_keeps_a_text_set_from_code()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.CreateCanvas();
+        var field = UiFixture.AddImage<InputField>(canvas.Transform, "field", Vector2.Zero, new Vector2(300, 60));
+        field.DigitsOnly = true;
+        field.SetTextWithoutNotify("x");
+        ui.MouseTo(Centre);
+        ui.MouseDown(Centre);
+        ui.MouseUp(Centre);
+
+        Input.FeedText("1a-2 ３3");
+        ui.Host.RunFrame();
+
+        Assert.Equal("x123", field.Text);
+    }
+
     private sealed class ClickCounter : Component
     {
         public int Clicks;

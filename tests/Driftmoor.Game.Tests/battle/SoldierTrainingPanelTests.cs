@@ -66,16 +66,16 @@ public sealed class SoldierTrainingPanelTests : IDisposable
 
     [Theory]
     [InlineData("abc", 4, "4")]
-    [InlineData("99", 4, "4")]
+    [InlineData("99", 10, "10")] // the barracks' most, as the field then shows
     [InlineData("7", 7, "7")]
-    public void The_number_field_applies_a_count_within_the_maximum_and_ignores_other_text(string typed, int expected, string shown)
+    public void The_number_field_applies_a_count_capped_at_the_maximum_and_ignores_other_text(string typed, int expected, string shown)
     {
         SoldierTrainingPanel panel = Panel();
         panel.ChangeTrainingCount(4);
         panel.ChangeTrainingCount(typed);
         Assert.Equal(expected, panel.m_TrainingCount);
         Assert.Equal(expected, (int)panel.TrainingSlider!.Value);
-        if (typed == "7")
+        if (typed != "abc")
         {
             Assert.Equal(shown, panel.TrainingCount!.Content);
         }

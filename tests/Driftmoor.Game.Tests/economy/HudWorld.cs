@@ -46,11 +46,11 @@ internal sealed class HudWorld : IDisposable
         Enter();
     }
 
-    /// <summary>Quits as closing the window does (which saves) and enters the island again from the save.</summary>
-    public void Restart()
+    /// <summary>Quits as closing the window does (which saves) and enters the island again from the save, a minute later unless told when.</summary>
+    public void Restart(long? atUnixMilliseconds = null)
     {
         UIManager.s_Root = null;
-        World.Restart();
+        World.Restart(atUnixMilliseconds);
         Enter();
     }
 

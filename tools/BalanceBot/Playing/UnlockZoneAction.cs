@@ -28,7 +28,10 @@ public sealed class UnlockZoneAction
                 return "the lock sign cannot be brought into view (at " + BotMouse.ScreenOf(point) + ")";
             }
         }
-        if (PointOn(sign) is not { } at)
+        Vector2? spot = null;
+        // What swims by (a whale, the dolphin) moves on: the player waits a moment.
+        m_Hand.WaitFor(() => (spot = PointOn(sign)) is not null, 240);
+        if (spot is not { } at)
         {
             return "no point of the lock sign can be clicked: something covers it";
         }

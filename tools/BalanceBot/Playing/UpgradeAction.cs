@@ -11,6 +11,8 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 public sealed class UpgradeAction
 {
     private const int Taps = 3;
+    private const int WaitFrames = 180;
+    private static readonly (float Low, float High, int Zoom)[] s_Views = [(0.65f, 0.8f, 0), (0.2f, 0.35f, 0), (0.4f, 0.6f, -3), (0.65f, 0.8f, 0), (0.2f, 0.35f, 0)];
     private readonly BotHand m_Hand;
 
     public UpgradeAction(BotHand hand) => m_Hand = hand;
@@ -26,7 +28,25 @@ public sealed class UpgradeAction
         {
             return UpgradeDialogStep.Describe(building) + " cannot be brought into view";
         }
-        if (PointOn(building) is not { } at)
+        System.Numerics.Vector2? point = null;
+        // What swims by (a whale, the dolphin) moves on: the player waits a while.
+        for (int i = 0; i < WaitFrames && (point = PointOn(building)) is null; i++)
+        {
+            m_Hand.Session.Host.RunFrame(GamePlayer.LongFrame);
+        }
+        // Seen from elsewhere on the screen the ray meets the building past what stands in front of it; nearer in,
+        // the building covers more of the screen and its neighbours less of it.
+        foreach ((float low, float high, int zoom) in s_Views)
+        {
+            if (point is not null)
+            {
+                break;
+            }
+            m_Hand.Camera.Zoom(zoom);
+            m_Hand.Camera.Show(building.Transform.Position, low, high);
+            point = PointOn(building);
+        }
+        if (point is not { } at)
         {
             return "no point of " + UpgradeDialogStep.Describe(building) + " can be clicked: other buildings or widgets cover it";
         }
@@ -57,7 +77,7 @@ public sealed class UpgradeAction
     private System.Numerics.Vector2? PointOn(Building building)
     {
         System.Numerics.Vector3 foot = building.Transform.Position;
-        foreach (float height in new[] { 0.5f, 1.5f, 3f, 0f, 5f })
+        foreach (float height in new[] { 0.5f, 1.5f, 3f, 0f, 5f, 8f })
         {
             foreach ((float dx, float dz) in new[] { (0f, 0f), (0.5f, 0.5f), (-0.5f, -0.5f), (0.5f, -0.5f), (-0.5f, 0.5f) })
             {

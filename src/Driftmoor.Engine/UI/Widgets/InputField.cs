@@ -4,7 +4,7 @@ namespace Driftmoor.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A click focuses it; while focused, each frame's typed text is inserted at the caret
-/// (up to <see cref="CharacterLimit"/> characters when it is above 0), Backspace and Delete remove, Left, Right,
+/// (up to <see cref="CharacterLimit"/> characters when it is above 0, digits only when <see cref="DigitsOnly"/>), Backspace and Delete remove, Left, Right,
 /// Home and End move the caret, and Enter submits and ends editing. The text component shows the text (with a
 /// blinking caret while focused); the placeholder shows while the text is empty.
 /// </summary>
@@ -19,6 +19,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     /// <summary>0 for no limit.</summary>
     public int CharacterLimit { get; set; }
+
+    /// <summary>Typing enters only the digits 0–9 (a text set from code is kept as given).</summary>
+    public bool DigitsOnly { get; set; }
 
     public BindableEvent<string> OnValueChanged { get; set; } = new();
 
@@ -104,7 +107,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             {
                 continue;
             }
-            if (!char.IsControl(c))
+            if (!char.IsControl(c) && (!DigitsOnly || c is >= '0' and <= '9'))
             {
                 Insert(c.ToString());
             }

@@ -45,27 +45,24 @@ public static class BattlePanelArt
         SoldierTrainingPanel training = t.AddComponent<SoldierTrainingPanel>();
 
         RectTransform heads = UiStyle.Rect(panel, "SoldierHeadIconPos", new Vector2(-440, 0), new Vector2(180, 560));
-        VerticalLayoutGroup column = heads.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 16;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
+        Packed<VerticalLayoutGroup>(heads, 12, TextAnchor.UpperCenter);
         training.SoldierHeadIconPos = heads;
         training.Prefab_Soldier = HeadCell(t.Transform);
 
-        RectTransform frame = UiStyle.Rect(panel, "HeroFrame", new Vector2(-170, 110), new Vector2(280, 280));
+        // The portrait and the row's name and stats above, the count, costs and buttons below, clear of each other.
+        RectTransform frame = UiStyle.Rect(panel, "HeroFrame", new Vector2(-170, 135), new Vector2(240, 240));
         UiStyle.AddImage(frame, UiStyle.Rounded, new Color(0.62f, 0.82f, 0.92f)).RaycastTarget = false;
-        RectTransform hero = UiStyle.Rect(frame, "HeroTexture", Vector2.Zero, new Vector2(250, 250));
+        RectTransform hero = UiStyle.Rect(frame, "HeroTexture", Vector2.Zero, new Vector2(214, 214));
         training.HeroTexture = hero.SceneObject.AddComponent<RawImage>();
         training.HeroTexture.RaycastTarget = false;
-        training.CurSoldierName = UiStyle.Label(panel, "CurSoldierName", new Vector2(250, 220), new Vector2(460, 56), 40, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
-        training.CurSoldierCount = UiStyle.Label(panel, "CurSoldierCount", new Vector2(250, 170), new Vector2(460, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        training.CurSoldierName = UiStyle.Label(panel, "CurSoldierName", new Vector2(250, 228), new Vector2(460, 56), 40, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        training.CurSoldierCount = UiStyle.Label(panel, "CurSoldierCount", new Vector2(250, 182), new Vector2(460, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.FadedInk);
         RectTransform gems = UiStyle.Rect(panel, "Currency", new Vector2(430, 330), new Vector2(200, 56));
         UiStyle.AddImage(gems, UiStyle.Rounded, new Color(0.3f, 0.7f, 0.9f)).RaycastTarget = false;
         training.CurrencyCount = UiStyle.Label(gems, "CurrencyCount", Vector2.Zero, new Vector2(190, 50), 30, string.Empty);
         training.CurrencyCount.Color = Color.White;
 
-        RectTransform stats = UiStyle.Rect(panel, "SoldierProperityPos", new Vector2(250, 60), new Vector2(460, 120));
+        RectTransform stats = UiStyle.Rect(panel, "SoldierProperityPos", new Vector2(250, 88), new Vector2(460, 120));
         GridLayoutGroup grid = stats.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(220, 52);
         grid.Spacing = new Vector2(12, 8);
@@ -78,40 +75,37 @@ public static class BattlePanelArt
         CanvasGroup idle = Group(body, "NotTrainingState");
         training.NotTrainingState = idle;
         RectTransform idleRect = (RectTransform)idle.Transform;
-        Button sub = UiStyle.RoundButton(idleRect, "SubBtn", new Vector2(-330, 130), 60, UiStyle.InfoBlue, "−");
+        Button sub = UiStyle.RoundButton(idleRect, "SubBtn", new Vector2(-330, 110), 60, UiStyle.InfoBlue, "−");
         sub.OnClick.AddListener(training.OnClickSub);
-        Slider slider = UiStyle.Slider(idleRect, "TrainingSlider", new Vector2(-90, 130), 380, UiStyle.ConfirmGreen);
+        Slider slider = UiStyle.Slider(idleRect, "TrainingSlider", new Vector2(-90, 110), 380, UiStyle.ConfirmGreen);
         slider.MinValue = 0;
         slider.WholeNumbers = true;
         slider.OnValueChanged.AddListener(training.OnSliderValueChange);
         training.TrainingSlider = slider;
-        Button add = UiStyle.RoundButton(idleRect, "AddBtn", new Vector2(150, 130), 60, UiStyle.InfoBlue, "+");
+        Button add = UiStyle.RoundButton(idleRect, "AddBtn", new Vector2(150, 110), 60, UiStyle.InfoBlue, "+");
         add.OnClick.AddListener(training.OnClickAdd);
-        RectTransform field = UiStyle.Rect(idleRect, "Tmp_InputField", new Vector2(280, 130), new Vector2(140, 56));
+        RectTransform field = UiStyle.Rect(idleRect, "Tmp_InputField", new Vector2(280, 110), new Vector2(140, 56));
         Image fieldBack = UiStyle.AddImage(field, UiStyle.Rounded, Color.White);
         InputField input = field.SceneObject.AddComponent<InputField>();
         input.TargetGraphic = fieldBack;
         input.TextComponent = UiStyle.Label(field, "Text", Vector2.Zero, new Vector2(130, 50), 30, string.Empty, color: UiStyle.Ink);
         input.CharacterLimit = 4;
+        input.DigitsOnly = true;
         input.OnEndEdit.AddListener(training.ChangeTrainingCount);
         training.Tmp_InputField = input;
-        training.TrainingCount = UiStyle.Label(idleRect, "TrainingCount", new Vector2(380, 130), new Vector2(60, 40), 24, string.Empty, color: UiStyle.FadedInk);
+        training.TrainingCount = UiStyle.Label(idleRect, "TrainingCount", new Vector2(380, 110), new Vector2(60, 40), 24, string.Empty, color: UiStyle.FadedInk);
 
-        RectTransform costs = UiStyle.Rect(idleRect, "ResourcesCostPos", new Vector2(-60, 40), new Vector2(600, 80));
-        HorizontalLayoutGroup row = costs.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
+        RectTransform costs = UiStyle.Rect(idleRect, "ResourcesCostPos", new Vector2(-40, 30), new Vector2(640, 80));
+        Packed<HorizontalLayoutGroup>(costs, 24, TextAnchor.MiddleLeft);
         training.ResourcesCostPos = costs;
         training.Prefab_Resoiurces = CostCell(t.Transform);
-        UiStyle.Label(idleRect, "TimeLabel", new Vector2(-250, -40), new Vector2(160, 44), 28, "Time", TextAnchor.MiddleLeft, UiStyle.FadedInk);
-        training.CostTime = UiStyle.Label(idleRect, "CostTime", new Vector2(-90, -40), new Vector2(200, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
-        Button train = UiStyle.Button(idleRect, "TrainBtn", new Vector2(-180, -140), new Vector2(300, 96), UiStyle.ConfirmGreen, "Train", out _);
+        UiStyle.Label(idleRect, "TimeLabel", new Vector2(-250, -45), new Vector2(160, 44), 28, "Time", TextAnchor.MiddleLeft, UiStyle.FadedInk);
+        training.CostTime = UiStyle.Label(idleRect, "CostTime", new Vector2(-90, -45), new Vector2(200, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        Button train = UiStyle.Button(idleRect, "TrainBtn", new Vector2(-180, -130), new Vector2(300, 96), UiStyle.ConfirmGreen, "Train", out _);
         train.OnClick.AddListener(training.OnClickTraining);
-        Button fast = UiStyle.Button(idleRect, "FastBtn", new Vector2(180, -140), new Vector2(300, 96), UiStyle.InfoBlue, "Now", out _);
+        Button fast = UiStyle.Button(idleRect, "FastBtn", new Vector2(180, -130), new Vector2(300, 96), UiStyle.InfoBlue, "Now", out _);
         fast.OnClick.AddListener(training.OnClickFastTraining);
-        training.CostGem = UiStyle.Label(fast.Transform, "CostGem", new Vector2(0, -64), new Vector2(200, 36), 26, string.Empty, color: UiStyle.Ink);
+        training.CostGem = GemPrice(fast.Transform, "CostGem");
 
         CanvasGroup running = Group(body, "TrainingState");
         training.TrainingState = running;
@@ -130,13 +124,33 @@ public static class BattlePanelArt
         Button finish = UiStyle.Button(runRect, "Btn_TrainingFast", new Vector2(0, -80), new Vector2(320, 96), UiStyle.InfoBlue, "Finish", out _);
         finish.OnClick.AddListener(training.OnClickGemFastFinshed);
         training.Btn_TrainingFast = finish.SceneObject;
-        training.FastFinshedNeedGem = UiStyle.Label(finish.Transform, "FastFinshedNeedGem", new Vector2(0, -64), new Vector2(200, 36), 26, string.Empty, color: UiStyle.Ink);
+        training.FastFinshedNeedGem = GemPrice(finish.Transform, "FastFinshedNeedGem");
         Button get = UiStyle.Button(runRect, "Btn_GetSoldier", new Vector2(0, -80), new Vector2(320, 96), UiStyle.ConfirmGreen, "Collect", out _);
         get.OnClick.AddListener(training.OnClickGetSoldier);
         training.Btn_GetSoldier = get.SceneObject;
 
         Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(570, 360), 84, UiStyle.CloseRed, "×");
         close.OnClick.AddListener(training.Close);
+    }
+
+    /// <summary>The diamonds a button costs, under it: a gem and the number.</summary>
+    private static Text GemPrice(Transform button, string name)
+    {
+        RectTransform gem = UiStyle.Rect(button, name + "Icon", new Vector2(-20, -66), new Vector2(30, 30));
+        UiStyle.AddImage(gem, UiStyle.Circle, new Color(0.35f, 0.8f, 0.95f), sliced: false).RaycastTarget = false;
+        return UiStyle.Label(button, name, new Vector2(54, -66), new Vector2(100, 36), 26, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+    }
+
+    /// <summary>A row or column that keeps its cells at their own size, one spacing apart, instead of spreading them over its length.</summary>
+    private static void Packed<T>(RectTransform rt, float spacing, TextAnchor alignment) where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        T group = rt.SceneObject.AddComponent<T>();
+        group.Spacing = spacing;
+        group.ChildAlignment = alignment;
+        group.ChildControlWidth = false;
+        group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = false;
+        group.ChildForceExpandHeight = false;
     }
 
     private static SceneObject StatCell(Transform parent)
@@ -154,15 +168,20 @@ public static class BattlePanelArt
 
     private static SceneObject HeadCell(Transform parent)
     {
-        RectTransform rt = UiStyle.Rect(parent, "SoldierHeadIcon", Vector2.Zero, new Vector2(150, 150));
-        Image back = UiStyle.AddImage(rt, UiStyle.Rounded, new Color(0.96f, 0.9f, 0.76f));
+        RectTransform rt = UiStyle.Rect(parent, "SoldierHeadIcon", Vector2.Zero, new Vector2(130, 130));
         SoldierHeadIcon head = rt.SceneObject.AddComponent<SoldierHeadIcon>();
+        RectTransform ring = UiStyle.Rect(rt, "Selected", Vector2.Zero, new Vector2(144, 144));
+        UiStyle.AddImage(ring, UiStyle.Rounded, UiStyle.ConfirmGreen).RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        head.Selected = ring.SceneObject;
+        RectTransform face = UiStyle.Rect(rt, "Back", Vector2.Zero, new Vector2(130, 130));
+        Image back = UiStyle.AddImage(face, UiStyle.Rounded, new Color(0.96f, 0.9f, 0.76f));
         head.CanvasColorGroup = rt.SceneObject.AddComponent<CanvasGroup>();
-        RectTransform picture = UiStyle.Rect(rt, "HeadIcon", new Vector2(0, 8), new Vector2(110, 110));
+        RectTransform picture = UiStyle.Rect(rt, "HeadIcon", new Vector2(0, 10), new Vector2(92, 92));
         head.HeadIcon = picture.SceneObject.AddComponent<RawImage>();
         head.HeadIcon.RaycastTarget = false;
-        head.Lv = UiStyle.Label(rt, "Lv", new Vector2(0, -56), new Vector2(140, 34), 26, string.Empty, color: UiStyle.Ink);
-        RectTransform lockRect = UiStyle.Rect(rt, "Lock", new Vector2(44, 44), new Vector2(48, 48));
+        head.Lv = UiStyle.Label(rt, "Lv", new Vector2(0, -48), new Vector2(120, 30), 24, string.Empty, color: UiStyle.Ink);
+        RectTransform lockRect = UiStyle.Rect(rt, "Lock", new Vector2(38, 38), new Vector2(44, 44));
         UiStyle.AddImage(lockRect, UiStyle.Circle, new Color(0.35f, 0.33f, 0.3f), sliced: false).RaycastTarget = false;
         UiStyle.Label(lockRect, "Glyph", Vector2.Zero, new Vector2(48, 48), 30, "×").Color = Color.White;
         head.Lock = lockRect.SceneObject;
@@ -175,12 +194,13 @@ public static class BattlePanelArt
 
     private static SceneObject CostCell(Transform parent)
     {
-        RectTransform rt = UiStyle.Rect(parent, "ResourcesCost", Vector2.Zero, new Vector2(170, 70));
+        // Wide enough for the amount against the stock ("375/1.0K") beside the icon.
+        RectTransform rt = UiStyle.Rect(parent, "ResourcesCost", Vector2.Zero, new Vector2(240, 70));
         ResourcesCost cost = rt.SceneObject.AddComponent<ResourcesCost>();
-        RectTransform icon = UiStyle.Rect(rt, "Icon", new Vector2(-50, 0), new Vector2(60, 60));
+        RectTransform icon = UiStyle.Rect(rt, "Icon", new Vector2(-88, 0), new Vector2(60, 60));
         cost.Icon = icon.SceneObject.AddComponent<RawImage>();
         cost.Icon.RaycastTarget = false;
-        cost.Count = UiStyle.Label(rt, "Count", new Vector2(30, 0), new Vector2(110, 50), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        cost.Count = UiStyle.Label(rt, "Count", new Vector2(36, 0), new Vector2(170, 50), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
         rt.SceneObject.SetActive(false);
         return rt.SceneObject;
     }
@@ -269,11 +289,7 @@ public static class BattlePanelArt
         info.KillDesc = UiStyle.Label(panel, "KillDesc", new Vector2(160, 30), new Vector2(560, 44), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
 
         RectTransform rewards = UiStyle.Rect(panel, "ItemParent", new Vector2(160, -90), new Vector2(560, 180));
-        HorizontalLayoutGroup row = rewards.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 16;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
+        Packed<HorizontalLayoutGroup>(rewards, 16, TextAnchor.MiddleLeft);
         info.ItemParent = rewards;
         info.ItemPrefab = RewardCell(t.Transform);
 
@@ -303,11 +319,7 @@ public static class BattlePanelArt
         FightingTeamPanel team = t.AddComponent<FightingTeamPanel>();
 
         RectTransform list = UiStyle.Rect(panel, "SoldierItemParent", new Vector2(0, 60), new Vector2(1000, 440));
-        VerticalLayoutGroup column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 12;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
+        Packed<VerticalLayoutGroup>(list, 10, TextAnchor.UpperCenter);
         team.SoldierItemParent = list;
         team.OneFightingTeam = TeamRow(t.Transform);
 
@@ -332,19 +344,20 @@ public static class BattlePanelArt
 
     private static SceneObject TeamRow(Transform parent)
     {
-        RectTransform rt = UiStyle.Rect(parent, "OneFightingTeam", Vector2.Zero, new Vector2(980, 120));
+        // Four kinds of soldier fit the list one under another.
+        RectTransform rt = UiStyle.Rect(parent, "OneFightingTeam", Vector2.Zero, new Vector2(980, 100));
         UiStyle.AddImage(rt, UiStyle.Rounded, new Color(0.96f, 0.9f, 0.76f)).RaycastTarget = false;
         OneFightingTeam row = rt.SceneObject.AddComponent<OneFightingTeam>();
 
-        RectTransform head = UiStyle.Rect(rt, "Head", new Vector2(-420, 0), new Vector2(100, 100));
+        RectTransform head = UiStyle.Rect(rt, "Head", new Vector2(-420, 0), new Vector2(88, 88));
         UiStyle.AddImage(head, UiStyle.Circle, new Color(0.98f, 0.93f, 0.78f), sliced: false).RaycastTarget = false;
         SoldierHeadIcon icon = head.SceneObject.AddComponent<SoldierHeadIcon>();
-        RectTransform picture = UiStyle.Rect(head, "HeadIcon", Vector2.Zero, new Vector2(88, 88));
+        RectTransform picture = UiStyle.Rect(head, "HeadIcon", Vector2.Zero, new Vector2(78, 78));
         icon.HeadIcon = picture.SceneObject.AddComponent<RawImage>();
         icon.HeadIcon.RaycastTarget = false;
-        icon.Lv = UiStyle.Label(head, "Lv", new Vector2(32, -34), new Vector2(50, 36), 24, string.Empty, color: UiStyle.Ink);
+        icon.Lv = UiStyle.Label(head, "Lv", new Vector2(70, -28), new Vector2(50, 32), 24, string.Empty, color: UiStyle.Ink);
         row.Head = icon;
-        row.Name = UiStyle.Label(rt, "Name", new Vector2(-270, 0), new Vector2(180, 50), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
+        row.Name = UiStyle.Label(rt, "Name", new Vector2(-240, 0), new Vector2(160, 50), 30, string.Empty, TextAnchor.MiddleLeft, UiStyle.Ink);
 
         Button sub = UiStyle.RoundButton(rt, "SubBtn", new Vector2(-140, 0), 60, UiStyle.InfoBlue, "−");
         sub.OnClick.AddListener(row.OnClickSub);

@@ -168,6 +168,9 @@ public static class UiStyle
     {
         RectTransform panel = Rect(parent, "Panel", Vector2.Zero, size);
         AddImage(panel, Panel, Color.White);
+        // The game's input module looks for a click handler under every hit: without one of its own, a click on
+        // the panel's body (or the end of a slider's drag on it) would reach the shade behind and close the window.
+        panel.SceneObject.AddComponent<Button>().Transition = SelectionTransition.None;
         RectTransform ribbon = Rect(panel, "TitleBar", new Vector2(0, size.Y / 2 - 6), new Vector2(size.X * 0.62f, 92));
         AddImage(ribbon, Rounded, TitleRibbon);
         titleText = Label(ribbon, "Title", Vector2.Zero, new Vector2(size.X * 0.6f, 84), TitleSize, title);
