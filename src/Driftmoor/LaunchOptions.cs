@@ -42,6 +42,7 @@ internal sealed record LaunchOptions
                               property table), wood or people (their details), scattered or tidied (the town from
                               above before or after the castle's re-layout)
           --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
+          --guide-demo VIEW   developer: a new player's island in the tutorial: castle, drag or bubble
           --museum-demo VIEW  developer: the town at the hero's castle level with part of the museum found: museum,
                               find (a new find's window) or hero (the hero's window counting down)
           --worker-poses [crew]
@@ -113,6 +114,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The quest screen view of --quest-demo, or null.</summary>
     public string? QuestDemo { get; init; }
+
+    /// <summary>The tutorial view of --guide-demo, or null.</summary>
+    public string? GuideDemo { get; init; }
 
     /// <summary>The town demo also sends a worker to build a site.</summary>
     public bool TownDemoWorkers { get; init; }
@@ -241,6 +245,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { QuestDemo = quests };
                     break;
+                case "--guide-demo":
+                    string? guide = Value();
+                    if (guide is null || Array.IndexOf(Driftmoor.Game.GuideDemo.Views, guide) < 0)
+                    {
+                        error = "--guide-demo needs one of: " + string.Join(", ", Driftmoor.Game.GuideDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { GuideDemo = guide };
+                    break;
                 case "--hud-demo":
                     string? stage = Value();
                     if (stage is null || Array.IndexOf(Driftmoor.Game.HudDemo.Stages, stage) < 0)
@@ -357,6 +370,11 @@ internal sealed record LaunchOptions
         if (options.EditDemo is not null && options.DataDir is null)
         {
             error = "--edit-demo needs --data-dir: it replaces the save in that folder.";
+            return null;
+        }
+        if (options.GuideDemo is not null && options.DataDir is null)
+        {
+            error = "--guide-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         if (options.QuestDemo is not null && options.DataDir is null)

@@ -91,6 +91,11 @@ static void BuildScene(LaunchOptions options)
             GameScenes.Start();
         }
     }
+    else if (options.GuideDemo is { } guide)
+    {
+        GuideDemo.Build(guide);
+        GameScenes.Start();
+    }
     else if (options.QuestDemo is { } quests)
     {
         QuestDemo.Build(quests);

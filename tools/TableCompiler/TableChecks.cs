@@ -70,6 +70,7 @@ public sealed class TableChecks
         checks.Probabilities();
         MuseumChecks.Run(tables, result);
         checks.Guides();
+        GuideChecks.Run(tables, result);
         QuestChecks.Run(tables, result);
     }
 

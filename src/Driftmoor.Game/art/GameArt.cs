@@ -23,6 +23,7 @@ public static class GameArt
         BuildingInfoArt.Register();
         ResourceDetailsArt.Register();
         ChapterTaskArt.Register();
+        GuideArt.Register();
         DeveloperToolsArt.Register();
         MuseumArt.Register();
     }

@@ -97,7 +97,7 @@ public class ConfigManager : Singleton<ConfigManager>
     [
         typeof(BuildingConfigArray), typeof(BuildingInfoConfigArray), typeof(BuildingOperationConfigArray), typeof(BuildingUpgradeConfigArray), typeof(CategoryConfigArray),
         typeof(CameraSettingConfigArray), typeof(CanteenConfigArray), typeof(CanteenPeopleConfigArray), typeof(ChapterConfigArray), typeof(ChapterQuestConfigArray),
-        typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(FlotageConfigArray), typeof(MonsterConfigArray),
+        typeof(CurrencyConfigArray), typeof(DialogueConfigArray), typeof(FactorConfigArray), typeof(FlotageConfigArray), typeof(GuideConfigArray), typeof(MonsterConfigArray),
         typeof(MuseumConfigArray), typeof(ProbabilityArray), typeof(RandomTipsConfigArray), typeof(ResourceObatinWaysArray), typeof(SoldierConfigArray), typeof(TipsConfigArray), typeof(UnlockZoneConfigArray),
         typeof(WorkerConfigArray), typeof(WorkerTipsArray),
     ];

@@ -77,7 +77,7 @@ public sealed class CameraPresetTests : IDisposable
 
         view.TryRefreshSetting();
         Assert.Equal(60f, view.getCameraForwardToLandDistance(), 3);
-        NoviceGuideDataManager.Instance.lastFinishGuideID = 3;
+        NoviceGuideDataManager.Instance.lastFinishGuideID = 5;
         view.TryRefreshSetting();
 
         Assert.Equal(1, view.curSettingIndex);

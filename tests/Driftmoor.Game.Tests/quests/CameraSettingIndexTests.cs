@@ -2,7 +2,7 @@ using Vesk;
 
 namespace Driftmoor.Game.Tests.quests;
 
-/// <summary>Which camera preset the tutorial's progress selects, over the shipped rows (guide 0 → preset 0, guide 3 → preset 1).</summary>
+/// <summary>Which camera preset the tutorial's progress selects, over the shipped rows (guide 0 → preset 0, guide 5 → preset 1).</summary>
 public sealed class CameraSettingIndexTests : IDisposable
 {
     private readonly GameWorld m_World = new();
@@ -14,7 +14,8 @@ public sealed class CameraSettingIndexTests : IDisposable
         // tutorial on, last finished guide, preset
         { true, 0, 0 },
         { true, 2, 0 },
-        { true, 3, 1 },
+        { true, 4, 0 },
+        { true, 5, 1 },
         { true, 9, 1 },
         // Before the first row applies the first preset stands.
         { true, -1, 0 },

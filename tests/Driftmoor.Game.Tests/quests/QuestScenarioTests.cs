@@ -34,6 +34,8 @@ public sealed class QuestScenarioTests : IDisposable
     {
         Preferences.SetInt(VideoPlayerController.PROLOGUE_PLAYED_KEY, 1);
         Preferences.SetString(AnalyticsService.DEVICE_ID_KEY, Player);
+        // These stories are about the quests alone: the tutorial stays off.
+        Preferences.SetInt(LoginPanel.GUIDE_TOGGLE_KEY, 1);
         GameScenes.Start();
         Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoginPanel.HOME_SCENE && BuildController.Instance is { IsBuildingInited: true }, 3000));
         Host.RunFrames(3);

@@ -60,6 +60,13 @@ public static class PlacingArt
         UiStyle.Label(grey, "Text", new Vector2(0, 2), new Vector2(104, 104), 62, "✓", color: new Color(0.85f, 0.85f, 0.83f));
         grey.SceneObject.SetActive(false);
         controller.OKGrey = grey.SceneObject;
+
+        // The tutorial points at the OK button by this object's name.
+        var guide = new SceneObject("BuildUICanvasGuide");
+        guide.SetActive(false);
+        guide.Transform.SetParent(canvas.Transform, false);
+        guide.AddComponent<IGetNoviceGuideObject>().guideItems = [new ButtonPair("OKButton", ok.SceneObject)];
+        guide.SetActive(true);
     }
 
     /// <summary>A glowing frame round a footprint of <paramref name="cells"/> × <paramref name="cells"/>, with corner marks.</summary>

@@ -96,7 +96,7 @@ public static class AtlasArt
         "build_powerplant", "build_sawmill", "build_watertower", "build_oiltank", "build_battery", "build_lumberyard",
         "build_ironstore", "build_dolphinpool",
         "cat_production", "cat_road", "cat_town", "cat_unroad", "cat_storage", "cat_army",
-        "monster_crab", "monster_serpent", "museum_bottle", "museum_compass", "pic_ilse",
+        "monster_crab", "monster_serpent", "museum_bottle", "museum_compass", "pic_builder",
         "head_1", "head_2", "head_3", "pic_1", "pic_2", "pic_3", "head_4", "head_5", "head_6", "head_7", "head_8", "pic_4", "pic_5",
         "pic_6", "pic_7", "pic_8",
         "monster_jelly", "monster_kraken",

@@ -67,6 +67,7 @@ public static class HudArt
         BuildBottom(panelRect, panel);
         BuildBackButton(panelRect, panel);
         BuildTestButton(panelRect, panel);
+        GuideArt.BuildHints(panelRect);
         // The tutorial finds these by name through the panel's search.
         panel.guideItems =
         [
@@ -76,6 +77,7 @@ public static class HudArt
             Guide(panelRect, "ResourceStateContent/Btn_Food"), Guide(panelRect, "ResourceStateContent/Btn_Fight"),
         ];
         panelObject.SetActive(true);
+        GuideArt.BuildFinger(canvasObject.Transform);
         return panel;
     }
 

@@ -46,5 +46,6 @@ public static class LimitOperationArt
         ok.OnClick.AddListener(window.OnClickButton);
         Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(420, 380), 84, UiStyle.CloseRed, "×");
         close.OnClick.AddListener(window.Close);
+        window.guideItems = [new ButtonPair("OkBtn", ok.SceneObject), new ButtonPair("CloseBtn", close.SceneObject)];
     }
 }

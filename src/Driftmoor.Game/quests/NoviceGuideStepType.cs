@@ -1,0 +1,26 @@
+/// <summary>What a tutorial step does; chosen by the <c>step_type</c> text of its row (<see cref="NoviceGuideStep.GetStepType"/>).</summary>
+public enum NoviceGuideStepType
+{
+    None = 0,
+    Dialogue = 1,
+    Diary = 2,
+    Video = 3,
+    ForceClick = 4,
+    ShowStuff = 5,
+    HideStuff = 6,
+    MoveStuff = 7,
+    SetTime = 8,
+    Wait = 9,
+    BlockClick = 10,
+    Drag = 11,
+    Timeline = 12,
+    PlayAnim = 13,
+    LoadScene = 14,
+    Talk = 15,
+    FireEvent = 16,
+    ClearUI = 17,
+    EnableItemInfo = 18,
+    ShowItemInfo = 19,
+    AddResource = 20,
+    CameraFollow = 21,
+}

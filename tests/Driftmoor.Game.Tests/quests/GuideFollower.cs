@@ -1,0 +1,128 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
+using Vesk.UISystem;
+
+namespace Driftmoor.Game.Tests.quests;
+
+/// <summary>
+/// A player who does what the tutorial shows and nothing else: it reads only the screen and answers with the
+/// mouse. A dialogue or diary page is clicked; the drag guide's entry is pressed, dragged to where its hand
+/// glides and let go; the slider guide's slider is dragged past its end; the arrow is clicked where it points;
+/// the builder's bubble is clicked. With nothing to answer it jumps the clock only to a running construction's end.
+/// </summary>
+internal sealed class GuideFollower(Func<HeadlessHost> currentHost)
+{
+    // A restart makes a new host: the follower always plays on the current one.
+    private HeadlessHost host => currentHost();
+
+    public int Answers { get; private set; }
+
+    /// <summary>What the latest step did, for a stalled story's message.</summary>
+    public string LastAction { get; private set; } = "";
+
+    /// <summary>One answer to what the screen shows, or a few frames when it shows nothing to answer.</summary>
+    public void Step()
+    {
+        if (!UIManager.HasRoot)
+        {
+            host.RunFrame();
+            return;
+        }
+        if (Visible(NoviceGuideStepExecuter.DIALOGUE_PANEL) is { } dialogue)
+        {
+            LastAction = "dialogue";
+            Answer(() => Click(ScreenPoint.CentreOf((RectTransform)dialogue.Transform.Find("Bottom")!)));
+        }
+        else if (Visible(NoviceGuideStepExecuter.DIARY_PANEL) is { } diary)
+        {
+            LastAction = "diary";
+            Answer(() => Click(ScreenPoint.CentreOf((RectTransform)diary.Transform.Find("Page")!)));
+        }
+        else if (Visible(NoviceGuideStepExecuter.DRAG_PANEL)?.GetComponent<DragGuidePanel>() is { target.Transform: RectTransform item } drag)
+        {
+            Answer(() => Drag(ScreenPoint.CentreOf(item), drag.ArrowEndScreenPoint()));
+        }
+        else if (Visible(NoviceGuideStepExecuter.SLIDER_PANEL)?.GetComponent<NoviceGuideSliderPanel>() is { target.Transform: RectTransform slider })
+        {
+            Rect r = ScreenPoint.RectOf(slider);
+            Answer(() => Drag(new Vector2(r.X + 4, r.Y + r.Height / 2), new Vector2(r.X + r.Width + 40, r.Y + r.Height / 2)));
+        }
+        else if (Visible(NoviceGuideStepExecuter.ARROW_PANEL)?.GetComponent<NoviceGuideArrowPanel>() is { uifollow_Arrow.Transform: RectTransform arrow })
+        {
+            LastAction = "arrow";
+            // The follower eases toward its point: wait until it rests before clicking it.
+            host.RunFrames(20);
+            Answer(() => Click(ScreenPoint.CentreOf(arrow)));
+        }
+        else if (Visible(NoviceGuideStepExecuter.BUBBLE_PANEL) is { } bubble)
+        {
+            Answer(() => Click(ScreenPoint.CentreOf((RectTransform)bubble.Transform.Find("Container/Bubble")!)));
+        }
+        else if (ConstructionEnd() is { } end)
+        {
+            LastAction = "clock to " + end;
+            host.Clock.Set((long)(end * 1000) + 1000);
+            host.RunFrames(2);
+        }
+        else
+        {
+            LastAction = "frames";
+            host.RunFrames(5);
+        }
+    }
+
+    private void Answer(Action act)
+    {
+        Answers++;
+        act();
+        host.RunFrames(3);
+    }
+
+    private static UIView? Visible(string name) => UIManager.FindView(name) is { IsVisible: true } view ? view : null;
+
+    /// <summary>The latest end among the constructions running now, when one runs.</summary>
+    private static double? ConstructionEnd()
+    {
+        double? end = null;
+        foreach (BaseJob head in JobManager.Instance?.runningJob ?? [])
+        {
+            // A worker's chain: the walk there, the construction, the walk home.
+            for (BaseJob? job = head; job is not null; job = job.nextJob)
+            {
+                double jobEnd = Math.Max(job.jobWholeEndTime, job.EndTime);
+                if (job.jobType == JobType.BuildBuilding && jobEnd > TimeUtils.DoubleUnixTimeSeconds)
+                {
+                    end = Math.Max(end ?? 0, jobEnd);
+                }
+            }
+        }
+        return end;
+    }
+
+    public void Click(Vector2 at)
+    {
+        Input.FeedMousePosition(at);
+        host.RunFrame();
+        Input.FeedMouseButton(0, true);
+        host.RunFrame();
+        Input.FeedMouseButton(0, false);
+        host.RunFrame();
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        Input.FeedMousePosition(from);
+        host.RunFrame();
+        Input.FeedMouseButton(0, true);
+        host.RunFrame();
+        for (int i = 1; i <= steps; i++)
+        {
+            Input.FeedMousePosition(Vector2.Lerp(from, to, (float)i / steps));
+            host.RunFrame();
+        }
+        host.RunFrames(3);
+        Input.FeedMouseButton(0, false);
+        host.RunFrames(3);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Driftmoor.Game.Tests.economy;
+using Vesk;
+using Vesk.Manager;
+using Vesk.UISystem;
+
+namespace Driftmoor.Game.Tests.quests;
+
+/// <summary>
+/// The tutorial played through the real start on the shipped tables, with the manual clock and a follower that
+/// reads only the screen and answers with the mouse: every guide ends, a quit at any step resumes without
+/// paying or granting twice, and with the tutorial off no guide starts.
+/// </summary>
+public sealed class TutorialScenarioTests : IDisposable
+{
+    private const string Player = "0123456789abcdef0123456789abcdef";
+
+    private readonly GameWorld m_World = new();
+    private readonly List<string> m_Errors = new();
+
+    public TutorialScenarioTests() => Log.MessageLogged += OnLog;
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLog;
+        m_World.Dispose();
+    }
+
+    private void OnLog(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error)
+        {
+            m_Errors.Add(text);
+        }
+    }
+
+    private HeadlessHost Host => m_World.Host;
+
+    private static NoviceGuideDataManager Progress => NoviceGuideDataManager.Instance;
+
+    private void StartGame(bool tutorial = true)
+    {
+        Preferences.SetInt(VideoPlayerController.PROLOGUE_PLAYED_KEY, 1);
+        Preferences.SetString(AnalyticsService.DEVICE_ID_KEY, Player);
+        Preferences.SetInt(LoginPanel.GUIDE_TOGGLE_KEY, tutorial ? 0 : 1);
+        GameScenes.Start();
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == LoginPanel.HOME_SCENE && BuildController.Instance is { IsBuildingInited: true }, 3000));
+        Host.RunFrames(3);
+    }
+
+    /// <summary>Follows the tutorial until <paramref name="done"/> holds.</summary>
+    private void Follow(GuideFollower follower, Func<bool> done, int maxSteps = 2000)
+    {
+        for (int i = 0; i < maxSteps && !done(); i++)
+        {
+            follower.Step();
+        }
+        Assert.True(done(), "The tutorial stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ")\n" + string.Join("\n", m_World.Log.TakeLast(40)));
+    }
+
+    private static string Describe() =>
+        NoviceGuideManager.Instance.m_CurrentGuide is { } guide && guide.curStepIndex <= guide.maxStepIndex ? guide.steps[guide.curStepIndex].ToString() : "no step";
+
+    /// <summary>What the player does between the guides: the castle grows to the zone's level.</summary>
+    private void GrowCastle(int level)
+    {
+        Building castle = BuildController.Instance!.GetMainCastle()!;
+        castle.LV = level;
+        Messenger.Broadcast(MessengerType.BUILDING_LV_UP, castle.UID, castle.BuildingId, level, false);
+        Host.RunFrames(3);
+    }
+
+    /// <summary>The guides in order, each once, and what the island looks like at the end.</summary>
+    private void AssertTheTutorialEnded()
+    {
+        AnalyticsService.Flush();
+        Assert.Equal([1, 2, 3, 4, 5], m_World.Events("guide").Select(e => e.GetProperty("guide_id").GetInt32()));
+        Assert.Equal(5, Progress.lastFinishGuideID);
+        Assert.True(NoviceGuideManager.Instance.isAllGuideFinished);
+        Assert.Empty(m_Errors);
+        Building farm = Assert.Single(BuildController.Instance!.GetBuildingsByBuildingType(20001));
+        Assert.Equal((1, new Vector2Int(46, 40)), (farm.LV, farm.GridPos));
+        Assert.False(farm.isBuildNeedBuildRoad());
+        Assert.Equal(2, BuildController.Instance.GetMainCastle()!.LV);
+        Assert.Equal(2, UnlockZoneDataManager.Instance.CurrentUnlockId);
+        Assert.Equal(1, CameraController.Instance!.curSettingIndex);
+    }
+
+    /// <summary>The payments and grants of the tutorial's story, by reason: each made exactly once.</summary>
+    private List<string> Ledger()
+    {
+        AnalyticsService.Flush();
+        string[] reasons = ["ICT_Guide", "ICT_BuildingUpgrade", "ICT_ZoneUnlock"];
+        return m_World.Events("item_change")
+            .Where(e => reasons.Contains(e.GetProperty("change_method").GetString()))
+            .Select(e => e.GetProperty("change_method").GetString() + " " + e.GetProperty("item_id").GetInt32() + " " + e.GetProperty("change_num").GetDouble())
+            .ToList();
+    }
+
+    private static readonly string[] s_Ledger =
+    [
+        // The castle's repair, the farm's place and the farm's construction.
+        "ICT_BuildingUpgrade 30001 -100", "ICT_BuildingUpgrade 30006 -50", "ICT_BuildingUpgrade 30001 -100",
+        "ICT_BuildingUpgrade 30001 -50", "ICT_BuildingUpgrade 30006 -30",
+        "ICT_Guide 30001 300", "ICT_Guide 30006 200", "ICT_ZoneUnlock 30001 -300", "ICT_ZoneUnlock 30006 -200",
+    ];
+
+    [Fact]
+    public void A_new_player_follows_every_guide_to_its_end()
+    {
+        StartGame();
+        var follower = new GuideFollower(() => Host);
+        Follow(follower, () => Progress.lastFinishGuideID >= 4);
+        Assert.False(DayNightInitialization.isRunning);
+        GrowCastle(2);
+        Follow(follower, () => Progress.lastFinishGuideID >= 5);
+
+        AssertTheTutorialEnded();
+        Assert.True(s_Ledger.SequenceEqual(Ledger()), string.Join("\", \"", Ledger()));
+        Assert.Empty(UIManager.FindView(NoviceGuideStepExecuter.ARROW_PANEL) is { IsVisible: true } ? ["arrow"] : Array.Empty<string>());
+        Assert.False(NoviceGuideManager.Instance.IsBlockingClick());
+
+        // Day and night run from the next entry on.
+        UIManager.s_Root = null;
+        m_World.Restart();
+        StartGame();
+        Assert.True(DayNightInitialization.isRunning);
+        Assert.Null(NoviceGuideManager.Instance.m_CurrentGuide);
+    }
+
+    [Fact]
+    public void With_the_tutorial_off_no_guide_starts_and_the_hints_work()
+    {
+        StartGame(tutorial: false);
+        Host.RunSeconds(2);
+
+        Assert.Null(NoviceGuideManager.Instance.m_CurrentGuide);
+        Assert.Null(UIManager.FindView(NoviceGuideStepExecuter.DIALOGUE_PANEL));
+        Assert.True(DayNightInitialization.isRunning);
+        Assert.Equal(1, CameraController.Instance!.curSettingIndex);
+        Assert.NotNull(FingerManager.Instance);
+        Assert.NotNull(WeakGuideContent.Instance);
+    }
+
+    /// <summary>
+    /// Quits a few frames into every step of every guide, once each, restarts at once (a wait for time also
+    /// after its time) and follows on: the story ends the same, paying and granting once.
+    /// </summary>
+    [Fact]
+    public void A_quit_at_any_step_resumes_after_the_last_save_point_and_repeats_nothing()
+    {
+        StartGame();
+        var follower = new GuideFollower(() => Host);
+        var quitAt = new HashSet<(int Guide, int Step)>();
+        bool grown = false;
+        for (int i = 0; i < 6000 && Progress.lastFinishGuideID < 5; i++)
+        {
+            if (NoviceGuideManager.Instance.m_CurrentGuide is { } guide && NoviceGuideManager.Instance.IsGuiding()
+                && quitAt.Add((guide.Id, guide.curStepIndex)))
+            {
+                NoviceGuideStep step = guide.steps[guide.curStepIndex];
+                Host.RunFrames(3);
+                UIManager.s_Root = null;
+                double later = step.GetStepType() == NoviceGuideStepType.Wait ? step.GetParam3AsFloat() + 1 : 1;
+                m_World.Restart(Host.Clock.UnixMilliseconds + (long)(later * 1000));
+                StartGame();
+                continue;
+            }
+            if (!grown && Progress.lastFinishGuideID == 4)
+            {
+                grown = true;
+                GrowCastle(2);
+            }
+            follower.Step();
+        }
+
+        Assert.True(Progress.lastFinishGuideID == 5, "Stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ") after quitting at " + string.Join(" ", quitAt) + " castle " + BuildController.Instance?.GetMainCastle()?.LV + " " + BuildController.Instance?.GetMainCastle()?.BuildingStatus + " jobs " + string.Join(",", JobManager.Instance!.runningJob.Select(j => j.jobType + "@" + j.jobWholeEndTime + "/" + j.EndTime + "/" + j.StartTime + "/" + j.JobStatus + "/" + j.nextJob?.jobType)) + " now " + TimeUtils.DoubleUnixTimeSeconds + " follower " + follower.LastAction);
+        // Every step that waits for the player, a window, an event or the time was quit in; the others end at once.
+        NoviceGuideStepType[] waiting =
+            [NoviceGuideStepType.Dialogue, NoviceGuideStepType.Diary, NoviceGuideStepType.ForceClick, NoviceGuideStepType.Wait, NoviceGuideStepType.Drag, NoviceGuideStepType.Timeline];
+        var waits = Enumerable.Range(1, 5)
+            .SelectMany(id => Progress.GetGuideConfig(id)!.Select((row, index) => (id, index, NoviceGuideStep.ParseStepType(row.step_type))))
+            .Where(s => waiting.Contains(s.Item3))
+            .Select(s => (s.id, s.index))
+            .ToList();
+        Assert.Empty(waits.Except(quitAt));
+        AssertTheTutorialEnded();
+        Assert.Equal(s_Ledger, Ledger());
+    }
+}
