@@ -6,7 +6,8 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// Closes what the game opened on its own (a chapter's splash, a reward, a notice) the way a player does: the
-/// window's close button, else the tap-anywhere layer behind it, else a tap in the middle of the screen; and an
+/// window's close button, else the tap-anywhere layer behind it, else an information card's OK, else a tap in the
+/// middle of the screen; and an
 /// option menu left open, with a tap on the open sea.
 /// </summary>
 public sealed class WindowCloser
@@ -32,7 +33,7 @@ public sealed class WindowCloser
                 return null;
             }
             RectTransform? target = null;
-            foreach (string name in new[] { "CloseBtn", "Mask" })
+            foreach (string name in new[] { "CloseBtn", "Mask", "OKBtn" })
             {
                 if (Widgets.Named(view.SceneObject, name) is { } widget && m_Hand.Mouse.Reaches(widget.SceneObject, BotMouse.ScreenOf(widget)))
                 {
