@@ -66,4 +66,24 @@ public sealed class PlayingBotTests : IDisposable
         Assert.Contains("building #" + removed + ":", fault, StringComparison.Ordinal);
         Assert.Contains("after loading differs", player.Stall, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("event listener: System.InvalidOperationException: Sequence contains no elements\n   at System.Linq.ThrowHelper.ThrowNoElementsException()", true)]
+    [InlineData("System.NullReferenceException: Object reference not set to an instance of an object.", true)]
+    [InlineData("Failed to open profile. Reason: Access to the path is denied.", false)]
+    [InlineData("Refused to load a save for an invalid user id (0 characters)", false)]
+    [InlineData("未找到目标建筑", false)]
+    public void Only_error_lines_that_carry_an_exception_count_as_one(string line, bool exception) =>
+        Assert.Equal(exception, EngineLogWatch.IsException(line));
+
+    [Fact]
+    public void An_exception_logged_while_the_bot_plays_is_listed_apart_from_the_other_error_lines()
+    {
+        using var watch = new EngineLogWatch(() => 90);
+        Log.Error("Failed to write profile. Reason: disk full");
+        Log.Exception(new InvalidOperationException("broken"), "world pointer Click");
+
+        Assert.Equal(2, watch.Errors.Count);
+        Assert.StartsWith("1m30s world pointer Click: System.InvalidOperationException: broken", Assert.Single(watch.Exceptions), StringComparison.Ordinal);
+    }
 }

@@ -66,7 +66,7 @@ public sealed class BotHand
         }
         if (!Mouse.ClickWidget(build))
         {
-            return "something covers the build button";
+            return "something covers the build button: " + Mouse.TopWidget(BotMouse.ScreenOf(build));
         }
         if (WaitForView("ShowBuildList") is not { } view || view.GetComponent<ShowBuildListController>() is not { } menu)
         {

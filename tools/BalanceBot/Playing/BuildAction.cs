@@ -99,10 +99,7 @@ public sealed class BuildAction
         {
             return "the catalogue shows no reachable entry for " + config.name;
         }
-        Vector2 from = BotMouse.ScreenOf((RectTransform)entry!.Transform);
-        m_Hand.Mouse.Drag(from, BotMouse.ScreenOf(target), steps: 16, release: false);
-        m_Hand.Mouse.Hold(BotMouse.ScreenOf(target));
-        m_Hand.Mouse.Release(BotMouse.ScreenOf(target));
+        DragOut(BotMouse.ScreenOf((RectTransform)entry!.Transform), BotMouse.ScreenOf(target));
         if (registry.CurBuilding is not { } building || building.BuildingId != type)
         {
             return "dragging the catalogue's " + config.name + " out put nothing in hand";
@@ -151,6 +148,40 @@ public sealed class BuildAction
         Placed = building;
         return null;
     }
+
+    /// <summary>
+    /// Presses the entry and drags it out to the spot in two moves: just past the catalogue's top, where the
+    /// building comes into the hand, at a point with nothing under it (a held pointer over a building or a widget is
+    /// theirs too), then onto the spot. The building follows the pointer, so no frame between is needed.
+    /// </summary>
+    private void DragOut(Vector2 from, Vector2 to)
+    {
+        BotMouse mouse = m_Hand.Mouse;
+        float line = OneBuildItemController.BuildThreshold * Screen.Height / 1080f + Screen.Height * 0.03f;
+        Vector2 past = new(from.X, line);
+        for (float dx = 0; dx < Screen.Width / 2f; dx += Screen.Width / 40f)
+        {
+            Vector2 left = new(from.X - dx, line), right = new(from.X + dx, line);
+            if (Clear(right))
+            {
+                past = right;
+                break;
+            }
+            if (Clear(left))
+            {
+                past = left;
+                break;
+            }
+        }
+        mouse.MoveTo(from);
+        mouse.Press(from);
+        mouse.Hold(past);
+        mouse.Hold(to);
+        mouse.Hold(to);
+        mouse.Release(to);
+    }
+
+    private bool Clear(Vector2 at) => BotMouse.OnScreen(at, 1f) && !m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) is null;
 
     private static bool UnderPointer(Building building, Vector2 at)
     {

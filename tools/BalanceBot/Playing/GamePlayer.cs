@@ -37,6 +37,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private double m_LastAction;
     private double m_NextRestart;
     private int m_AwayDays;
+    private int m_WaitsInVain;
 
     public GamePlayer(EconomyTables tables, double limitSeconds, string folder, bool transport = false)
     {
@@ -71,7 +72,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     public string? Stall { get; private set; }
     public double IdleSeconds { get; private set; }
     public double LongestWait { get; private set; }
-    public double Seconds => m_Session.Running || m_Session.Host is not null ? (m_Session.Host!.Clock.UnixMilliseconds - StartUnixMilliseconds) / 1000.0 : 0;
+    public double Seconds => m_Session.Started ? (m_Session.Host.Clock.UnixMilliseconds - StartUnixMilliseconds) / 1000.0 : 0;
 
     /// <summary>Why an action failed, naming it; null while every action did what it meant to.</summary>
     public string? ActionFault { get; private set; }
@@ -123,6 +124,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                     break;
                 }
                 m_Interrupted = false;
+                m_WaitsInVain = 0;
                 LongestWait = Math.Max(LongestWait, Seconds - m_LastAction);
                 m_LastAction = Seconds;
                 Settle();
@@ -151,7 +153,11 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 break;
             }
             double wait = plan.Wait >= 1 ? plan.Wait : double.PositiveInfinity;
+            // The planner's rates are the tables'; the game's producers may make less (an input running short,
+            // a crew not covered). A wait that ended without anything to do is doubled, up to the next job's end.
+            wait = Math.Max(wait, LongFrame * Math.Pow(2, m_WaitsInVain));
             double step = Math.Min(PacingRun.LongestJump, Math.Max(LongFrame, Math.Min(wait, (jobEnd ?? double.MaxValue) - Seconds)));
+            m_WaitsInVain = Math.Min(m_WaitsInVain + 1, 16);
             if (!working)
             {
                 IdleSeconds += step;
@@ -176,10 +182,6 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 }
             }
         }
-        if (Stall is null && Seconds >= LimitSeconds && !GameIsland.Read(m_Tables, m_Transport, StartUnixSeconds).Finished)
-        {
-            Stall = null;
-        }
         m_Session.Quit();
         GoodsShare = SideActions.GoodsShare(m_Session.Folder);
     }
@@ -187,11 +189,6 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private string? Carry(PlannedAction action, IslandState island, string? quest = null)
     {
         Actions.Add(PacingReport.Clock(Seconds) + " " + Describe(action) + (quest is null ? "" : " for the quest \"" + quest + "\"") + " (" + island.Stocks() + ")");
-        if (Environment.GetEnvironmentVariable("BOT_TRACE") is not null)
-        {
-            Console.WriteLine(Actions[^1] + " wall " + s_Watch.ElapsedMilliseconds + " frames " + m_Session.Host.FramesRun + " jumps " + s_Jumps + " settleframes " + s_SettleFrames);
-            s_Watch.Restart(); s_Jumps = 0; s_SettleFrames = 0;
-        }
         switch (action.Kind)
         {
             case PlannedActionKind.UnlockZone:
@@ -226,6 +223,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             return false;
         }
         m_Interrupted = false;
+        m_WaitsInVain = 0;
         Settle();
         Observe();
         return true;
@@ -260,12 +258,8 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     }
 
     /// <summary>Moves the clock on by about <paramref name="seconds"/> and lets the game catch up.</summary>
-    private static readonly System.Diagnostics.Stopwatch s_Watch = System.Diagnostics.Stopwatch.StartNew();
-    private static int s_Jumps, s_SettleFrames;
-
     private void Jump(double seconds)
     {
-        s_Jumps++;
         m_Session.Host.Clock.Advance(Math.Max(0, seconds - LongFrame));
         Settle();
     }
@@ -277,7 +271,6 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         for (int i = 0; i < SettleFrames; i++)
         {
             m_Session.Host.RunFrame(LongFrame);
-            s_SettleFrames++;
             string now = JobSignature();
             if (now == before && i >= TickFrames - 1)
             {

@@ -17,7 +17,10 @@ public sealed class GameSession
 
     public string Folder { get; }
 
+    /// <summary>The host of the current run (of the last one after a quit); set by the first <see cref="Start"/>.</summary>
     public HeadlessHost Host { get; private set; } = null!;
+
+    public bool Started { get; private set; }
 
     public bool Running { get; private set; }
 
@@ -25,6 +28,7 @@ public sealed class GameSession
     public void Start(long unixMilliseconds)
     {
         Host = new HeadlessHost(unixMilliseconds);
+        Started = true;
         PersistentData.Folder = Path.Combine(Folder, "data");
         Preferences.FilePath = Path.Combine(PersistentData.Folder, Preferences.FileName);
         if (!File.Exists(Preferences.FilePath))

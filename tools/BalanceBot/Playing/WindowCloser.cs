@@ -6,8 +6,7 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// Closes what the game opened on its own (a chapter's splash, a reward, a notice) the way a player does: the
-/// window's close button, else the tap-anywhere layer behind it, else an information card's OK, else a tap in the
-/// middle of the screen; and an
+/// window's close or OK button, else the tap-anywhere layer behind it, else a tap in the middle of the screen; and an
 /// option menu left open, with a tap on the open sea.
 /// </summary>
 public sealed class WindowCloser
@@ -33,7 +32,7 @@ public sealed class WindowCloser
                 return null;
             }
             RectTransform? target = null;
-            foreach (string name in new[] { "CloseBtn", "Mask", "OKBtn" })
+            foreach (string name in new[] { "CloseBtn", "OKBtn", "OkBtn", "Mask" })
             {
                 if (Widgets.Named(view.SceneObject, name) is { } widget && m_Hand.Mouse.Reaches(widget.SceneObject, BotMouse.ScreenOf(widget)))
                 {
@@ -54,10 +53,13 @@ public sealed class WindowCloser
         {
             return null;
         }
-        foreach (UICanvasLayer layer in UIManager.IsVaild().Layers)
+        // The topmost first: the last layer's last view.
+        IReadOnlyList<UICanvasLayer> layers = UIManager.IsVaild().Layers;
+        for (int i = layers.Count - 1; i >= 0; i--)
         {
-            foreach (UIView view in layer.Views)
+            for (int j = layers[i].Views.Count - 1; j >= 0; j--)
             {
+                UIView view = layers[i].Views[j];
                 if (!view.IsDestroyed && view.SceneObject.ActiveInHierarchy)
                 {
                     return view;
