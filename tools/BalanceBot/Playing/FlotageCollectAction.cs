@@ -15,7 +15,7 @@ public sealed class FlotageCollectAction
 
     public FlotageCollectAction(BotHand hand) => m_Hand = hand;
 
-    /// <summary>The message of a tap that nothing can reach: a player passes such an area over.</summary>
+    /// <summary>The answer when neither the area nor its menu's Collect can be tapped: a player passes such an area over.</summary>
     public const string Covered = "covered";
 
     /// <summary>The shown area nearest the castle that no worker is collecting yet and is not in <paramref name="passedOver"/>; null when there is none.</summary>
@@ -30,7 +30,7 @@ public sealed class FlotageCollectAction
             .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, home)).ThenBy(c => c.Uid).FirstOrDefault();
     }
 
-    /// <summary>Null once a worker is on the way; <see cref="Covered"/> when no point of the area can be tapped; else why not.</summary>
+    /// <summary>Null once a worker is on the way; <see cref="Covered"/> when no point of the area or of its Collect can be tapped; else why not.</summary>
     public string? Run(FlotageController area)
     {
         string name = "the floating goods #" + area.Uid;
@@ -58,7 +58,8 @@ public sealed class FlotageCollectAction
             && collect.CanvasGroup is not { Alpha: < 1f } && m_Hand.Mouse.Reaches(b.SceneObject, BotMouse.ScreenOf((RectTransform)b.Transform)), 60);
         if (!shown)
         {
-            return "the menu of " + name + " shows no reachable Collect";
+            // The menu opens beside the area; where the HUD or the screen's edge hides its button a player picks another area.
+            return Covered;
         }
         m_Hand.Mouse.Click(BotMouse.ScreenOf((RectTransform)collect!.button!.Transform));
         return m_Hand.WaitFor(() => !area.IsShowMenu || area.IsDestroyed, 30) ? null
