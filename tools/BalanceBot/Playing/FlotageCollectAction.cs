@@ -15,7 +15,7 @@ public sealed class FlotageCollectAction
 
     public FlotageCollectAction(BotHand hand) => m_Hand = hand;
 
-    /// <summary>The answer when neither the area nor its menu's Collect can be tapped: a player passes such an area over.</summary>
+    /// <summary>The answer when the view cannot reach the area, or neither the area nor its menu's Collect can be tapped: a player passes such an area over.</summary>
     public const string Covered = "covered";
 
     /// <summary>The shown area nearest the castle that no worker is collecting yet and is not in <paramref name="passedOver"/>; null when there is none.</summary>
@@ -34,9 +34,12 @@ public sealed class FlotageCollectAction
     public string? Run(FlotageController area)
     {
         string name = "the floating goods #" + area.Uid;
-        if (!m_Hand.Camera.Show(area.Transform.Position))
+        // An area by the open disc's rim, where the view goes no further, may still show near the screen's edge;
+        // one the view cannot reach at all is passed over.
+        Vector3 centre = area.FlotageMod?.GetCenterPosition() ?? area.Transform.Position;
+        if (!m_Hand.Camera.Show(centre) && !m_Hand.Camera.Show(centre, 0.15f, 0.85f, 0.12f))
         {
-            return name + " cannot be brought into view";
+            return Covered;
         }
         if (PointOn(area) is not { } at)
         {
