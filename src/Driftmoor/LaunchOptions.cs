@@ -41,6 +41,9 @@ internal sealed record LaunchOptions
           --info-demo VIEW    developer: the town showing VIEW: info or table (a farm's information dialog or its
                               property table), wood or people (their details), scattered or tidied (the town from
                               above before or after the castle's re-layout)
+          --transport-demo VIEW
+                              developer: the town with the canteen's transport dialog ("canteen"), the power
+                              plant's ("plant"), or a worker carrying meat from the cold store ("walk")
           --quest-demo VIEW   developer: the town with a quest screen: board, layout4, card, preview, splash or hud
           --guide-demo VIEW   developer: a new player's island in the tutorial: castle, drag or bubble
           --museum-demo VIEW  developer: the town at the hero's castle level with part of the museum found: museum,
@@ -111,6 +114,8 @@ internal sealed record LaunchOptions
 
     /// <summary>The view of the information and layout demo, or null.</summary>
     public string? InfoDemo { get; init; }
+
+    public string? TransportDemo { get; init; }
 
     /// <summary>The quest screen view of --quest-demo, or null.</summary>
     public string? QuestDemo { get; init; }
@@ -263,6 +268,15 @@ internal sealed record LaunchOptions
                     }
                     options = options with { HudDemo = stage };
                     break;
+                case "--transport-demo":
+                    string? transport = Value();
+                    if (transport is null || Array.IndexOf(Driftmoor.Game.TransportDemo.Views, transport) < 0)
+                    {
+                        error = "--transport-demo needs one of: " + string.Join(", ", Driftmoor.Game.TransportDemo.Views) + ".";
+                        return null;
+                    }
+                    options = options with { TransportDemo = transport };
+                    break;
                 case "--museum-demo":
                     string? museum = Value();
                     if (museum is null || Array.IndexOf(Driftmoor.Game.MuseumDemo.Views, museum) < 0)
@@ -382,10 +396,10 @@ internal sealed record LaunchOptions
             error = "--quest-demo needs --data-dir: it replaces the save in that folder.";
             return null;
         }
-        if ((options.TownDemo || options.HudDemo is not null || options.InfoDemo is not null) && options.DataDir is null)
+        if ((options.TownDemo || options.HudDemo is not null || options.InfoDemo is not null || options.TransportDemo is not null) && options.DataDir is null)
         {
             // The demo replaces the player's save, so it only ever runs on a folder named for it.
-            error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : "--info-demo") + " needs --data-dir: it replaces the save in that folder.";
+            error = (options.TownDemo ? "--town-demo" : options.HudDemo is not null ? "--hud-demo" : options.InfoDemo is not null ? "--info-demo" : "--transport-demo") + " needs --data-dir: it replaces the save in that folder.";
             return null;
         }
         if (options.MuseumDemo is not null && options.DataDir is null)

@@ -106,6 +106,11 @@ static void BuildScene(LaunchOptions options)
         HudDemo.Build(stage);
         GameScenes.Start();
     }
+    else if (options.TransportDemo is { } transport)
+    {
+        TransportDemo.Build(transport);
+        GameScenes.Start();
+    }
     else if (options.MuseumDemo is { } museum)
     {
         MuseumDemo.Build(museum);

@@ -27,6 +27,15 @@ public sealed class IslandState
     /// <summary>Whether workers carry food to the canteen and petroleum to the power plant.</summary>
     public bool Transport { get; }
 
+    /// <summary>The replay's transports, which the canteen and the power plant work from; null where nothing is carried.</summary>
+    public TransportAction? Carrying { get; init; }
+
+    /// <summary>Whether the player builds oil tanks (else petroleum is fetched from the castle).</summary>
+    public bool WithOilTank { get; init; } = true;
+
+    /// <summary>The game time of this state, in seconds from the start of the run.</summary>
+    public double Time { get; set; }
+
     public List<Site> Sites { get; } = new();
     public Dictionary<int, double> Stock { get; } = new();
     public Site Castle => Sites.First(s => s.Type == Tables.CastleId);
@@ -37,7 +46,7 @@ public sealed class IslandState
     /// <summary>Whether a worker is free now; when unset, whether fewer constructions run than the built homes hold workers.</summary>
     public bool? FreeWorkerNow { get; set; }
 
-    public bool FreeWorker => FreeWorkerNow ?? Sites.Count(s => !s.Idle) < Workers;
+    public bool FreeWorker => FreeWorkerNow ?? Sites.Count(s => !s.Idle) + (Carrying?.BusyWorkers(Time) ?? 0) < Workers;
     public int Workers => Sites.Count(s => s.Level >= 1 && Tables.Buildings[s.Type].worker);
     public int CastleMax => Tables.Buildings[Tables.CastleId].max_level;
     public bool Finished => Castle.Level >= CastleMax && ZoneIndex == Tables.Zones.Count - 1;
@@ -62,21 +71,16 @@ public sealed class IslandState
         foreach (Site site in Sites.Where(s => s.Level >= 1))
         {
             BuildingUpgradeConfig row = Tables.Levels[(site.Type, site.Level)];
-            if (site.Type == EconomyTables.Canteen)
-            {
-                if (Transport)
-                {
-                    double use = Have(EconomyTables.People) / 10000 / 20 * Tables.CanteenSpend(site.Level);
-                    rates[30002] = rates.GetValueOrDefault(30002) - use;
-                    rates[30003] = rates.GetValueOrDefault(30003) - use;
-                }
-                continue;
-            }
-            if (site.Type == EconomyTables.PowerPlant && !Transport)
+            // The canteen eats from its own stock; the power plant burns its own petroleum while it lasts.
+            if (site.Type == EconomyTables.Canteen || (site.Type == EconomyTables.PowerPlant && Carrying?.Runs(site) != true))
             {
                 continue;
             }
             List<(int Id, int Amount)> input = EconomyTables.Map(row.input);
+            if (site.Type == EconomyTables.PowerPlant)
+            {
+                input = input.Skip(1).ToList();
+            }
             if (input.Any(i => Have(i.Id) <= 0))
             {
                 continue;

@@ -5,8 +5,10 @@ namespace Driftmoor.Tools.BalanceBot;
 /// <summary>
 /// Replays the economy of the tables with the <see cref="Planner"/>'s choices, without the game: time jumps to the
 /// earliest of a construction's end, the moment the wallet covers the planned cost at the current rates, or
-/// <see cref="LongestJump"/>. Without carried goods (<see cref="Transport"/> off) the canteen only holds the
-/// population at its floor and the power plant makes nothing, as on an island whose workers carry nothing yet.
+/// <see cref="LongestJump"/>. With <see cref="Transport"/> the player also sends workers with goods to the
+/// canteen and the power plant (<see cref="TransportAction"/>), which work from those stocks, and a stock running
+/// out is one more moment to jump to; without it the canteen only holds the population at its floor and the power
+/// plant makes nothing, as on an island whose workers carry nothing.
 /// </summary>
 public sealed class PacingRun : IPlayedRun
 {
@@ -16,14 +18,17 @@ public sealed class PacingRun : IPlayedRun
     private readonly IslandState m_Island;
     private readonly Planner m_Planner;
     private readonly Site m_Castle;
+    private readonly TransportAction? m_Transport;
     private int m_NextUid = 1;
     private double m_Time;
     private double m_LastAction;
 
-    public PacingRun(EconomyTables tables, bool transport, double limitSeconds)
+    /// <param name="withOilTank">false: the player never builds an oil tank, so petroleum is fetched from the castle.</param>
+    public PacingRun(EconomyTables tables, bool transport, double limitSeconds, bool withOilTank = true)
     {
         m_Tables = tables;
-        m_Island = new IslandState(tables, transport);
+        m_Transport = transport ? new TransportAction(tables) : null;
+        m_Island = new IslandState(tables, transport) { Carrying = m_Transport, WithOilTank = withOilTank };
         m_Planner = new Planner(m_Island);
         Transport = transport;
         LimitSeconds = limitSeconds;
@@ -45,6 +50,9 @@ public sealed class PacingRun : IPlayedRun
     public double IdleSeconds { get; private set; }
     public double LongestWait { get; private set; }
     public double Seconds => m_Time;
+
+    /// <summary>The transports the player sent; null without <see cref="Transport"/>.</summary>
+    public TransportAction? Transports => m_Transport;
 
     private Dictionary<int, double> Stock => m_Island.Stock;
 
@@ -73,6 +81,10 @@ public sealed class PacingRun : IPlayedRun
                 plan = (plan.What, other);
             }
             double? jobEnd = m_Island.Sites.Where(s => !s.Idle).Min(s => s.BusyUntil);
+            if (m_Transport?.NextEvent(m_Island.Sites, Stock[EconomyTables.People], m_Time) is { } carried)
+            {
+                jobEnd = Math.Min(jobEnd ?? double.MaxValue, carried);
+            }
             if (jobEnd is null && double.IsPositiveInfinity(plan.Wait))
             {
                 Stall = plan.What;
@@ -105,6 +117,9 @@ public sealed class PacingRun : IPlayedRun
                 Act("unlock zone " + action.Zone);
                 Reached("zone " + action.Zone);
                 break;
+            case PlannedActionKind.Carry:
+                Act(action.What);
+                break;
             case PlannedActionKind.Build:
                 Pay([(EconomyTables.Gold, m_Tables.Buildings[action.Type].build_cost)]);
                 Site site = Add(action.Type, 0);
@@ -131,6 +146,7 @@ public sealed class PacingRun : IPlayedRun
         }
         m_Island.Changed();
         Population(seconds);
+        m_Transport?.Advance(m_Island.Sites, Stock[EconomyTables.People], seconds, m_Time + seconds);
         foreach ((int id, double cap) in m_Island.Caps())
         {
             if (id != EconomyTables.People && Stock.GetValueOrDefault(id) > cap)
@@ -139,6 +155,7 @@ public sealed class PacingRun : IPlayedRun
             }
         }
         m_Time += seconds;
+        m_Island.Time = m_Time;
         m_Island.Changed();
     }
 
@@ -155,7 +172,7 @@ public sealed class PacingRun : IPlayedRun
         int factor = people / Math.Max(cap, 1) > m_Tables.Factor("Canteen_percent2") / 1000.0 ? 2 : 1;
         CanteenPeopleConfig row = m_Tables.CanteenPeople[canteen.Level];
         double change = 10000.0 / (factor == 1 ? row.factor1 : row.factor2) * seconds;
-        people += Transport ? change : -change;
+        people += m_Transport?.Runs(canteen) == true ? change : -change;
         Stock[EconomyTables.People] = Math.Max(0, Math.Clamp(people, floor, Math.Max(cap, floor)));
     }
 

@@ -5,4 +5,7 @@ public enum PlannedActionKind
     UnlockZone,
     Build,
     Upgrade,
+
+    /// <summary>Goods sent to the canteen or the power plant (the replay sends them as it decides).</summary>
+    Carry,
 }

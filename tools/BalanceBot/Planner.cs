@@ -30,6 +30,13 @@ public sealed class Planner
         {
             return null;
         }
+        // The replay's transports decide and send at once: the goods have left when this returns.
+        if (m_Island.Carrying?.TrySend(m_Island.Sites, m_Island.Stock, m_Island.Time, Planned(PacingRun.LongestJump).Wait,
+            type => m_Island.Sites.Any(s => s.Type == type && s.Level >= 1)) is { } sent)
+        {
+            m_Island.Changed();
+            return PlannedAction.Carried(sent);
+        }
         if (Castle.Idle && Castle.Level < CastleMax && CanUpgrade(Castle) && Affordable(Cost(Castle.Type, Castle.Level + 1)))
         {
             return PlannedAction.Upgrade(Castle);
@@ -87,7 +94,8 @@ public sealed class Planner
     }
 
     private bool CanBuild(int type) =>
-        m_Island.Sites.Count(s => s.Type == type) < Tables.Allowed(type, Castle.Level)
+        (m_Island.WithOilTank || type != TransportAction.OilTank)
+        && m_Island.Sites.Count(s => s.Type == type) < Tables.Allowed(type, Castle.Level)
         && ConditionsMet(type, 1) && PeopleEnough(type, 1)
         && Affordable(BuildCost(type));
 

@@ -5,28 +5,35 @@ using Driftmoor.Tools.BalanceBot.Playing;
 using Driftmoor.Tools.TableCompiler;
 
 // Plays the island's economy through its progression and prints when each milestone comes:
-//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--transport] [--out DIR]
-// Without --game it replays the tables of data/tables (seconds for the week); with --game it plays the real game on
-// the headless host through the player's input, on the tables the game ships, for N hours of game time (the whole
-// run when not given). --check fails when the run stalls, a milestone misses its window in data/progression.json,
-// an action of the real game fails, a restart loses anything or an exception reaches the engine log.
+//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
+// Without --game it replays the tables of data/tables (seconds for the week): the player sends workers with goods
+// to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil tank, so petroleum
+// comes from the castle. With --game it plays the real game on the headless host through the player's input, on
+// the tables the game ships and without carried goods, for N hours of game time (the whole run when not given),
+// with floating goods spawning unless --no-spawn.
+// --check fails when the run stalls, a milestone misses its window in data/progression.json, an action of the real
+// game fails, a restart loses anything or an exception reaches the engine log.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
 string tables = Path.Combine(root, TableSet.TablesFolder);
 string? output = null;
 bool check = false;
-bool transport = false;
+bool transport = true;
+bool oilTank = true;
 bool actions = false;
 bool game = false;
 bool spawn = true;
 bool tablesGiven = false;
 double? hours = null;
-const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--transport] [--actions] [--out DIR]";
+const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
+bool replayOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--check": check = true; break;
-        case "--transport": transport = true; break;
+        case "--transport": transport = true; replayOnly = true; break;
+        case "--no-transport": transport = false; replayOnly = true; break;
+        case "--no-oil-tank": oilTank = false; replayOnly = true; break;
         case "--actions": actions = true; break;
         case "--game": game = true; break;
         case "--no-spawn": spawn = false; break;
@@ -41,11 +48,15 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (game && (tablesGiven || transport))
+if (game && (tablesGiven || replayOnly))
 {
-    // The game reads the tables it ships, and its workers carry nothing yet.
-    Console.Error.WriteLine("--game plays the compiled tables the game ships, without carried goods: --tables and --transport are for the replay.");
+    // The game reads the tables it ships, and its player carries no goods yet.
+    Console.Error.WriteLine("--game plays the compiled tables the game ships, without carried goods: --tables, --transport, --no-transport and --no-oil-tank are for the replay.");
     return 2;
+}
+if (game)
+{
+    transport = false;
 }
 if (!game && (hours is not null || !spawn))
 {
@@ -97,7 +108,7 @@ if (game)
 }
 else
 {
-    var replay = new PacingRun(economy, transport, limit);
+    var replay = new PacingRun(economy, transport, limit, oilTank);
     replay.Run();
     run = replay;
     runActions = replay.Actions;

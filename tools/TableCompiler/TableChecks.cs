@@ -61,6 +61,7 @@ public sealed class TableChecks
         checks.ResourceLists();
         checks.Flotages();
         WorkerChecks.Run(tables, result);
+        TransportChecks.Run(tables, result);
         MonsterChecks.Run(tables, result);
         SoldierChecks.Run(tables, result);
         ProgressionChecks.Run(tables, result);

@@ -12,6 +12,14 @@ public sealed class BoxCollider : Component
     private static int s_NextId;
     private Vector3 _size = Vector3.One;
 
+    // The world box as the contact pass last computed it, and what it was computed from: a box whose pose, size,
+    // centre and kind have not changed since keeps its box and its overlaps without being tested again.
+    private Matrix4x4 _contactPose;
+    private Vector3 _contactSize;
+    private Vector3 _contactCenter;
+    private bool _contactTrigger;
+    private int _contactGeneration = -1;
+
     /// <summary>The box's centre in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
@@ -39,6 +47,46 @@ public sealed class BoxCollider : Component
             Vector3.TransformNormal(new Vector3(0, half.Y, 0), m),
             Vector3.TransformNormal(new Vector3(0, 0, half.Z), m));
     }
+
+    /// <summary>The world box of the latest contact pass.</summary>
+    internal WorldBox ContactBox { get; private set; }
+
+    /// <summary>Half the extent of the axis-aligned box around <see cref="ContactBox"/>.</summary>
+    internal Vector3 ContactExtents { get; private set; }
+
+    /// <summary>This collider's place in the list of the latest contact pass.</summary>
+    internal int ContactIndex { get; set; }
+
+    /// <summary>The latest contact pass found the box changed (or new to it), so its pairs were tested again.</summary>
+    internal bool ContactMoved { get; private set; }
+
+    /// <summary>
+    /// Brings <see cref="ContactBox"/> up to date for the contact pass of <paramref name="generation"/> and notes
+    /// in <see cref="ContactMoved"/> whether the box is new to that pass or changed since its previous step.
+    /// </summary>
+    internal bool RefreshContactBox(int generation)
+    {
+        Matrix4x4 pose = Transform.LocalToWorldMatrix;
+        bool trigger = IsTrigger;
+        if (generation == _contactGeneration && pose == _contactPose && _size == _contactSize && Center == _contactCenter && trigger == _contactTrigger)
+        {
+            ContactMoved = false;
+            return false;
+        }
+        _contactGeneration = generation;
+        _contactPose = pose;
+        _contactSize = _size;
+        _contactCenter = Center;
+        _contactTrigger = trigger;
+        WorldBox box = GetWorldBox();
+        ContactBox = box;
+        ContactExtents = box.AxisExtents;
+        ContactMoved = true;
+        return true;
+    }
+
+    /// <summary>The contact pass forgets this box: the next pass takes it as new.</summary>
+    internal void ForgetContactBox() => _contactGeneration = -1;
 
     /// <summary>The distance along the ray to where it enters the box; false when it misses or starts inside.</summary>
     internal bool Intersect(Ray ray, out float distance)

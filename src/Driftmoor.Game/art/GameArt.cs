@@ -22,6 +22,7 @@ public static class GameArt
         WorkerPanelArt.Register();
         BuildingInfoArt.Register();
         ResourceDetailsArt.Register();
+        ResourceTransportArt.Register();
         ChapterTaskArt.Register();
         GuideArt.Register();
         DeveloperToolsArt.Register();

@@ -151,21 +151,25 @@ public class ConfigManager : Singleton<ConfigManager>
         return null;
     }
 
-    /// <summary>The value of the named factor, or −1 when the factor table has no such name.</summary>
+    /// <summary>
+    /// The value of the named factor, or −1 when the factor table has no such name. A read before the tables are
+    /// loaded answers −1 and keeps nothing, so the factors read once they are loaded are the table's.
+    /// </summary>
     public int GetFactor(string key)
     {
         if (m_FactorDict is null)
         {
-            m_FactorDict = new Dictionary<string, int>(StringComparer.Ordinal);
-            if (GetConfigArray<FactorConfigArray>() is { } factors)
+            if (GetConfigArray<FactorConfigArray>() is not { } factors)
             {
-                foreach (FactorConfig row in factors.items)
+                return -1;
+            }
+            m_FactorDict = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (FactorConfig row in factors.items)
+            {
+                // The table compiler refuses repeated names; should one slip through, the first value stands.
+                if (!m_FactorDict.TryAdd(row.name, row.value))
                 {
-                    // The table compiler refuses repeated names; should one slip through, the first value stands.
-                    if (!m_FactorDict.TryAdd(row.name, row.value))
-                    {
-                        Log.Warning("FactorConfig names " + row.name + " twice; the first value is used");
-                    }
+                    Log.Warning("FactorConfig names " + row.name + " twice; the first value is used");
                 }
             }
         }

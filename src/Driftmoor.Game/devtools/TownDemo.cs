@@ -30,8 +30,11 @@ public sealed class TownDemo : Component
     /// </summary>
     public static readonly (int Uid, int Type, int Lv, int X, int Y) Site = (40, 20001, 4, 49, 40);
 
-    /// <summary>The dolphin form's pool, on the sea east of the site, so the dolphin's way to it is open water.</summary>
-    public static readonly (int Uid, int Type, int Lv, int X, int Y) Pool = (41, 50001, 1, 52, 39);
+    /// <summary>
+    /// The dolphin form's pool, out on the sea north of the site with a pier from the east street's end along its
+    /// east side, so the dolphin's way to the site is open water clear of rafts and pontoons.
+    /// </summary>
+    public static readonly (int Uid, int Type, int Lv, int X, int Y) Pool = (41, 50001, 1, 49, 45);
 
     private bool m_Shown;
     private bool m_SendWorker;
@@ -65,15 +68,20 @@ public sealed class TownDemo : Component
     }
 
     /// <summary>
-    /// The town's save root: the buildings and roads, the zones the castle's level opens, and the first chapter
-    /// begun, so its splash covers none of the views built on the town.
+    /// The town's save root: the buildings and roads, the zones the castle's level opens, the tutorial behind it
+    /// and the first chapter begun, so neither a guide nor the chapter's splash covers the views built on the town.
     /// </summary>
     public static GameDataManager Save(bool withSite = false, bool withPool = false) => new()
     {
         m_BuildingDataManager = Town(withSite, withPool),
         m_UnlockZoneDataManager = new UnlockZoneDataManager { m_LastUnlockLv = CastleLevel },
         m_ChapterDataManager = FirstChapterBegun(),
+        m_NoviceGuideDataManager = TutorialFinished(),
     };
+
+    /// <summary>Every guide finished, the last being the one that starts the day–night cycle (none before the tables load).</summary>
+    public static NoviceGuideDataManager TutorialFinished() =>
+        new() { lastFinishGuideID = Math.Max(0, ConfigManager.Instance.GetFactor(NoviceGuideManager.UNLOCK_DAY_NIGHT_GUIDE_ID)) };
 
     /// <summary>Chapter 1 begun, so its splash is not due and the town shows as soon as it is built.</summary>
     public static ChapterTaskDataManager FirstChapterBegun() => new() { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };
@@ -113,10 +121,15 @@ public sealed class TownDemo : Component
             // A level the dolphin helps with (its row names a help time), and the pool beside it.
             town.m_buildingDic[Site.Uid] = Record(Site.Uid, Site.Type, Site.Lv + 1, Site.X, Site.Y);
             town.m_buildingDic[Pool.Uid] = Record(Pool.Uid, Pool.Type, Pool.Lv, Pool.X, Pool.Y);
-            // The east street runs on to the pool.
-            for (int x = 50; x < Pool.X; x++)
+            // The east street runs on past the site and turns north to the pool.
+            var pier = new List<Vector2Int> { new(50, 39), new(51, 39) };
+            for (int y = 40; y <= Pool.Y; y++)
             {
-                town.m_buildingDic[uid] = Road(uid, x, 39);
+                pier.Add(new Vector2Int(51, y));
+            }
+            foreach (Vector2Int cell in pier)
+            {
+                town.m_buildingDic[uid] = Road(uid, cell.x, cell.y);
                 uid++;
             }
         }

@@ -6,6 +6,10 @@ public enum BuildingType
     BattleShip = 10003,
     WorkerHouse = 10004,
     BuildingMaster = 10006,
+    RanYouFaDian = 20004,
+    LengKu = 30001,
+    ShuiXiang = 30002,
+    ChuYouGuan = 30005,
     Barracks = 40001,
     Dolphin = 50001,
 }

@@ -81,6 +81,17 @@ public class FlotageController : INoviceGuideObject, IWorldPointerDownHandler, I
 
     public void RemoveSelf() => SceneObject.Destroy(SceneObject);
 
+    /// <summary>Forgets the area this object showed (its uid, pieces and collection), so the object can show another.</summary>
+    public void ResetForReuse()
+    {
+        Uid = 0;
+        ProgressStartTime = 0;
+        ProgressEndTime = 0;
+        IsShowMenu = true;
+        FlotageList.Clear();
+        m_IsPan = false;
+    }
+
     private void NotePan()
     {
         float threshold = EventSystem.Current?.PixelDragThreshold ?? 10;

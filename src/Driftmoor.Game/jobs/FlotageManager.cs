@@ -60,6 +60,12 @@ public partial class FlotageManager : MonoSingleton<FlotageManager>
     private bool m_Listening;
     private bool m_WaitsForIsland;
 
+    // Removed areas, and the pieces nobody picked, wait here inactive for the next area: making the objects is
+    // most of what a spawn costs. A piece's name is kept while its area is shown, to file it when it comes back.
+    private readonly Stack<FlotageController> m_AreaPool = new();
+    private readonly Dictionary<string, Stack<SceneObject>> m_PiecePool = new();
+    private readonly Dictionary<SceneObject, string> m_PieceNames = new();
+
     protected override void OnFirstFrame()
     {
         ConfigManager configs = ConfigManager.Instance;
@@ -251,47 +257,110 @@ public partial class FlotageManager : MonoSingleton<FlotageManager>
         grid.Build();
     }
 
-    /// <summary>Makes the area's object with its pieces, marks its footprint and files it under its uid.</summary>
+    /// <summary>Makes (or takes from the removed ones) the area's object with its pieces, marks its footprint and files it under its uid.</summary>
     public void InitOneFlotage(FlotageModel model)
     {
-        flotageObjPrefab ??= AssetCatalogue.Load<SceneObject>(FlotagePrefabPath);
-        if (flotageObjPrefab is null)
+        if (TakeArea() is not { } controller)
         {
             return;
         }
-        SceneObject area = SceneObject.Instantiate(flotageObjPrefab, Transform, false);
+        SceneObject area = controller.SceneObject;
         area.Transform.Position = model.GetCenterPosition();
+        BoxCollider box = area.GetComponent<BoxCollider>() ?? area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(model.occupyGridX * sizeScale, 2f, sizeScale * model.occupyGridY);
+        controller.Uid = model.UID;
+        for (int i = 0; i < model.targetPosList.Count; i++)
+        {
+            SerVec2 cell = model.targetPosList[i];
+            string piece = i < model.targetPosResName.Length ? model.targetPosResName[i] : string.Empty;
+            if (TakePiece(piece) is not { } obj)
+            {
+                continue;
+            }
+            obj.Transform.Position = new Vector3(GridManager.INIT_POS.X + GridManager.GRID_SIZE * cell.x, 0.5f, GridManager.INIT_POS.Z + GridManager.GRID_SIZE * cell.y);
+            obj.Transform.SetParent(area.Transform, true);
+            obj.SetActive(true);
+            m_PieceNames[obj] = piece;
+            controller.FlotageList[new Vector2Int(cell.x, cell.y)] = obj;
+        }
+        area.SetActive(true);
+        GridManager.Instance?.SetFlotage(model, true);
+        FlotageDic[model.UID] = controller;
+    }
+
+    /// <summary>A removed area's object, or a new one with its patch laid flat on the sea; inactive until filled.</summary>
+    private FlotageController? TakeArea()
+    {
+        while (m_AreaPool.TryPop(out FlotageController? kept))
+        {
+            if (!kept.IsDestroyed)
+            {
+                return kept;
+            }
+        }
+        flotageObjPrefab ??= AssetCatalogue.Load<SceneObject>(FlotagePrefabPath);
+        if (flotageObjPrefab is null)
+        {
+            return null;
+        }
+        SceneObject area = SceneObject.Instantiate(flotageObjPrefab, Transform, false);
+        area.SetActive(false);
         if (area.Transform.ChildCount > 0)
         {
             Transform sprite = area.Transform.GetChild(0);
             sprite.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             sprite.LocalScale = new Vector3(11f, 11f, 1f);
             sprite.LocalPosition = new Vector3(0f, -0.5f, 0f);
-            if (sprite.SceneObject.GetComponentInChildren<SpriteRenderer>() is { } renderer)
+            if (sprite.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { } renderer)
             {
                 renderer.SortingOrder = 5;
             }
         }
-        BoxCollider box = area.GetComponent<BoxCollider>() ?? area.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(model.occupyGridX * sizeScale, 2f, sizeScale * model.occupyGridY);
-        FlotageController controller = area.GetComponent<FlotageController>() ?? area.AddComponent<FlotageController>();
-        controller.Uid = model.UID;
-        for (int i = 0; i < model.targetPosList.Count; i++)
+        return area.GetComponent<FlotageController>() ?? area.AddComponent<FlotageController>();
+    }
+
+    /// <summary>A piece of that name put back by a removed area, or a new one; inactive until placed.</summary>
+    private SceneObject? TakePiece(string name)
+    {
+        if (m_PiecePool.TryGetValue(name, out Stack<SceneObject>? kept))
         {
-            SerVec2 cell = model.targetPosList[i];
-            string piece = i < model.targetPosResName.Length ? model.targetPosResName[i] : string.Empty;
-            if (AssetCatalogue.Load<SceneObject>(resF + piece) is not { } template)
+            while (kept.TryPop(out SceneObject? piece))
             {
-                continue;
+                if (!piece.IsDestroyed)
+                {
+                    return piece;
+                }
             }
-            SceneObject obj = SceneObject.Instantiate(template);
-            obj.Transform.Position = new Vector3(GridManager.INIT_POS.X + GridManager.GRID_SIZE * cell.x, 0.5f, GridManager.INIT_POS.Z + GridManager.GRID_SIZE * cell.y);
-            obj.Transform.SetParent(area.Transform, true);
-            controller.FlotageList[new Vector2Int(cell.x, cell.y)] = obj;
         }
-        GridManager.Instance?.SetFlotage(model, true);
-        FlotageDic[model.UID] = controller;
+        if (AssetCatalogue.Load<SceneObject>(resF + name) is not { } template)
+        {
+            return null;
+        }
+        SceneObject made = SceneObject.Instantiate(template);
+        made.SetActive(false);
+        return made;
+    }
+
+    /// <summary>Puts a removed area's object and its unpicked pieces away, inactive, emptied of the area it showed.</summary>
+    private void PutAway(FlotageController controller)
+    {
+        controller.SetVisible(false);
+        foreach (SceneObject piece in controller.FlotageList.Values)
+        {
+            if (m_PieceNames.Remove(piece, out string? name) && !piece.IsDestroyed)
+            {
+                piece.SetActive(false);
+                piece.Transform.SetParent(Transform, true);
+                if (!m_PiecePool.TryGetValue(name, out Stack<SceneObject>? kept))
+                {
+                    m_PiecePool[name] = kept = new Stack<SceneObject>();
+                }
+                kept.Push(piece);
+            }
+        }
+        controller.ResetForReuse();
+        m_AreaPool.Push(controller);
     }
 
     // ---- picking and removing ----
@@ -342,7 +411,7 @@ public partial class FlotageManager : MonoSingleton<FlotageManager>
         data.flotageModelList.Remove(model);
         if (FlotageDic.Remove(uid, out FlotageController? controller))
         {
-            controller.RemoveSelf();
+            PutAway(controller);
             GridManager.Instance?.SetFlotage(model, false);
         }
     }

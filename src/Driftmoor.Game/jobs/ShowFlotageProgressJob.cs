@@ -73,5 +73,6 @@ public class ShowFlotageProgressJob : BaseJob
     {
     }
 
-    private FlotageController? Bound() => controller is { IsDestroyed: false } ? controller : null;
+    // A removed area's object is kept for a later area: it is this job's only while it shows this uid.
+    private FlotageController? Bound() => controller is { IsDestroyed: false } area && area.Uid == flotageID ? area : null;
 }

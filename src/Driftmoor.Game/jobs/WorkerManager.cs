@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Vesk;
 using Vesk.Core.Configs;
+using Vesk.Data;
 using Vesk.Manager;
 
 /// <summary>
@@ -21,6 +22,9 @@ public class WorkerManager : MonoSingleton<WorkerManager>
     public const string AuraWorkerFolder = "Worker/";
 
     public const string NO_FREE_WORKER_TIP = "There are currently no free build queues";
+
+    /// <summary>The tip of a transport sent without a storage to fetch from.</summary>
+    public const string NO_STORAGE_TIP = "Building resourceBuilding1, Building resourceBuilding2 are Null";
 
     /// <summary>The parent of the worker objects.</summary>
     public Transform? spawPoint;
@@ -362,11 +366,52 @@ public class WorkerManager : MonoSingleton<WorkerManager>
         return worker;
     }
 
-    /// <summary>Sends a worker to carry goods from one or two storages to a building.</summary>
-    public bool SendToTransportResource(Building resourceBuilding1, Building? resourceBuilding2, Building targetBuilding, Dictionary<int, int> resources)
+    /// <summary>
+    /// Sends the free worker nearest to <paramref name="resourceBuilding1"/> to carry <paramref name="resources"/>
+    /// from it (and from <paramref name="resourceBuilding2"/>, when given) to <paramref name="targetBuilding"/>:
+    /// walk, take-out, (walk, take-out,) walk with the bucket, put-down and walk home, one chain with no upgrade
+    /// queue. The receiver is marked as transporting and the worker is busy from now on. False, after the tip,
+    /// without a first storage or a free worker; nothing changes then. It takes nothing from the wallet: the
+    /// caller pays once this returns true. Every stop of the chain holds the same map.
+    /// </summary>
+    public bool SendToTransportResource(Building? resourceBuilding1, Building? resourceBuilding2, Building targetBuilding, Dictionary<int, int> resources)
     {
-        // Stand-in until the transport chain lands: nobody is sent.
-        return false;
+        if (resourceBuilding1 is null)
+        {
+            VeskUtility.Tips(NO_STORAGE_TIP);
+            return false;
+        }
+        if (GetCanUseWorkerByPos(resourceBuilding1.Transform.Position) is not { } worker)
+        {
+            VeskUtility.Tips(NO_FREE_WORKER_TIP);
+            return false;
+        }
+        targetBuilding.IsTransporting = true;
+        // Busy from now on: until its walk begins on the next frame, nothing else may take it.
+        worker.CurrStatus = WorkerStatusType.GetResource;
+        var first = new GoToTargetBuildingJob(resourceBuilding1.UID, worker, false, false, WorkerStatusType.GetResource);
+        Vector3 at = first.GetTaragetPos();
+        BaseJob last = new GetResourceJob(resourceBuilding1.UID, first, at.X, at.Y, at.Z, worker, resources);
+        if (resourceBuilding2 is not null)
+        {
+            var second = new GoToTargetBuildingJob(resourceBuilding2.UID, worker, at.X, at.Y, at.Z, last.m_endTime, false, true, WorkerStatusType.GetResource);
+            last.nextJob = second;
+            at = second.GetTaragetPos();
+            last = new GetResourceJob(resourceBuilding2.UID, second, at.X, at.Y, at.Z, worker, resources);
+        }
+        var carry = new GoToTargetBuildingJob(targetBuilding.UID, worker, at.X, at.Y, at.Z, last.m_endTime, false, true, WorkerStatusType.PutResource);
+        last.nextJob = carry;
+        at = carry.GetTaragetPos();
+        var put = new PutResourceJob(targetBuilding.UID, carry, at.X, at.Y, at.Z, worker, resources);
+        put.nextJob = new GoToTargetBuildingJob(worker.Home?.UID ?? 0, worker, at.X, at.Y, at.Z, put.m_endTime, true, false, WorkerStatusType.WalkToTarget);
+        int sum = 0;
+        foreach (int amount in resources.Values)
+        {
+            sum += amount;
+        }
+        Messenger.Broadcast(MessengerType.CHAPTER_TASK_COUNT_SAVE, TaskType.TT_Tranform, sum);
+        JobManager.Instance!.AddJobToRun(first);
+        return true;
     }
 
     /// <summary>
@@ -454,6 +499,8 @@ public class WorkerManager : MonoSingleton<WorkerManager>
                 continue;
             }
             villager.Home = home;
+            // Hidden at once: its own first frame, which hides it too, comes only after this frame is drawn.
+            villager.ShowObj?.SetActive(false);
             int delay = GetAWorkerNextRandomTime();
             villager.FirstShowTime = delay + workerAppearCount;
             villager.InitToHome();

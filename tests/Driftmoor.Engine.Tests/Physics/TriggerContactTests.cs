@@ -78,4 +78,82 @@ public sealed class TriggerContactTests
         Assert.Equal(new[] { "enter pier", "enter raft", "enter seal" }, gullHears.Calls.Order());
         Assert.Equal(new[] { "enter gull", "enter pier", "enter raft" }, sealHears.Calls.Order());
     }
+
+    /// <summary>
+    /// A trigger and a plain box three units apart; a change that leaves the trigger's own position alone brings
+    /// them together (enter on the next frame), a frame later the pair still stays, and undoing it parts them.
+    /// </summary>
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("size grown")]
+    [InlineData("centre moved")]
+    [InlineData("made a trigger")]
+    public void A_box_changed_any_way_meets_and_leaves_a_box_that_stood_still(string change)
+    {
+        var host = new HeadlessHost(0);
+        var buoy = new SceneObject("buoy");
+        BoxCollider buoyBox = buoy.AddComponent<BoxCollider>();
+        buoyBox.IsTrigger = change != "made a trigger";
+        Counter buoyHears = buoy.AddComponent<Counter>();
+        var mooring = new SceneObject("mooring");
+        var boat = new SceneObject("boat");
+        boat.Transform.SetParent(mooring.Transform, false);
+        boat.Transform.LocalPosition = new Vector3(3, 0, 0);
+        BoxCollider boatBox = boat.AddComponent<BoxCollider>();
+        host.RunFrames(2);
+        Assert.Empty(buoyHears.Calls);
+
+        void Apply(bool on)
+        {
+            switch (change)
+            {
+                case "parent moved":
+                    mooring.Transform.Position = on ? new Vector3(-2.5f, 0, 0) : Vector3.Zero;
+                    break;
+                case "size grown":
+                    boatBox.Size = on ? new Vector3(6, 1, 1) : Vector3.One;
+                    break;
+                case "centre moved":
+                    boatBox.Center = on ? new Vector3(-2.5f, 0, 0) : Vector3.Zero;
+                    break;
+                default:
+                    // Both plain, the boat overlapping: the buoy's kind alone changes.
+                    boat.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+                    buoyBox.IsTrigger = on;
+                    break;
+            }
+        }
+
+        if (change == "made a trigger")
+        {
+            Apply(false);
+            host.RunFrames(2);
+            Assert.Empty(buoyHears.Calls);
+        }
+        Apply(true);
+        host.RunFrames(2);
+        Apply(false);
+        host.RunFrame();
+        Assert.Equal(new[] { "enter boat", "stay boat", "exit boat" }, buoyHears.Calls);
+    }
+
+    [Fact]
+    public void A_box_that_comes_back_elsewhere_after_a_contact_ended_mid_pass_meets_only_where_it_is()
+    {
+        var host = new HeadlessHost(0);
+        var reef = new SceneObject("reef");
+        reef.AddComponent<BoxCollider>().IsTrigger = true;
+        Counter reefHears = reef.AddComponent<Counter>();
+        var diver = new SceneObject("diver");
+        diver.AddComponent<BoxCollider>();
+        host.RunFrame();
+        diver.SetActive(false);
+        diver.Transform.Position = new Vector3(5, 0, 0);
+        diver.SetActive(true);
+        host.RunFrames(2);
+        diver.Transform.Position = Vector3.Zero;
+        host.RunFrame();
+
+        Assert.Equal(new[] { "enter diver", "exit diver", "enter diver" }, reefHears.Calls);
+    }
 }

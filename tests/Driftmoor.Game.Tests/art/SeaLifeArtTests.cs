@@ -83,7 +83,8 @@ public sealed class SeaLifeArtTests : IDisposable
         float top = heights.Max();
         float bottom = heights.Min();
         Assert.True(unit.NormalHeight + bottom < WaterArt.SeaLevel && unit.NormalHeight + top > WaterArt.SeaLevel + 0.3f, "afloat");
-        Assert.True(unit.DivingHeight + top > WaterArt.SeaLevel, "the fin shows while diving");
+        // Lower than afloat, with most of the fin out of the waves: a tip alone is lost among them from the island camera.
+        Assert.True(unit.DivingHeight < unit.NormalHeight && unit.DivingHeight + top > WaterArt.SeaLevel + 0.5f, "the fin shows while diving");
         foreach (string effect in new[] { EffectEnum.HaiTun_Help_Eff, EffectEnum.HaiTun_Success_Eff })
         {
             Assert.True(AssetCatalogue.Exists("Effects/" + effect));

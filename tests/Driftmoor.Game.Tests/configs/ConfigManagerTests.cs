@@ -96,6 +96,20 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void AFactorReadBeforeTheTablesLoadLeavesTheTablesValuesToLaterReads()
+    {
+        var factors = new FactorConfigArray();
+        factors.items.Add(new FactorConfig { id = 1, name = "Worker_Pace", value = 15 });
+        ConfigManager configs = m_Assets.Write(factors).Load();
+        ConfigManager.UnInitialize();
+        ConfigManager early = ConfigManager.Instance;
+        Assert.Equal(-1, early.GetFactor("Worker_Pace"));
+        early.LoadConfigs();
+        Assert.Equal(15, early.GetFactor("Worker_Pace"));
+        Assert.NotSame(configs, early);
+    }
+
+    [Fact]
     public void WithoutAFactorTableEveryFactorStaysMinusOne()
     {
         ConfigManager configs = m_Assets.Load();

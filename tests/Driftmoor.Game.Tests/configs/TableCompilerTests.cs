@@ -170,13 +170,19 @@ public sealed class TableCompilerTests
         const string buildings = """
             [{ "id": 10001, "max_level": 1, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 },
              { "id": 10002, "max_level": 2, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 },
-             { "id": 20004, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 }]
+             { "id": 20004, "max_level": 2, "occupy": [4, 4], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 },
+             { "id": 30001, "max_level": 1, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 },
+             { "id": 30002, "max_level": 1, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 },
+             { "id": 30005, "max_level": 1, "occupy": [2, 2], "title_offset": [0, 1], "opt_offset": [0, 1], "camp_with_building_count": "1,1", "camera_length": 70 }]
             """;
         string upgrades = "[{ \"id\": 1000100, \"build_id\": 10001, \"level\": 0, \"top_resource\": \"" + CastleCaps + "\" }, { \"id\": 1000101, \"build_id\": 10001, \"level\": 1 },"
             + """
              { "id": 1000200, "build_id": 10002, "level": 0 }, { "id": 1000201, "build_id": 10002, "level": 1, "input": "30002|6;30003|6" }, { "id": 1000202, "build_id": 10002, "level": 2 },
              { "id": 2000400, "build_id": 20004, "level": 0 }, { "id": 2000401, "build_id": 20004, "level": 1, "output": "30005|9", "input": "30004|6" },
-             { "id": 2000402, "build_id": 20004, "level": 2, "output": "30005|12", "input": "30004|8" }]
+             { "id": 2000402, "build_id": 20004, "level": 2, "output": "30005|12", "input": "30004|8" },
+             { "id": 3000100, "build_id": 30001, "level": 0 }, { "id": 3000101, "build_id": 30001, "level": 1 },
+             { "id": 3000200, "build_id": 30002, "level": 0 }, { "id": 3000201, "build_id": 30002, "level": 1 },
+             { "id": 3000500, "build_id": 30005, "level": 0 }, { "id": 3000501, "build_id": 30005, "level": 1 }]
             """;
 
         CompileResult result = Compile(("BuildingConfig", buildings), ("BuildingUpgradeConfig", upgrades),

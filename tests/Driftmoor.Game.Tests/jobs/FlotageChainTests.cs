@@ -217,6 +217,31 @@ public sealed class FlotageChainTests : IDisposable
         Assert.True(Flotage.FlotageDic[Three].IsShowMenu);
     }
 
+    [Fact]
+    public void An_area_beyond_the_field_s_reach_is_collected_from_the_home_joined_road_cell_nearest_its_corner()
+    {
+        // The field's pass stops at the ring's west side, so the downhill walk from the area finds nothing.
+        GridManager grid = GridManager.Instance!;
+        grid.m_field.m_minRows = 37;
+        grid.Build();
+        Assert.Null(grid.GetJumpRoadGrid(new Vector2Int(34, 38)));
+        float gold = Count(ResourceType.Gold);
+
+        JobManager.Instance!.SendFlotageJob(Three);
+
+        List<BaseJob> chain = WorkerChain();
+        var walk = (GoToTargetPosJob)chain[0];
+        var dive = (SwimToTargetJob)chain[1];
+        Vector3 shore = grid.GetPositionByGrid(new Vector2Int(37, 38));
+        Assert.Equal((shore.X, shore.Z), (walk.targetVect.x, walk.targetVect.z));
+        Assert.Equal((shore.X, shore.Z), (dive.startVect.x, dive.startVect.z));
+        Assert.True(dive.IsNeedDiving);
+        Assert.True(m_World.Host.RunUntil(() => JobManager.Instance.runningJob.Count == 0, 60 * 600));
+        Assert.Equal(gold + 8, Count(ResourceType.Gold));
+        Assert.False(Flotage.CheckIfFlotageExist(Three));
+        Assert.Equal(WorkerStatusType.Idle, Collector.CurrStatus);
+    }
+
     public static TheoryData<string, double> Stops => new()
     {
         { "walk", 0.5 }, { "swim", 0.5 }, { "pick", 0.5 }, { "back", 0.5 }, { "home", 0.5 },

@@ -259,4 +259,36 @@ public sealed class FlotageManagerTests : IDisposable
         Assert.False(Flotage.TransportFlotageShortcut([]));
         Assert.Contains("Not Found Flotage In Wolrd", m_World.Tips);
     }
+
+    [Fact]
+    public void A_removed_area_s_object_comes_back_as_a_later_area_with_only_its_pieces_and_out_of_reach_of_the_old_area_s_jobs()
+    {
+        // A collection's progress bound to each shown find, left over when the finds go.
+        Dictionary<FlotageController, ShowFlotageProgressJob> stale = Flotage.FlotageDic.ToDictionary(p => p.Value, p => new ShowFlotageProgressJob(p.Key, N, N + 10));
+        Flotage.CleanAllFlotage();
+        m_World.Host.RunFrame();
+
+        RandomSource.InitState(9);
+        Flotage.RefreshOneFlotage(null);
+        FlotageModel model = Data.flotageModelList[^1];
+        FlotageController area = Flotage.FlotageDic[model.UID];
+        Assert.Contains(area, stale.Keys);
+        Assert.True(area.SceneObject.ActiveSelf);
+        Assert.Equal((true, 0d), (area.IsShowMenu, area.ProgressEndTime));
+        List<Vector2Int> cells = model.targetPosList.Select(c => new Vector2Int(c.x, c.y)).ToList();
+        Assert.Equal(cells.OrderBy(c => (c.x, c.y)), area.FlotageList.Keys.OrderBy(c => (c.x, c.y)));
+        List<SceneObject> pieces = area.Transform.Children.Skip(1).Select(t => t.SceneObject).ToList();
+        Assert.Equal(cells.Count, pieces.Count);
+        foreach (Vector2Int cell in cells)
+        {
+            SceneObject piece = area.FlotageList[cell];
+            Assert.True(piece.ActiveSelf && !piece.IsDestroyed);
+            Assert.Equal(Grid.GetPositionByGrid(cell) with { Y = 0.5f }, piece.Transform.Position);
+        }
+
+        // The old area's collection ending now must not offer the new one's menu again.
+        area.IsShowMenu = false;
+        stale[area].EndJob();
+        Assert.False(area.IsShowMenu);
+    }
 }

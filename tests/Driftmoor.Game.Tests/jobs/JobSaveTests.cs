@@ -141,6 +141,44 @@ public sealed class JobSaveTests
         Assert.Equal(["x", "y", "z"], classes.First(r => r.TypeName.FullName == "SerVector3").MemberNames);
     }
 
+    [Fact]
+    public void A_transport_s_chain_comes_back_equal_mid_way_and_after_its_put_down_with_its_stops_under_their_field_names()
+    {
+        using var town = new WorkerTown();
+        town.Start(T, TownDemo.Town());
+        var goods = new Dictionary<int, int> { [30003] = 10, [30002] = 25 };
+        Assert.True(WorkerTown.Workers.SendToTransportResource(WorkerTown.Building(22), WorkerTown.Building(23), WorkerTown.Building(TownDemo.CanteenUid), goods));
+        BaseJob secondWalk = WorkerTown.Engine.runningJob.Single().nextJob!.nextJob!;
+        var putDown = (PutResourceJob)secondWalk.nextJob!.nextJob!.nextJob!;
+        string[] baseFields = ["JobId", "jobType", "jobStatus", "jobWholeStartTime", "jobWholeEndTime", "m_startTime", "m_endTime", "speedUpTime", "nextJob"];
+
+        foreach (Func<bool> moment in new Func<bool>[] { () => secondWalk.JobStatus == JobStatus.Doing, () => putDown.JobStatus == JobStatus.EndJob })
+        {
+            Assert.True(town.RunUntil(moment, 300));
+            JobDataManager original = JobDataManager.Instance;
+            byte[] ours = Write(original);
+
+            GraphAssert.Equivalent(original, Read(ours));
+            GraphAssert.Equivalent(original, NrbfOracle.Read(ours));
+            GraphAssert.Equivalent(original, Read(NrbfOracle.Write(original)));
+            Assert.Empty(Read(ours).JobListDic);
+
+            NrbfDecoder.Decode(new MemoryStream(ours), out var records);
+            List<ClassRecord> classes = records.Values.OfType<ClassRecord>().ToList();
+            Assert.Equal(
+                [.. baseFields, "BuildingId", "workerX", "workerY", "workerZ", "workerHomeUid", "m_Resources"],
+                OrderedMembers(classes.First(r => r.TypeName.FullName == "PutResourceJob"), baseFields));
+            if (classes.Any(r => r.TypeName.FullName == "GetResourceJob"))
+            {
+                Assert.Equal(
+                    [.. baseFields, "BuildingId", "workerX", "workerY", "workerZ", "workerHomeUid", "produceId", "count"],
+                    OrderedMembers(classes.First(r => r.TypeName.FullName == "GetResourceJob"), baseFields));
+            }
+        }
+        var restored = (PutResourceJob)Read(Write(JobDataManager.Instance)).jobDic[putDown.JobId]!;
+        Assert.Equal((JobStatus.EndJob, 25), (restored.jobStatus, restored.m_Resources[30002]));
+    }
+
     /// <summary>The record's members with the base job's first, each group in the order written.</summary>
     private static List<string> OrderedMembers(ClassRecord record, string[] baseFields)
     {

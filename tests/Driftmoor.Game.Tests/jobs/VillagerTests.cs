@@ -81,6 +81,43 @@ public sealed class VillagerTests : IDisposable
         Assert.Equal(AuraWorkerStatus.TakeAWalk, Workers.auraWorkerDic[1].auraWorkerStatus);
     }
 
+    /// <summary>
+    /// The castle raised by its builder, level 1 to 2 and then to 3: the unlock level's villager comes out after
+    /// its delay, and the next level's two follow one after the other, each only once its own delay has passed.
+    /// </summary>
+    [Fact]
+    public void Castle_constructions_to_the_unlock_level_and_past_it_bring_the_villagers_out_one_by_one()
+    {
+        Start(castleLv: 1);
+        m_Town.World.Host.FrameSeconds = 0.25f;
+        Building castle = WorkerTown.Building(-99);
+
+        void Raise(int lv)
+        {
+            Assert.True(Workers.SendNeedBuildBuilding(castle, null));
+            Assert.True(m_Town.RunUntil(() => castle.lv == lv, 1200));
+        }
+
+        bool Out(int id) => Workers.auraWorkerDic.TryGetValue(id, out AuraWorker? v) && v.ShowObj!.ActiveSelf;
+
+        Assert.Empty(Workers.auraWorkerDic);
+        Raise(2);
+        Assert.Equal([1], Workers.auraWorkerDic.Keys);
+        // Hidden from the frame the level comes in, before its own first frame.
+        Assert.False(Out(1));
+        Assert.True(m_Town.RunUntil(() => Out(1), 40));
+        Assert.Equal(AuraWorkerStatus.TakeAWalk, Workers.auraWorkerDic[1].auraWorkerStatus);
+
+        Raise(3);
+        Assert.Equal([1, 2, 3], Workers.auraWorkerDic.Keys.Order());
+        Assert.False(Out(2) || Out(3));
+        Assert.True(m_Town.RunUntil(() => Out(2) || Out(3), 120));
+        Assert.True(Out(2) && !Out(3));
+        Assert.True(m_Town.RunUntil(() => Out(3), 120));
+        Assert.True(Workers.auraWorkerDic.Values.All(v => v.ShowObj!.ActiveSelf));
+        Assert.DoesNotContain(m_Town.RunLog, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Below_the_unlock_level_there_are_no_villagers()
     {

@@ -230,7 +230,8 @@ public sealed class WorkerPanelTests : IDisposable
         m_Town.World.Host.RunFrames(2);
         Assert.Equal(0, BuildingDataManager.Instance.lockWorkerHomeCount);
 
-        List!.OnClickAd();
+        // The video button pressed through the pointer; the local ad counts down and rewards.
+        Click(List!.SceneObject.GetComponentsInChildren<Driftmoor.Engine.UI.Button>().Single(b => b.SceneObject.Name == "AdBtn"));
         m_Town.World.Host.RunSeconds(RewardedVideoService.VIDEO_SECONDS + 1);
         Assert.Equal(1, BuildingDataManager.Instance.lockWorkerHomeCount);
         Assert.Contains(WorkerListPanel.AD_SUCCESS, m_Town.World.Tips);

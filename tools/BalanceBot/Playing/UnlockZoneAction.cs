@@ -6,6 +6,9 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 /// <summary>Opens the next zone as a player does: a click on the lock sign on the sea, then the OK of its window.</summary>
 public sealed class UnlockZoneAction
 {
+    private const int WaitFrames = 30;
+    private static readonly (float Low, float High, float Side, int Zoom)[] s_Views =
+        [(0.25f, 0.75f, 0.25f, 0), (0.15f, 0.85f, 0.12f, 0), (0.15f, 0.85f, 0.12f, 6), (0.6f, 0.85f, 0.12f, 0), (0.15f, 0.4f, 0.12f, 0), (0.15f, 0.85f, 0.12f, 6)];
     private readonly BotHand m_Hand;
 
     public UnlockZoneAction(BotHand hand) => m_Hand = hand;
@@ -18,22 +21,28 @@ public sealed class UnlockZoneAction
             return "no lock sign stands on the sea";
         }
         Vector3 point = sign.Transform.Position + new Vector3(0f, 5f, 0f);
-        // The sign stands at the open disc's rim, where the view may not go much further.
-        if (!m_Hand.Camera.Show(point) && !m_Hand.Camera.Show(point, 0.15f, 0.85f, 0.12f))
+        // The sign stands at the open disc's rim, where the view may not go much further; seen from elsewhere on
+        // the screen, or from further out, what stands or swims before it no longer covers it.
+        Vector2? spot = null;
+        foreach ((float low, float high, float side, int zoom) in s_Views)
         {
-            // Further out the view reaches it.
-            m_Hand.Camera.Zoom(6);
-            if (!m_Hand.Camera.Show(point, 0.15f, 0.85f, 0.12f))
+            m_Hand.Camera.Zoom(zoom);
+            if (!m_Hand.Camera.Show(point, low, high, side))
             {
-                return "the lock sign cannot be brought into view (at " + BotMouse.ScreenOf(point) + ")";
+                continue;
+            }
+            for (int i = 0; i < WaitFrames && (spot = PointOn(sign)) is null; i++)
+            {
+                m_Hand.Session.Host.RunFrame(GamePlayer.LongFrame);
+            }
+            if (spot is not null)
+            {
+                break;
             }
         }
-        Vector2? spot = null;
-        // What swims by (a whale, the dolphin) moves on: the player waits a moment.
-        m_Hand.WaitFor(() => (spot = PointOn(sign)) is not null, 240);
         if (spot is not { } at)
         {
-            return "no point of the lock sign can be clicked: something covers it";
+            return "no point of the lock sign can be clicked: it cannot be brought into view or something covers it";
         }
         m_Hand.Mouse.Click(at);
         if (m_Hand.WaitForView(LimitOperation.VIEW_NAME) is not { } window)

@@ -18,6 +18,9 @@ public static class DolphinArt
     /// <summary>The root's height afloat: the back and the fin show above the waves.</summary>
     public const float NormalHeight = -1.3f;
 
+    /// <summary>The root's height swimming out: the whole fin and a line of the back above the waves, so it reads from the island camera.</summary>
+    public const float DivingHeight = WaterArt.SeaLevel - 1.1f;
+
     private const string Body = "Body";
 
     private static readonly Color Back = new(0.38f, 0.5f, 0.64f);
@@ -54,6 +57,7 @@ public static class DolphinArt
         t.AddComponent<AnimatorController>();
         DolphinUnit unit = t.AddComponent<DolphinUnit>();
         unit.NormalHeight = NormalHeight;
+        unit.DivingHeight = DivingHeight;
         unit.youyongEffect = wake;
     }
 

@@ -38,6 +38,8 @@ public static class AtlasArt
         ("common_icon_shiwu", new Color(0.85f, 0.35f, 0.3f), 0),
         ("common_icon_shui", new Color(0.3f, 0.6f, 0.95f), 0),
         ("common_icon_shiyou", new Color(0.2f, 0.2f, 0.22f), 0),
+        ("common_icon_renkou", new Color(0.95f, 0.7f, 0.55f), 0),
+        ("common_icon_dianli", new Color(1f, 0.9f, 0.3f), 3),
         ("opt_info", new Color(0.3f, 0.6f, 0.9f), 0),
         ("opt_upgrade", new Color(0.35f, 0.75f, 0.3f), 3),
         ("opt_speedup", new Color(0.95f, 0.75f, 0.2f), 2),
