@@ -5,11 +5,12 @@ using Driftmoor.Tools.BalanceBot.Playing;
 using Driftmoor.Tools.TableCompiler;
 
 // Plays the island's economy through its progression and prints when each milestone comes:
-//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N]] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
+//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
 // Without --game it replays the tables of data/tables (seconds for the week): the player sends workers with goods
 // to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil tank, so petroleum
 // comes from the castle. With --game it plays the real game on the headless host through the player's input, on
-// the tables the game ships and without carried goods, for N hours of game time (the whole run when not given).
+// the tables the game ships and without carried goods, for N hours of game time (the whole run when not given),
+// with floating goods spawning unless --no-spawn.
 // --check fails when the run stalls, a milestone misses its window in data/progression.json, an action of the real
 // game fails, a restart loses anything or an exception reaches the engine log.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
@@ -20,9 +21,10 @@ bool transport = true;
 bool oilTank = true;
 bool actions = false;
 bool game = false;
+bool spawn = true;
 bool tablesGiven = false;
 double? hours = null;
-const string Usage = "Usage: BalanceBot [--check] [--game [--hours N]] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
+const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
 bool replayOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -34,6 +36,7 @@ for (int i = 0; i < args.Length; i++)
         case "--no-oil-tank": oilTank = false; replayOnly = true; break;
         case "--actions": actions = true; break;
         case "--game": game = true; break;
+        case "--no-spawn": spawn = false; break;
         case "--hours" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h > 0:
             hours = h;
             i++;
@@ -55,9 +58,9 @@ if (game)
 {
     transport = false;
 }
-if (!game && hours is not null)
+if (!game && (hours is not null || !spawn))
 {
-    Console.Error.WriteLine("--hours limits a --game run.");
+    Console.Error.WriteLine("--hours and --no-spawn are for a --game run.");
     return 2;
 }
 EconomyTables economy;
@@ -79,7 +82,7 @@ if (game)
 {
     DirectoryInfo folder = Directory.CreateTempSubdirectory("balancebot-");
     Log.WriteToConsole = false;
-    using var player = new GamePlayer(economy, limit, folder.FullName);
+    using var player = new GamePlayer(economy, limit, folder.FullName) { SpawnGoods = spawn };
     try
     {
         player.Run();
@@ -98,6 +101,8 @@ if (game)
     failures.AddRange(player.ExceptionLines.Select(e => "an exception reached the engine log: " + FirstLine(e)));
     Console.WriteLine("Quit and started again from the save " + player.Restarts + " times; " + (player.RestartFaults.Count == 0
         ? "every immediate restart loaded the island it quit." : player.RestartFaults.Count + " loaded another island."));
+    Console.WriteLine("Floating goods: " + (spawn ? "spawning" : "spawning off") + "; " + player.Collections + " areas collected"
+        + (player.GoodsShare.Length == 0 ? "." : ", paying " + player.GoodsShare + "."));
     Console.WriteLine("Error lines of the engine log: " + player.ErrorLines.Count + (player.ErrorLines.Count == 0 ? "" : ":"));
     player.ErrorLines.ForEach(e => Console.WriteLine("  " + FirstLine(e)));
 }
@@ -108,7 +113,12 @@ else
     run = replay;
     runActions = replay.Actions;
 }
-string table = PacingReport.Markdown(run, targets, transport);
+// Chapters are played by the real game only, and each waits on the quest kinds the bot does not play yet.
+ChapterNeeds chapters = ChapterNeeds.Load(tables);
+Func<ProgressionTarget, string?> needs = target =>
+    (target.Milestone.StartsWith("chapter ", StringComparison.Ordinal) ? game ? chapters.For(target.Milestone) : "played with --game" : null)
+    ?? (target.NeedsTransport && !transport ? "needs transport" : null);
+string table = PacingReport.Markdown(run, targets, transport, needs);
 if (actions)
 {
     runActions.ForEach(Console.WriteLine);
@@ -124,7 +134,11 @@ if (!check)
 {
     return 0;
 }
-foreach (ProgressionTarget target in targets.Where(t => transport || !t.NeedsTransport))
+foreach (ProgressionTarget target in targets.Where(t => needs(t) is not null && t.Milestone.StartsWith("chapter ", StringComparison.Ordinal) && game))
+{
+    Console.WriteLine("Not checked: " + target.Milestone + " " + needs(target) + ".");
+}
+foreach (ProgressionTarget target in targets.Where(t => needs(t) is null))
 {
     double? reached = run.Milestones.FirstOrDefault(m => m.Name == target.Milestone)?.Seconds;
     // A run limited in time checks what it reached and what it had the time to reach.

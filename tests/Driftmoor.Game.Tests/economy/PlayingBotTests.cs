@@ -34,7 +34,9 @@ public sealed class PlayingBotTests : IDisposable
 
         Assert.True(player.ActionFault is null, player.ActionFault + " after " + string.Join("; ", player.Actions));
         Assert.Empty(player.ExceptionLines);
-        Assert.Equal(["castle 1", "castle 2", "zone 2"], player.Milestones.Select(m => m.Name).Take(3));
+        Assert.Equal(["castle 1", "castle 2", "zone 2"], player.Milestones.Select(m => m.Name).Where(n => !n.StartsWith("chapter", StringComparison.Ordinal)).Take(3));
+        Assert.Contains(player.Milestones, m => m.Name == "chapter 1");
+        Assert.Contains(player.Actions, a => a.Contains("collect the box of chapter 1", StringComparison.Ordinal));
         Assert.Contains(player.Actions, a => a.Contains("build Sawmill", StringComparison.Ordinal));
         Assert.True(player.Restarts >= 2, player.Restarts + " restarts");
         Assert.Empty(player.RestartFaults);

@@ -30,6 +30,8 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private readonly GameSession m_Session;
     private readonly BotHand m_Hand;
     private readonly EngineLogWatch m_Log;
+    private readonly SideActions m_Side;
+    private bool m_Interrupted;
     private int m_CastleLevel;
     private int m_LastUnlockLv = 1;
     private double m_LastAction;
@@ -45,12 +47,22 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session = new GameSession(folder);
         m_Hand = new BotHand(m_Session);
         m_Log = new EngineLogWatch(() => Seconds);
+        m_Side = new SideActions(m_Hand);
         m_Hand.Attach();
     }
 
     public double LimitSeconds { get; }
     public TimeSpan RestartEvery { get; init; } = TimeSpan.FromHours(3);
     public TimeSpan AwayOnceADay { get; init; } = TimeSpan.FromHours(8);
+
+    /// <summary>Whether floating goods spawn on the water (off: only the fixed areas of the table float).</summary>
+    public bool SpawnGoods { init => m_Side.SpawnGoods = value; }
+
+    /// <summary>What the floating goods paid, per resource, against what was spent; set when the run ends.</summary>
+    public string GoodsShare { get; private set; } = "";
+
+    /// <summary>The floating-goods areas the bot sent a worker to.</summary>
+    public int Collections => m_Side.Collections;
 
     /// <summary>Runs between quitting and the immediate restart's start, with the save's folder (a fixture alters the save here).</summary>
     public Action<string>? BetweenQuitAndStart { get; init; }
@@ -77,9 +89,11 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     public void Run()
     {
         m_Session.Start(StartUnixMilliseconds);
+        m_Side.AfterStart();
         m_NextRestart = RestartEvery.TotalSeconds;
         m_CastleLevel = BuildController.Instance!.GetMainCastle()?.lv ?? 0;
         m_LastUnlockLv = UnlockZoneDataManager.Instance.m_LastUnlockLv;
+        m_Side.Begin();
         while (Seconds < LimitSeconds)
         {
             IslandState island = GameIsland.Read(m_Tables, m_Transport, StartUnixSeconds);
@@ -88,19 +102,41 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 break;
             }
             var planner = new Planner(island);
-            if (planner.Next() is { } action)
+            if (m_Side.Waiting() is { } waiting)
             {
-                if ((new WindowCloser(m_Hand).CloseAll() ?? Carry(action, island)) is { } fault)
+                if (!Perform(waiting))
                 {
+                    break;
+                }
+                continue;
+            }
+            (PlannedAction Action, string Quest)? quest = m_Side.Quest(island, planner);
+            if ((quest?.Action ?? planner.Next()) is { } action)
+            {
+                if ((new WindowCloser(m_Hand).CloseAll() ?? Carry(action, island, quest?.Quest)) is { } fault)
+                {
+                    if (Interrupted(Describe(action), fault))
+                    {
+                        continue;
+                    }
                     ActionFault = Describe(action) + " failed: " + fault;
                     Stall = ActionFault;
                     break;
                 }
+                m_Interrupted = false;
                 m_WaitsInVain = 0;
                 LongestWait = Math.Max(LongestWait, Seconds - m_LastAction);
                 m_LastAction = Seconds;
                 Settle();
                 Observe();
+                continue;
+            }
+            if (m_Side.WhenIdle(island) is { } idle)
+            {
+                if (!Perform(idle))
+                {
+                    break;
+                }
                 continue;
             }
             (string What, double Wait) plan = planner.Planned(PacingRun.LongestJump);
@@ -126,7 +162,15 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             {
                 IdleSeconds += step;
             }
-            Jump(step);
+            if (m_Side.SpawnPeriod() is { } period)
+            {
+                // Below the limit of floating goods, time passes in long frames, which the spawn timer counts as in live play.
+                Live(Math.Min(step, period));
+            }
+            else
+            {
+                Jump(step);
+            }
             Observe();
             if (Seconds >= m_NextRestart && RestartFaults.Count == 0)
             {
@@ -139,11 +183,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             }
         }
         m_Session.Quit();
+        GoodsShare = SideActions.GoodsShare(m_Session.Folder);
     }
 
-    private string? Carry(PlannedAction action, IslandState island)
+    private string? Carry(PlannedAction action, IslandState island, string? quest = null)
     {
-        Actions.Add(PacingReport.Clock(Seconds) + " " + Describe(action) + " (" + island.Stocks() + ")");
+        Actions.Add(PacingReport.Clock(Seconds) + " " + Describe(action) + (quest is null ? "" : " for the quest \"" + quest + "\"") + " (" + island.Stocks() + ")");
         switch (action.Kind)
         {
             case PlannedActionKind.UnlockZone:
@@ -162,6 +207,55 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         PlannedActionKind.Build => "build " + m_Tables.Buildings[action.Type].name,
         _ => "upgrade " + m_Tables.Buildings[action.Type].name + " #" + action.Site!.Uid + " to " + (action.Site.Level + 1),
     };
+
+    /// <summary>Does a side step (<see cref="SideActions"/>) and lets the game catch up; false, with the fault recorded, when it failed.</summary>
+    private bool Perform(BotStep step)
+    {
+        Actions.Add(PacingReport.Clock(Seconds) + " " + step.What);
+        if ((new WindowCloser(m_Hand).CloseAll() ?? step.Run()) is { } failed)
+        {
+            if (Interrupted(step.What, failed))
+            {
+                return true;
+            }
+            ActionFault = step.What + " failed: " + failed;
+            Stall = ActionFault;
+            return false;
+        }
+        m_Interrupted = false;
+        m_WaitsInVain = 0;
+        Settle();
+        Observe();
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the failed action was cut short by a window the game opened on its own meanwhile (a new building's
+    /// card when a construction ends): the window is closed and the loop decides again, once; a second failure in a
+    /// row is the action's fault.
+    /// </summary>
+    private bool Interrupted(string what, string fault)
+    {
+        m_Hand.Mouse.Frames(5);
+        if (m_Interrupted || WindowCloser.Shown() is not { } window)
+        {
+            m_Interrupted = false;
+            return false;
+        }
+        m_Interrupted = true;
+        Actions.Add(PacingReport.Clock(Seconds) + " " + what + " was cut short by the window " + window.SceneObject.Name + " (" + fault + "); closed it");
+        return new WindowCloser(m_Hand).CloseAll() is null;
+    }
+
+    /// <summary>Lets about <paramref name="seconds"/> pass in long frames, then lets the job chains settle.</summary>
+    private void Live(double seconds)
+    {
+        for (int i = (int)Math.Ceiling(seconds / LongFrame); i > 0; i--)
+        {
+            m_Session.Host.RunFrame(LongFrame);
+        }
+        Settle();
+    }
 
     /// <summary>Moves the clock on by about <paramref name="seconds"/> and lets the game catch up.</summary>
     private void Jump(double seconds)
@@ -210,6 +304,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             Reached("zone " + zone.id);
         }
         m_LastUnlockLv = Math.Max(m_LastUnlockLv, Math.Min(open, level));
+        m_Side.Reached().ForEach(Reached);
     }
 
     private void Reached(string name)
@@ -231,6 +326,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             m_AwayDays = day;
             m_Session.Quit();
             m_Session.Start(now + (long)AwayOnceADay.TotalMilliseconds);
+            m_Side.AfterStart();
             m_NextRestart += AwayOnceADay.TotalSeconds;
             Settle();
             return;
@@ -240,6 +336,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session.Quit();
         BetweenQuitAndStart?.Invoke(m_Session.Folder);
         m_Session.Start(now);
+        m_Side.AfterStart();
         IslandSnapshot after = IslandSnapshot.Take();
         List<string> differences = before.Differences(after);
         if (differences.Count > 0)

@@ -4,14 +4,16 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// What must survive a quit and a start from the save unchanged: the buildings (uid, type, level, cell), the
-/// whole stocks, the last zone opened, and each running job chain's kind, building and step. Two snapshots of one
+/// whole stocks, the last zone opened, each running job chain's kind, building and step, and the
+/// <see cref="SideSnapshot"/> lines. Two snapshots of one
 /// island before quitting and after loading must be equal; <see cref="Differences"/> names what is not.
 /// </summary>
 public sealed record IslandSnapshot(
     SortedDictionary<int, string> Buildings,
     SortedDictionary<int, int> Stocks,
     int LastUnlockLv,
-    List<string> Chains)
+    List<string> Chains,
+    List<string> Side)
 {
     public static IslandSnapshot Take()
     {
@@ -25,7 +27,7 @@ public sealed record IslandSnapshot(
         {
             stocks[(int)type] = GoodsDataManager.Instance.GetResourceCountByResourceType(type);
         }
-        return new IslandSnapshot(buildings, stocks, UnlockZoneDataManager.Instance.m_LastUnlockLv, RunningChains());
+        return new IslandSnapshot(buildings, stocks, UnlockZoneDataManager.Instance.m_LastUnlockLv, RunningChains(), SideSnapshot.Take());
     }
 
     /// <summary>Each chain with a running job: its jobs' kinds, the building it works on and the index of its running job.</summary>
@@ -72,6 +74,14 @@ public sealed record IslandSnapshot(
         if (!Chains.SequenceEqual(after.Chains))
         {
             found.Add("running chains: [" + string.Join("; ", Chains) + "] before quitting, [" + string.Join("; ", after.Chains) + "] after loading");
+        }
+        foreach (string line in Side.Except(after.Side))
+        {
+            found.Add(line + " before quitting, not after loading");
+        }
+        foreach (string line in after.Side.Except(Side))
+        {
+            found.Add(line + " after loading, not before quitting");
         }
         return found;
     }

@@ -46,7 +46,8 @@ public sealed class WindowCloser
         return Shown() is { } stays ? "the window " + stays.SceneObject.Name + " does not close" : null;
     }
 
-    private static UIView? Shown()
+    /// <summary>The first window shown, in layer order; null when none is.</summary>
+    public static UIView? Shown()
     {
         if (!UIManager.HasRoot)
         {
