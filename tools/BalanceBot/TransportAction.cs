@@ -81,19 +81,22 @@ public sealed class TransportAction
     /// <summary>
     /// The rule both players follow: the first receiver a transport is due to, with what it would carry; null when
     /// none. A receiver is due when it takes no transport now and its stock lasts (<paramref name="runningTime"/>,
-    /// as the transport dialog counts it) less than the longer of <paramref name="plannedWait"/> and
-    /// <see cref="LeastRunningTime"/>; each good is filled up to the level's hold or what the wallet has, and a
+    /// as the transport dialog counts it) less than the longer of <paramref name="plannedWait"/> (when it comes at
+    /// all) and <see cref="LeastRunningTime"/>; each good is filled up to the level's hold or what the wallet has, and a
     /// receiver the wallet can add nothing to is passed over. The power plant counts only while a level owned or
     /// built next burns electricity.
     /// </summary>
     public static (Site Site, Dictionary<int, int> Goods)? Choose(EconomyTables tables, IEnumerable<Site> sites, IReadOnlyDictionary<int, double> wallet,
         double plannedWait, Func<Site, bool> transporting, Func<Site, double> runningTime, Func<Site, int, double> held)
     {
+        // A plan that never comes (a cap, a population that stays) is no wait: the stocks are topped up by the half
+        // hour only, or every receiver would be due at every free worker and nothing else would be done.
+        double due = double.IsFinite(plannedWait) ? Math.Max(plannedWait, LeastRunningTime) : LeastRunningTime;
         // A level the player owns or builds next burns electricity: without the plant's output it never would be.
         bool plantNeeded = sites.Any(s => TakesElectricity(tables, s.Type, s.Level) || TakesElectricity(tables, s.Type, s.Level + 1));
         foreach (Site site in sites.Where(s => s.Level >= 1 && (s.Type == EconomyTables.Canteen || (s.Type == EconomyTables.PowerPlant && plantNeeded))))
         {
-            if (transporting(site) || runningTime(site) >= Math.Max(plannedWait, LeastRunningTime))
+            if (transporting(site) || runningTime(site) >= due)
             {
                 continue;
             }
