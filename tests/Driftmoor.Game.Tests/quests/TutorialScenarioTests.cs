@@ -16,6 +16,9 @@ public sealed class TutorialScenarioTests : IDisposable
 {
     private const string Player = "0123456789abcdef0123456789abcdef";
 
+    /// <summary>The fixed find by the pier the guided collection fetches.</summary>
+    private const int GuidedFind = 1;
+
     private readonly GameWorld m_World = new();
     private readonly List<string> m_Errors = new();
 
@@ -75,8 +78,8 @@ public sealed class TutorialScenarioTests : IDisposable
     private void AssertTheTutorialEnded()
     {
         AnalyticsService.Flush();
-        Assert.Equal([1, 2, 3, 4, 5], m_World.Events("guide").Select(e => e.GetProperty("guide_id").GetInt32()));
-        Assert.Equal(5, Progress.lastFinishGuideID);
+        Assert.Equal([1, 2, 3, 4, 5, 6], m_World.Events("guide").Select(e => e.GetProperty("guide_id").GetInt32()));
+        Assert.Equal(6, Progress.lastFinishGuideID);
         Assert.True(NoviceGuideManager.Instance.isAllGuideFinished);
         Assert.Empty(m_Errors);
         Building farm = Assert.Single(BuildController.Instance!.GetBuildingsByBuildingType(20001));
@@ -85,13 +88,17 @@ public sealed class TutorialScenarioTests : IDisposable
         Assert.Equal(2, BuildController.Instance.GetMainCastle()!.LV);
         Assert.Equal(2, UnlockZoneDataManager.Instance.CurrentUnlockId);
         Assert.Equal(1, CameraController.Instance!.curSettingIndex);
+        // The builder swam for the fixed find and came back: the find is gone and the prop with it.
+        Assert.False(FlotageManager.Instance!.CheckIfFlotageExist(GuidedFind));
+        Assert.DoesNotContain(GuidedFind, FlotageDataManager.Instance.flotageModelList.Select(m => m.UID));
+        Assert.False(NoviceGuideManager.Instance.IsInSpecialGuide());
     }
 
     /// <summary>The payments and grants of the tutorial's story, by reason: each made exactly once.</summary>
     private List<string> Ledger()
     {
         AnalyticsService.Flush();
-        string[] reasons = ["ICT_Guide", "ICT_BuildingUpgrade", "ICT_ZoneUnlock"];
+        string[] reasons = ["ICT_Guide", "ICT_BuildingUpgrade", "ICT_ZoneUnlock", "ICT_FloageReward"];
         return m_World.Events("item_change")
             .Where(e => reasons.Contains(e.GetProperty("change_method").GetString()))
             .Select(e => e.GetProperty("change_method").GetString() + " " + e.GetProperty("item_id").GetInt32() + " " + e.GetProperty("change_num").GetDouble())
@@ -104,6 +111,8 @@ public sealed class TutorialScenarioTests : IDisposable
         "ICT_BuildingUpgrade 30001 -100", "ICT_BuildingUpgrade 30006 -50", "ICT_BuildingUpgrade 30001 -100",
         "ICT_BuildingUpgrade 30001 -50", "ICT_BuildingUpgrade 30006 -30",
         "ICT_Guide 30001 300", "ICT_Guide 30006 200", "ICT_ZoneUnlock 30001 -300", "ICT_ZoneUnlock 30006 -200",
+        // The guided collection's find.
+        "ICT_FloageReward 30001 40", "ICT_FloageReward 30006 60",
     ];
 
     [Fact]
@@ -114,7 +123,7 @@ public sealed class TutorialScenarioTests : IDisposable
         Follow(follower, () => Progress.lastFinishGuideID >= 4);
         Assert.False(DayNightInitialization.isRunning);
         GrowCastle(2);
-        Follow(follower, () => Progress.lastFinishGuideID >= 5);
+        Follow(follower, () => Progress.lastFinishGuideID >= 6);
 
         AssertTheTutorialEnded();
         Assert.True(s_Ledger.SequenceEqual(Ledger()), string.Join("\", \"", Ledger()));
@@ -154,7 +163,7 @@ public sealed class TutorialScenarioTests : IDisposable
         var follower = new GuideFollower(() => Host);
         var quitAt = new HashSet<(int Guide, int Step)>();
         bool grown = false;
-        for (int i = 0; i < 6000 && Progress.lastFinishGuideID < 5; i++)
+        for (int i = 0; i < 6000 && Progress.lastFinishGuideID < 6; i++)
         {
             if (NoviceGuideManager.Instance.m_CurrentGuide is { } guide && NoviceGuideManager.Instance.IsGuiding()
                 && quitAt.Add((guide.Id, guide.curStepIndex)))
@@ -175,11 +184,11 @@ public sealed class TutorialScenarioTests : IDisposable
             follower.Step();
         }
 
-        Assert.True(Progress.lastFinishGuideID == 5, "Stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ") after quitting at " + string.Join(" ", quitAt) + " castle " + BuildController.Instance?.GetMainCastle()?.LV + " " + BuildController.Instance?.GetMainCastle()?.BuildingStatus + " jobs " + string.Join(",", JobManager.Instance!.runningJob.Select(j => j.jobType + "@" + j.jobWholeEndTime + "/" + j.EndTime + "/" + j.StartTime + "/" + j.JobStatus + "/" + j.nextJob?.jobType)) + " now " + TimeUtils.DoubleUnixTimeSeconds + " follower " + follower.LastAction);
+        Assert.True(Progress.lastFinishGuideID == 6, "Stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ") after quitting at " + string.Join(" ", quitAt) + " castle " + BuildController.Instance?.GetMainCastle()?.LV + " " + BuildController.Instance?.GetMainCastle()?.BuildingStatus + " jobs " + string.Join(",", JobManager.Instance!.runningJob.Select(j => j.jobType + "@" + j.jobWholeEndTime + "/" + j.EndTime + "/" + j.StartTime + "/" + j.JobStatus + "/" + j.nextJob?.jobType)) + " now " + TimeUtils.DoubleUnixTimeSeconds + " follower " + follower.LastAction);
         // Every step that waits for the player, a window, an event or the time was quit in; the others end at once.
         NoviceGuideStepType[] waiting =
             [NoviceGuideStepType.Dialogue, NoviceGuideStepType.Diary, NoviceGuideStepType.ForceClick, NoviceGuideStepType.Wait, NoviceGuideStepType.Drag, NoviceGuideStepType.Timeline];
-        var waits = Enumerable.Range(1, 5)
+        var waits = Enumerable.Range(1, 6)
             .SelectMany(id => Progress.GetGuideConfig(id)!.Select((row, index) => (id, index, NoviceGuideStep.ParseStepType(row.step_type))))
             .Where(s => waiting.Contains(s.Item3))
             .Select(s => (s.id, s.index))
