@@ -168,7 +168,7 @@ public sealed class GuideTableTests
                 found.Add((holder.SceneObject.Name, pair.name));
             }
         }
-        foreach (string window in new[] { "BuildingLvUp", "LimitOperation", "ChapterTaskPanel" })
+        foreach (string window in new[] { "BuildingLvUp", "LimitOperation", "ChapterTaskPanel", "ResourceTransportPanel" })
         {
             foreach (IGetNoviceGuideObject holder in AssetCatalogue.Load<SceneObject>("UI/" + window)!.GetComponentsInChildren<IGetNoviceGuideObject>(includeInactive: true))
             {

@@ -19,6 +19,8 @@ public sealed class TutorialScenarioTests : IDisposable
     /// <summary>The fixed find by the pier the guided collection fetches.</summary>
     private const int GuidedFind = 1;
 
+    private const int Canteen = 10002;
+
     private readonly GameWorld m_World = new();
     private readonly List<string> m_Errors = new();
 
@@ -74,18 +76,49 @@ public sealed class TutorialScenarioTests : IDisposable
         Host.RunFrames(3);
     }
 
+    /// <summary>
+    /// What the player does before the transport guide: a canteen by the farm's road, the castle at the level whose
+    /// next one asks more people than a hungry canteen keeps, and water and meat in the stores. Saved, as play would.
+    /// </summary>
+    private void GrowTownForTransport()
+    {
+        BuildController registry = BuildController.Instance!;
+        if (registry.GetBuildingsByBuildingType(Canteen).Count == 0)
+        {
+            // The free block nearest the castle with a road cell beside it, as a player would pick.
+            var roads = registry.BuildingDic.Values.Where(b => b.IsRoad()).Select(b => b.GridPos).ToHashSet();
+            Vector2Int cell = (from x in Enumerable.Range(30, 20)
+                               from y in Enumerable.Range(30, 20)
+                               let c = new Vector2Int(x, y)
+                               where GridManager.Instance!.CheckBuildingCanSettleAtGrid(Canteen, c)
+                                   && new[] { (-1, 0), (-1, 1), (2, 0), (2, 1), (0, -1), (1, -1), (0, 2), (1, 2) }.Any(d => roads.Contains(new Vector2Int(x + d.Item1, y + d.Item2)))
+                               orderby Math.Abs(x - 40) + Math.Abs(y - 40)
+                               select c).First();
+            BuildingData record = TownDemo.Record(Building.s_idx++, Canteen, 1, cell.x, cell.y);
+            BuildingDataManager.Instance.BuildingDic[record.uid] = record;
+            registry.LoadBuilding(record, true);
+            registry.SaveAllBuildingData();
+        }
+        foreach (ResourceType food in new[] { ResourceType.Meat, ResourceType.Water })
+        {
+            GoodsDataManager.Instance.GetResourceItemByResourceType(food).count = 400;
+        }
+        GoodsDataManager.Instance.UpdateAllResource();
+        GrowCastle(10);
+    }
+
     /// <summary>The guides in order, each once, and what the island looks like at the end.</summary>
     private void AssertTheTutorialEnded()
     {
         AnalyticsService.Flush();
-        Assert.Equal([1, 2, 3, 4, 5, 6], m_World.Events("guide").Select(e => e.GetProperty("guide_id").GetInt32()));
-        Assert.Equal(6, Progress.lastFinishGuideID);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7], m_World.Events("guide").Select(e => e.GetProperty("guide_id").GetInt32()));
+        Assert.Equal(7, Progress.lastFinishGuideID);
         Assert.True(NoviceGuideManager.Instance.isAllGuideFinished);
         Assert.Empty(m_Errors);
         Building farm = Assert.Single(BuildController.Instance!.GetBuildingsByBuildingType(20001));
         Assert.Equal((1, new Vector2Int(46, 40)), (farm.LV, farm.GridPos));
         Assert.False(farm.isBuildNeedBuildRoad());
-        Assert.Equal(2, BuildController.Instance.GetMainCastle()!.LV);
+        Assert.Equal(10, BuildController.Instance.GetMainCastle()!.LV);
         Assert.Equal(2, UnlockZoneDataManager.Instance.CurrentUnlockId);
         Assert.Equal(1, CameraController.Instance!.curSettingIndex);
         // The builder swam for the fixed find and came back: the find is gone and the prop with it.
@@ -98,11 +131,18 @@ public sealed class TutorialScenarioTests : IDisposable
     private List<string> Ledger()
     {
         AnalyticsService.Flush();
-        string[] reasons = ["ICT_Guide", "ICT_BuildingUpgrade", "ICT_ZoneUnlock", "ICT_FloageReward"];
+        string[] reasons = ["ICT_Guide", "ICT_BuildingUpgrade", "ICT_ZoneUnlock", "ICT_FloageReward", "ICT_Transport"];
         return m_World.Events("item_change")
             .Where(e => reasons.Contains(e.GetProperty("change_method").GetString()))
-            .Select(e => e.GetProperty("change_method").GetString() + " " + e.GetProperty("item_id").GetInt32() + " " + e.GetProperty("change_num").GetDouble())
+            .Select(e => e.GetProperty("change_method").GetString() + " " + e.GetProperty("item_id").GetInt32() + " " + Amount(e))
             .ToList();
+    }
+
+    /// <summary>A carry takes what the wallet holds when it is sent, which the farm's thirst lowers by the second: near 400 is all 400.</summary>
+    private static string Amount(System.Text.Json.JsonElement e)
+    {
+        double amount = e.GetProperty("change_num").GetDouble();
+        return e.GetProperty("change_method").GetString() == "ICT_Transport" && amount is <= -390 and >= -400 ? "all" : amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static readonly string[] s_Ledger =
@@ -113,6 +153,8 @@ public sealed class TutorialScenarioTests : IDisposable
         "ICT_Guide 30001 300", "ICT_Guide 30006 200", "ICT_ZoneUnlock 30001 -300", "ICT_ZoneUnlock 30006 -200",
         // The guided collection's find.
         "ICT_FloageReward 30001 40", "ICT_FloageReward 30006 60",
+        // The transport guide's water, the slider at its end: all the wallet holds.
+        "ICT_Transport 30003 all",
     ];
 
     [Fact]
@@ -124,6 +166,8 @@ public sealed class TutorialScenarioTests : IDisposable
         Assert.False(DayNightInitialization.isRunning);
         GrowCastle(2);
         Follow(follower, () => Progress.lastFinishGuideID >= 6);
+        GrowTownForTransport();
+        Follow(follower, () => Progress.lastFinishGuideID >= 7);
 
         AssertTheTutorialEnded();
         Assert.True(s_Ledger.SequenceEqual(Ledger()), string.Join("\", \"", Ledger()));
@@ -162,8 +206,8 @@ public sealed class TutorialScenarioTests : IDisposable
         StartGame();
         var follower = new GuideFollower(() => Host);
         var quitAt = new HashSet<(int Guide, int Step)>();
-        bool grown = false;
-        for (int i = 0; i < 6000 && Progress.lastFinishGuideID < 6; i++)
+        bool grown = false, supplied = false;
+        for (int i = 0; i < 6000 && Progress.lastFinishGuideID < 7; i++)
         {
             if (NoviceGuideManager.Instance.m_CurrentGuide is { } guide && NoviceGuideManager.Instance.IsGuiding()
                 && quitAt.Add((guide.Id, guide.curStepIndex)))
@@ -181,14 +225,19 @@ public sealed class TutorialScenarioTests : IDisposable
                 grown = true;
                 GrowCastle(2);
             }
+            if (!supplied && Progress.lastFinishGuideID == 6)
+            {
+                supplied = true;
+                GrowTownForTransport();
+            }
             follower.Step();
         }
 
-        Assert.True(Progress.lastFinishGuideID == 6, "Stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ") after quitting at " + string.Join(" ", quitAt) + " castle " + BuildController.Instance?.GetMainCastle()?.LV + " " + BuildController.Instance?.GetMainCastle()?.BuildingStatus + " jobs " + string.Join(",", JobManager.Instance!.runningJob.Select(j => j.jobType + "@" + j.jobWholeEndTime + "/" + j.EndTime + "/" + j.StartTime + "/" + j.JobStatus + "/" + j.nextJob?.jobType)) + " now " + TimeUtils.DoubleUnixTimeSeconds + " follower " + follower.LastAction);
+        Assert.True(Progress.lastFinishGuideID == 7, "Stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ") after quitting at " + string.Join(" ", quitAt) + " castle " + BuildController.Instance?.GetMainCastle()?.LV + " " + BuildController.Instance?.GetMainCastle()?.BuildingStatus + " jobs " + string.Join(",", JobManager.Instance!.runningJob.Select(j => j.jobType + "@" + j.jobWholeEndTime + "/" + j.EndTime + "/" + j.StartTime + "/" + j.JobStatus + "/" + j.nextJob?.jobType)) + " now " + TimeUtils.DoubleUnixTimeSeconds + " follower " + follower.LastAction);
         // Every step that waits for the player, a window, an event or the time was quit in; the others end at once.
         NoviceGuideStepType[] waiting =
             [NoviceGuideStepType.Dialogue, NoviceGuideStepType.Diary, NoviceGuideStepType.ForceClick, NoviceGuideStepType.Wait, NoviceGuideStepType.Drag, NoviceGuideStepType.Timeline];
-        var waits = Enumerable.Range(1, 6)
+        var waits = Enumerable.Range(1, 7)
             .SelectMany(id => Progress.GetGuideConfig(id)!.Select((row, index) => (id, index, NoviceGuideStep.ParseStepType(row.step_type))))
             .Where(s => waiting.Contains(s.Item3))
             .Select(s => (s.id, s.index))
