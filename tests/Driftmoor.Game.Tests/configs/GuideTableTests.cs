@@ -168,7 +168,7 @@ public sealed class GuideTableTests
                 found.Add((holder.SceneObject.Name, pair.name));
             }
         }
-        foreach (string window in new[] { "BuildingLvUp", "LimitOperation", "ChapterTaskPanel", "ResourceTransportPanel" })
+        foreach (string window in new[] { "BuildingLvUp", "LimitOperation", "ChapterTaskPanel", "ResourceTransportPanel", "MonsterInfoPanel", "FightingTeamPanel" })
         {
             foreach (IGetNoviceGuideObject holder in AssetCatalogue.Load<SceneObject>("UI/" + window)!.GetComponentsInChildren<IGetNoviceGuideObject>(includeInactive: true))
             {

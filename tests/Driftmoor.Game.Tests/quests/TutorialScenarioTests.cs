@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Game.Tests.economy;
 using Vesk;
+using Vesk.Core.Configs;
 using Vesk.Manager;
 using Vesk.UISystem;
 
@@ -20,6 +21,8 @@ public sealed class TutorialScenarioTests : IDisposable
     private const int GuidedFind = 1;
 
     private const int Canteen = 10002;
+
+    private const int Militia = 101;
 
     private readonly GameWorld m_World = new();
     private readonly List<string> m_Errors = new();
@@ -77,28 +80,57 @@ public sealed class TutorialScenarioTests : IDisposable
     }
 
     /// <summary>
-    /// What the player does before the transport guide: a canteen by the farm's road, the castle at the level whose
-    /// next one asks more people than a hungry canteen keeps, and water and meat in the stores. Saved, as play would.
+    /// Places a building of that type on the free block nearest the castle with a road cell beside it, as a
+    /// player would pick, and saves the island; nothing when one stands already.
+    /// </summary>
+    private static void PlaceOnce(int type)
+    {
+        BuildController registry = BuildController.Instance!;
+        if (registry.GetBuildingsByBuildingType(type).Count > 0)
+        {
+            return;
+        }
+        BuildingConfig row = BuildingConfigs.GetBuildingConfig(type)!;
+        (int w, int l) = (row.occupy[0], row.occupy[1]);
+        var roads = registry.BuildingDic.Values.Where(b => b.IsRoad()).Select(b => b.GridPos).ToHashSet();
+        bool BesideRoad(int x, int y) =>
+            Enumerable.Range(0, w).Any(i => roads.Contains(new Vector2Int(x + i, y - 1)) || roads.Contains(new Vector2Int(x + i, y + l)))
+            || Enumerable.Range(0, l).Any(j => roads.Contains(new Vector2Int(x - 1, y + j)) || roads.Contains(new Vector2Int(x + w, y + j)));
+        // Beside a road first (a building off the roads takes no taps); a block off them when none is left.
+        Vector2Int cell = (from x in Enumerable.Range(20, 40)
+                           from y in Enumerable.Range(20, 40)
+                           where GridManager.Instance!.CheckBuildingCanSettleAtGrid(type, new Vector2Int(x, y))
+                           orderby BesideRoad(x, y) ? 0 : 1, Math.Abs(x - 40) + Math.Abs(y - 40)
+                           select new Vector2Int(x, y)).First();
+        BuildingData record = TownDemo.Record(Building.s_idx++, type, 1, cell.x, cell.y);
+        BuildingDataManager.Instance.BuildingDic[record.uid] = record;
+        registry.LoadBuilding(record, true);
+        registry.SaveAllBuildingData();
+    }
+
+    /// <summary>
+    /// What the player does before the battle guide: barracks and a battleship, ten militia (the guide crab's
+    /// power of 50 is five), and the castle past the field's opening (3) to the level of the first fight's chapter.
+    /// </summary>
+    private void GrowTownForBattle()
+    {
+        PlaceOnce((int)BuildingType.Barracks);
+        PlaceOnce((int)BuildingType.BattleShip);
+        if (SoldierDataManager.Instance.SoldierTotalCount == 0)
+        {
+            SoldierDataManager.Instance.AddSoldier(Militia, 10);
+        }
+        GrowCastle(3);
+        GrowCastle(6);
+    }
+
+    /// <summary>
+    /// What the player does before the transport guide: a canteen, the castle at the level whose next one asks
+    /// more people than a hungry canteen keeps, and water and meat in the stores.
     /// </summary>
     private void GrowTownForTransport()
     {
-        BuildController registry = BuildController.Instance!;
-        if (registry.GetBuildingsByBuildingType(Canteen).Count == 0)
-        {
-            // The free block nearest the castle with a road cell beside it, as a player would pick.
-            var roads = registry.BuildingDic.Values.Where(b => b.IsRoad()).Select(b => b.GridPos).ToHashSet();
-            Vector2Int cell = (from x in Enumerable.Range(30, 20)
-                               from y in Enumerable.Range(30, 20)
-                               let c = new Vector2Int(x, y)
-                               where GridManager.Instance!.CheckBuildingCanSettleAtGrid(Canteen, c)
-                                   && new[] { (-1, 0), (-1, 1), (2, 0), (2, 1), (0, -1), (1, -1), (0, 2), (1, 2) }.Any(d => roads.Contains(new Vector2Int(x + d.Item1, y + d.Item2)))
-                               orderby Math.Abs(x - 40) + Math.Abs(y - 40)
-                               select c).First();
-            BuildingData record = TownDemo.Record(Building.s_idx++, Canteen, 1, cell.x, cell.y);
-            BuildingDataManager.Instance.BuildingDic[record.uid] = record;
-            registry.LoadBuilding(record, true);
-            registry.SaveAllBuildingData();
-        }
+        PlaceOnce(Canteen);
         foreach (ResourceType food in new[] { ResourceType.Meat, ResourceType.Water })
         {
             GoodsDataManager.Instance.GetResourceItemByResourceType(food).count = 400;
@@ -111,8 +143,8 @@ public sealed class TutorialScenarioTests : IDisposable
     private void AssertTheTutorialEnded()
     {
         AnalyticsService.Flush();
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7], m_World.Events("guide").Select(e => e.GetProperty("guide_id").GetInt32()));
-        Assert.Equal(7, Progress.lastFinishGuideID);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], m_World.Events("guide").Select(e => e.GetProperty("guide_id").GetInt32()));
+        Assert.Equal(8, Progress.lastFinishGuideID);
         Assert.True(NoviceGuideManager.Instance.isAllGuideFinished);
         Assert.Empty(m_Errors);
         Building farm = Assert.Single(BuildController.Instance!.GetBuildingsByBuildingType(20001));
@@ -125,6 +157,10 @@ public sealed class TutorialScenarioTests : IDisposable
         Assert.False(FlotageManager.Instance!.CheckIfFlotageExist(GuidedFind));
         Assert.DoesNotContain(GuidedFind, FlotageDataManager.Instance.flotageModelList.Select(m => m.UID));
         Assert.False(NoviceGuideManager.Instance.IsInSpecialGuide());
+        // The squad fought the guide crab once, and the camera let go of it.
+        Assert.Equal([(50.0, true)], m_World.Events("end_play").Select(e => (e.GetProperty("monster_power").GetDouble(), e.GetProperty("result").GetBoolean())));
+        Assert.True(MonsterDataManager.Instance.AttackedGuideMonster);
+        Assert.Null(CameraController.Instance!.followTarget);
     }
 
     /// <summary>The payments and grants of the tutorial's story, by reason: each made exactly once.</summary>
@@ -166,8 +202,10 @@ public sealed class TutorialScenarioTests : IDisposable
         Assert.False(DayNightInitialization.isRunning);
         GrowCastle(2);
         Follow(follower, () => Progress.lastFinishGuideID >= 6);
-        GrowTownForTransport();
+        GrowTownForBattle();
         Follow(follower, () => Progress.lastFinishGuideID >= 7);
+        GrowTownForTransport();
+        Follow(follower, () => Progress.lastFinishGuideID >= 8);
 
         AssertTheTutorialEnded();
         Assert.True(s_Ledger.SequenceEqual(Ledger()), string.Join("\", \"", Ledger()));
@@ -206,8 +244,8 @@ public sealed class TutorialScenarioTests : IDisposable
         StartGame();
         var follower = new GuideFollower(() => Host);
         var quitAt = new HashSet<(int Guide, int Step)>();
-        bool grown = false, supplied = false;
-        for (int i = 0; i < 6000 && Progress.lastFinishGuideID < 7; i++)
+        bool grown = false, armed = false, supplied = false;
+        for (int i = 0; i < 6000 && Progress.lastFinishGuideID < 8; i++)
         {
             if (NoviceGuideManager.Instance.m_CurrentGuide is { } guide && NoviceGuideManager.Instance.IsGuiding()
                 && quitAt.Add((guide.Id, guide.curStepIndex)))
@@ -225,7 +263,12 @@ public sealed class TutorialScenarioTests : IDisposable
                 grown = true;
                 GrowCastle(2);
             }
-            if (!supplied && Progress.lastFinishGuideID == 6)
+            if (!armed && Progress.lastFinishGuideID == 6)
+            {
+                armed = true;
+                GrowTownForBattle();
+            }
+            if (!supplied && Progress.lastFinishGuideID == 7)
             {
                 supplied = true;
                 GrowTownForTransport();
@@ -233,11 +276,11 @@ public sealed class TutorialScenarioTests : IDisposable
             follower.Step();
         }
 
-        Assert.True(Progress.lastFinishGuideID == 7, "Stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ") after quitting at " + string.Join(" ", quitAt) + " castle " + BuildController.Instance?.GetMainCastle()?.LV + " " + BuildController.Instance?.GetMainCastle()?.BuildingStatus + " jobs " + string.Join(",", JobManager.Instance!.runningJob.Select(j => j.jobType + "@" + j.jobWholeEndTime + "/" + j.EndTime + "/" + j.StartTime + "/" + j.JobStatus + "/" + j.nextJob?.jobType)) + " now " + TimeUtils.DoubleUnixTimeSeconds + " follower " + follower.LastAction);
+        Assert.True(Progress.lastFinishGuideID == 8, "Stopped at " + NoviceGuideManager.Instance.m_CurrentGuide + " (" + Describe() + ") after quitting at " + string.Join(" ", quitAt) + " castle " + BuildController.Instance?.GetMainCastle()?.LV + " " + BuildController.Instance?.GetMainCastle()?.BuildingStatus + " jobs " + string.Join(",", JobManager.Instance!.runningJob.Select(j => j.jobType + "@" + j.jobWholeEndTime + "/" + j.EndTime + "/" + j.StartTime + "/" + j.JobStatus + "/" + j.nextJob?.jobType)) + " now " + TimeUtils.DoubleUnixTimeSeconds + " follower " + follower.LastAction);
         // Every step that waits for the player, a window, an event or the time was quit in; the others end at once.
         NoviceGuideStepType[] waiting =
             [NoviceGuideStepType.Dialogue, NoviceGuideStepType.Diary, NoviceGuideStepType.ForceClick, NoviceGuideStepType.Wait, NoviceGuideStepType.Drag, NoviceGuideStepType.Timeline];
-        var waits = Enumerable.Range(1, 7)
+        var waits = Enumerable.Range(1, 8)
             .SelectMany(id => Progress.GetGuideConfig(id)!.Select((row, index) => (id, index, NoviceGuideStep.ParseStepType(row.step_type))))
             .Where(s => waiting.Contains(s.Item3))
             .Select(s => (s.id, s.index))
