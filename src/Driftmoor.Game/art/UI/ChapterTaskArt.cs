@@ -174,7 +174,7 @@ public static class ChapterTaskArt
         ChapterTaskDetailPanel card = t.AddComponent<ChapterTaskDetailPanel>();
         card.m_ImageBeginTweenScale = 0.3f;
         RectTransform panel = UiStyle.Rect(t.Transform, "Panel", new Vector2(0, -10), new Vector2(1300, 860));
-        UiStyle.AddImage(panel, UiStyle.Panel, Color.White);
+        UiStyle.PanelBody(panel);
 
         RectTransform banner = UiStyle.Rect(panel, "Banner", new Vector2(ChapterTaskDetailPanel.BannerRest.X, ChapterTaskDetailPanel.BannerRest.Y), new Vector2(1220, 300));
         card.m_Banner = banner.SceneObject.AddComponent<RawImage>();

@@ -55,7 +55,7 @@ public static class ResourceDetailsArt
         };
         RectTransform frame = UiStyle.Rect(t.Transform, "Frame", new Vector2(0, height / 2f), new Vector2(ResourceDetailsPanel.FRAME_WIDTH, height));
         frame.Pivot = new Vector2(0.5f, 1f);
-        UiStyle.AddImage(frame, UiStyle.Panel, Color.White);
+        UiStyle.PanelBody(frame);
         panel.SelfTransform = frame;
 
         RectTransform ribbon = Top(frame, "TitleBar", 0, -6, new Vector2(400, 92));

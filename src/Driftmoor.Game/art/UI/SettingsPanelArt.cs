@@ -70,7 +70,7 @@ public static class SettingsPanelArt
         SettingsController controller = root.AddComponent<SettingsController>();
 
         RectTransform panel = UiStyle.Rect(rootRect, "Panel", Vector2.Zero, new Vector2(760, 560));
-        UiStyle.AddImage(panel, UiStyle.Panel, Color.White);
+        UiStyle.PanelBody(panel);
         UiStyle.Label(panel, "Title", new Vector2(0, 220), new Vector2(600, 80), UiStyle.TitleSize, "Settings");
 
         (Slider sfx, BtnGreyModify sfxGrey) = SliderRow(panel, "SFX", 120, "Sound effects", 0f, 1f, false);

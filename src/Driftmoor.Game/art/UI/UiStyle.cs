@@ -163,14 +163,23 @@ public static class UiStyle
         return rt;
     }
 
+    /// <summary>
+    /// The cream panel image of a window's body, which takes the body's clicks itself. The game's input module
+    /// looks for a click handler under every hit: without one of its own, a click on the body (or the end of a
+    /// slider's drag on it) would reach the shade behind and close the window.
+    /// </summary>
+    public static Image PanelBody(RectTransform body)
+    {
+        Image image = AddImage(body, Panel, Color.White);
+        body.SceneObject.AddComponent<Button>().Transition = SelectionTransition.None;
+        return image;
+    }
+
     /// <summary>The cream panel with a title ribbon at its top edge.</summary>
     public static RectTransform TitledPanel(Transform parent, Vector2 size, string title, out Text titleText)
     {
         RectTransform panel = Rect(parent, "Panel", Vector2.Zero, size);
-        AddImage(panel, Panel, Color.White);
-        // The game's input module looks for a click handler under every hit: without one of its own, a click on
-        // the panel's body (or the end of a slider's drag on it) would reach the shade behind and close the window.
-        panel.SceneObject.AddComponent<Button>().Transition = SelectionTransition.None;
+        PanelBody(panel);
         RectTransform ribbon = Rect(panel, "TitleBar", new Vector2(0, size.Y / 2 - 6), new Vector2(size.X * 0.62f, 92));
         AddImage(ribbon, Rounded, TitleRibbon);
         titleText = Label(ribbon, "Title", Vector2.Zero, new Vector2(size.X * 0.6f, 84), TitleSize, title);
