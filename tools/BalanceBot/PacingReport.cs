@@ -15,8 +15,10 @@ public static class PacingReport
             : span.Minutes + "m" + span.Seconds.ToString("00", CultureInfo.InvariantCulture) + "s";
     }
 
-    public static string Markdown(PacingRun run, IReadOnlyList<ProgressionTarget> targets, bool transport)
+    /// <param name="needs">What a milestone waits on that the run does not play ("needs …"); by default carried goods without <paramref name="transport"/>.</param>
+    public static string Markdown(IPlayedRun run, IReadOnlyList<ProgressionTarget> targets, bool transport, Func<ProgressionTarget, string?>? needs = null)
     {
+        needs ??= t => t.NeedsTransport && !transport ? "needs transport" : null;
         var text = new StringBuilder();
         text.AppendLine("| milestone | game time | target (window) | state | buildings at that moment |");
         text.AppendLine("|---|---|---|---|---|");
@@ -24,12 +26,12 @@ public static class PacingReport
         {
             ProgressionTarget? target = targets.FirstOrDefault(t => t.Milestone == m.Name);
             string window = target is null ? "–" : Clock(target.TargetMinutes * 60) + " (" + Clock(target.WindowMinutes[0] * 60) + "–" + Clock(target.WindowMinutes[1] * 60) + ")";
-            string state = target is null ? "" : target.NeedsTransport && !transport ? "needs transport" : target.Miss(m.Seconds) is null ? "ok" : "missed";
+            string state = target is null ? "" : needs(target) ?? (target.Miss(m.Seconds) is null ? "ok" : "missed");
             text.AppendLine("| " + m.Name + " | " + Clock(m.Seconds) + " | " + window + " | " + state + " | " + m.Buildings + " |");
         }
         foreach (ProgressionTarget target in targets.Where(t => run.Milestones.All(m => m.Name != t.Milestone)))
         {
-            string state = target.NeedsTransport && !transport ? "needs transport" : "not reached";
+            string state = needs(target) ?? "not reached";
             text.AppendLine("| " + target.Milestone + " | – | " + Clock(target.TargetMinutes * 60) + " | " + state + " | |");
         }
         text.AppendLine();
@@ -38,7 +40,7 @@ public static class PacingReport
         return text.ToString();
     }
 
-    public static string Json(PacingRun run) => JsonSerializer.Serialize(new
+    public static string Json(IPlayedRun run) => JsonSerializer.Serialize(new
     {
         seconds = run.Seconds,
         idle_seconds = run.IdleSeconds,

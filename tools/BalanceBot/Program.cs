@@ -1,11 +1,18 @@
+using System.Globalization;
+using Driftmoor.Engine;
 using Driftmoor.Tools.BalanceBot;
+using Driftmoor.Tools.BalanceBot.Playing;
 using Driftmoor.Tools.TableCompiler;
 
 // Plays the island's economy through its progression and prints when each milestone comes:
-//   dotnet run --project tools/BalanceBot [-- --check] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
-// --check fails when the run stalls or a milestone misses its window in data/progression.json. The player sends
-// workers with goods to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil
-// tank, so petroleum comes from the castle.
+//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
+// Without --game it replays the tables of data/tables (seconds for the week): the player sends workers with goods
+// to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil tank, so petroleum
+// comes from the castle. With --game it plays the real game on the headless host through the player's input, on
+// the tables the game ships and without carried goods, for N hours of game time (the whole run when not given),
+// with floating goods spawning unless --no-spawn.
+// --check fails when the run stalls, a milestone misses its window in data/progression.json, an action of the real
+// game fails, a restart loses anything or an exception reaches the engine log.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
 string tables = Path.Combine(root, TableSet.TablesFolder);
 string? output = null;
@@ -13,21 +20,48 @@ bool check = false;
 bool transport = true;
 bool oilTank = true;
 bool actions = false;
+bool game = false;
+bool spawn = true;
+bool tablesGiven = false;
+double? hours = null;
+const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn]] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
+bool replayOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--check": check = true; break;
-        case "--transport": transport = true; break;
-        case "--no-transport": transport = false; break;
-        case "--no-oil-tank": oilTank = false; break;
+        case "--transport": transport = true; replayOnly = true; break;
+        case "--no-transport": transport = false; replayOnly = true; break;
+        case "--no-oil-tank": oilTank = false; replayOnly = true; break;
         case "--actions": actions = true; break;
-        case "--tables" when i + 1 < args.Length: tables = Path.GetFullPath(args[++i]); break;
+        case "--game": game = true; break;
+        case "--no-spawn": spawn = false; break;
+        case "--hours" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h > 0:
+            hours = h;
+            i++;
+            break;
+        case "--tables" when i + 1 < args.Length: tables = Path.GetFullPath(args[++i]); tablesGiven = true; break;
         case "--out" when i + 1 < args.Length: output = Path.GetFullPath(args[++i]); break;
         default:
-            Console.Error.WriteLine("Usage: BalanceBot [--check] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]");
+            Console.Error.WriteLine(Usage);
             return 2;
     }
+}
+if (game && (tablesGiven || replayOnly))
+{
+    // The game reads the tables it ships, and its player carries no goods yet.
+    Console.Error.WriteLine("--game plays the compiled tables the game ships, without carried goods: --tables, --transport, --no-transport and --no-oil-tank are for the replay.");
+    return 2;
+}
+if (game)
+{
+    transport = false;
+}
+if (!game && (hours is not null || !spawn))
+{
+    Console.Error.WriteLine("--hours and --no-spawn are for a --game run.");
+    return 2;
 }
 EconomyTables economy;
 try
@@ -40,13 +74,54 @@ catch (InvalidDataException e)
     return 1;
 }
 List<ProgressionTarget> targets = ProgressionTarget.Load(Path.Combine(root, "data", "progression.json"));
-double limit = targets.Max(t => t.WindowMinutes[1]) * 60 * 1.5;
-var run = new PacingRun(economy, transport, limit, oilTank);
-run.Run();
-string table = PacingReport.Markdown(run, targets, transport);
+double limit = hours is { } played ? played * 3600 : targets.Max(t => t.WindowMinutes[1]) * 60 * 1.5;
+IPlayedRun run;
+List<string> runActions;
+var failures = new List<string>();
+if (game)
+{
+    DirectoryInfo folder = Directory.CreateTempSubdirectory("balancebot-");
+    Log.WriteToConsole = false;
+    using var player = new GamePlayer(economy, limit, folder.FullName) { SpawnGoods = spawn };
+    try
+    {
+        player.Run();
+    }
+    finally
+    {
+        folder.Delete(recursive: true);
+    }
+    run = player;
+    runActions = player.Actions;
+    failures.AddRange(player.RestartFaults.Select(f => "the island after loading differs from the one before quitting at " + f));
+    if (player.ActionFault is { } fault)
+    {
+        failures.Add(fault);
+    }
+    failures.AddRange(player.ExceptionLines.Select(e => "an exception reached the engine log: " + FirstLine(e)));
+    Console.WriteLine("Quit and started again from the save " + player.Restarts + " times; " + (player.RestartFaults.Count == 0
+        ? "every immediate restart loaded the island it quit." : player.RestartFaults.Count + " loaded another island."));
+    Console.WriteLine("Floating goods: " + (spawn ? "spawning" : "spawning off") + "; " + player.Collections + " areas collected"
+        + (player.GoodsShare.Length == 0 ? "." : ", paying " + player.GoodsShare + "."));
+    Console.WriteLine("Error lines of the engine log: " + player.ErrorLines.Count + (player.ErrorLines.Count == 0 ? "" : ":"));
+    player.ErrorLines.ForEach(e => Console.WriteLine("  " + FirstLine(e)));
+}
+else
+{
+    var replay = new PacingRun(economy, transport, limit, oilTank);
+    replay.Run();
+    run = replay;
+    runActions = replay.Actions;
+}
+// Chapters are played by the real game only, and each waits on the quest kinds the bot does not play yet.
+ChapterNeeds chapters = ChapterNeeds.Load(tables);
+Func<ProgressionTarget, string?> needs = target =>
+    (target.Milestone.StartsWith("chapter ", StringComparison.Ordinal) ? game ? chapters.For(target.Milestone) : "played with --game" : null)
+    ?? (target.NeedsTransport && !transport ? "needs transport" : null);
+string table = PacingReport.Markdown(run, targets, transport, needs);
 if (actions)
 {
-    run.Actions.ForEach(Console.WriteLine);
+    runActions.ForEach(Console.WriteLine);
 }
 Console.WriteLine(table);
 if (output is not null)
@@ -59,10 +134,18 @@ if (!check)
 {
     return 0;
 }
-var failures = new List<string>();
-foreach (ProgressionTarget target in targets.Where(t => transport || !t.NeedsTransport))
+foreach (ProgressionTarget target in targets.Where(t => needs(t) is not null && t.Milestone.StartsWith("chapter ", StringComparison.Ordinal) && game))
+{
+    Console.WriteLine("Not checked: " + target.Milestone + " " + needs(target) + ".");
+}
+foreach (ProgressionTarget target in targets.Where(t => needs(t) is null))
 {
     double? reached = run.Milestones.FirstOrDefault(m => m.Name == target.Milestone)?.Seconds;
+    // A run limited in time checks what it reached and what it had the time to reach.
+    if (reached is null && hours is not null && target.WindowMinutes[1] * 60 > limit)
+    {
+        continue;
+    }
     if (target.Miss(reached) is { } miss)
     {
         failures.Add(miss + (reached is null && run.Stall is not null ? "; the run stalled: " + run.Stall : ""));
@@ -72,5 +155,7 @@ foreach (string failure in failures)
 {
     Console.Error.WriteLine("FAIL: " + failure);
 }
-Console.WriteLine(failures.Count == 0 ? "The pacing holds." : failures.Count + " milestone(s) missed.");
+Console.WriteLine(failures.Count == 0 ? "The pacing holds." : failures.Count + " failure(s).");
 return failures.Count == 0 ? 0 : 1;
+
+static string FirstLine(string text) => text.Split('\n')[0].TrimEnd();

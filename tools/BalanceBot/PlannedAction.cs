@@ -1,0 +1,13 @@
+namespace Driftmoor.Tools.BalanceBot;
+
+/// <summary>What the bot's player does next: open a zone, build a type, upgrade one building, or carry goods (<see cref="What"/>).</summary>
+public sealed record PlannedAction(PlannedActionKind Kind, int Type, Site? Site = null, int Zone = 0, string What = "")
+{
+    public static PlannedAction Carried(string what) => new(PlannedActionKind.Carry, 0, What: what);
+
+    public static PlannedAction UnlockZone(int zone) => new(PlannedActionKind.UnlockZone, 0, Zone: zone);
+
+    public static PlannedAction Build(int type) => new(PlannedActionKind.Build, type);
+
+    public static PlannedAction Upgrade(Site site) => new(PlannedActionKind.Upgrade, site.Type, site);
+}

@@ -1,0 +1,11 @@
+namespace Driftmoor.Tools.BalanceBot;
+
+public enum PlannedActionKind
+{
+    UnlockZone,
+    Build,
+    Upgrade,
+
+    /// <summary>Goods sent to the canteen or the power plant (the replay sends them as it decides).</summary>
+    Carry,
+}

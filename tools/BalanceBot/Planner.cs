@@ -1,0 +1,225 @@
+using Vesk.Core.Configs;
+
+namespace Driftmoor.Tools.BalanceBot;
+
+/// <summary>
+/// The bot's player, greedy and deterministic, who pays nothing: unlock the next zone when it can; else, with a
+/// free worker, upgrade the castle; else build or upgrade what the castle's next level requires; else build what is
+/// allowed and not yet built (storages first while a planned cost passes its cap); else upgrade the cheapest
+/// building it can afford. It decides on an <see cref="IslandState"/>; the replay and the game's player each carry
+/// the decision out their own way, so both follow the same order.
+/// </summary>
+public sealed class Planner
+{
+    private readonly IslandState m_Island;
+
+    public Planner(IslandState island) => m_Island = island;
+
+    private EconomyTables Tables => m_Island.Tables;
+    private Site Castle => m_Island.Castle;
+    private int CastleMax => m_Island.CastleMax;
+
+    /// <summary>The next thing to do now; null when nothing can be done before time passes.</summary>
+    public PlannedAction? Next()
+    {
+        if (NextZone() is { } zone && zone.id <= Castle.Level && Affordable(ZoneCost(zone)))
+        {
+            return PlannedAction.UnlockZone(zone.id);
+        }
+        if (!m_Island.FreeWorker)
+        {
+            return null;
+        }
+        // The replay's transports decide and send at once: the goods have left when this returns.
+        if (m_Island.Carrying?.TrySend(m_Island.Sites, m_Island.Stock, m_Island.Time, Planned(PacingRun.LongestJump).Wait,
+            type => m_Island.Sites.Any(s => s.Type == type && s.Level >= 1)) is { } sent)
+        {
+            m_Island.Changed();
+            return PlannedAction.Carried(sent);
+        }
+        if (Castle.Idle && Castle.Level < CastleMax && CanUpgrade(Castle) && Affordable(Cost(Castle.Type, Castle.Level + 1)))
+        {
+            return PlannedAction.Upgrade(Castle);
+        }
+        foreach ((int type, int level) in UnmetRequirements())
+        {
+            if (m_Island.Best(type) is not { } site)
+            {
+                if (CanBuild(type))
+                {
+                    return PlannedAction.Build(type);
+                }
+            }
+            else if (site.Idle && site.Level < level && CanUpgrade(site) && Affordable(Cost(type, site.Level + 1)))
+            {
+                return PlannedAction.Upgrade(site);
+            }
+        }
+        foreach (int type in BuildOrder().Where(CanBuild))
+        {
+            return PlannedAction.Build(type);
+        }
+        Site? cheapest = m_Island.Sites.Where(s => s != Castle && s.Idle && s.Level >= 1 && s.Level < Tables.Buildings[s.Type].max_level && CanUpgrade(s) && Useful(s))
+            .Where(s => Affordable(Cost(s.Type, s.Level + 1)))
+            .OrderBy(s => GemValue(Cost(s.Type, s.Level + 1))).ThenBy(s => s.Uid).FirstOrDefault();
+        return cheapest is null ? null : PlannedAction.Upgrade(cheapest);
+    }
+
+    public UnlockZoneConfig? NextZone() => m_Island.ZoneIndex + 1 < Tables.Zones.Count ? Tables.Zones[m_Island.ZoneIndex + 1] : null;
+
+    public static List<(int Id, int Amount)> ZoneCost(UnlockZoneConfig zone) => zone.resource_conditions.Select(c => (c.resource_id, c.resource_value)).ToList();
+
+    public List<(int Id, int Amount)> Cost(int type, int level) =>
+        Tables.Levels[(type, level)].resource_conditions.Select(c => (c.resource_id, c.resource_value)).ToList();
+
+    /// <summary>The placing's gold together with the first level's cost.</summary>
+    public List<(int Id, int Amount)> BuildCost(int type) =>
+        Cost(type, 1).Append((EconomyTables.Gold, Tables.Buildings[type].build_cost)).GroupBy(c => c.Item1).Select(g => (g.Key, g.Sum(c => c.Item2))).ToList();
+
+    public bool Affordable(IEnumerable<(int Id, int Amount)> cost) => cost.All(c => m_Island.Have(c.Id) >= c.Amount);
+
+    /// <summary>The castle's next level's preconditions not yet met.</summary>
+    private IEnumerable<(int Type, int Level)> UnmetRequirements() =>
+        Castle.Level >= CastleMax ? [] : Tables.Conditions(Castle.Type, Castle.Level + 1).Where(c => !(m_Island.Best(c.Type)?.Level >= c.Level));
+
+    /// <summary>Storages first while the planned cost passes the cap of their resource, then every other type.</summary>
+    private IEnumerable<int> BuildOrder()
+    {
+        Dictionary<int, double> caps = m_Island.Caps();
+        var planned = PlannedCost().ToDictionary(c => c.Id, c => c.Amount);
+        IEnumerable<int> types = Tables.Buildings.Keys.Where(t => t != Castle.Type).Order();
+        bool Short(int type) => EconomyTables.Map(Tables.Levels[(type, 1)].top_resource)
+            .Any(c => c.Id != EconomyTables.People && planned.GetValueOrDefault(c.Id) > caps.GetValueOrDefault(c.Id));
+        return types.Where(Short).Concat(types.Where(t => !Short(t)));
+    }
+
+    private bool CanBuild(int type) =>
+        (m_Island.WithOilTank || type != TransportAction.OilTank)
+        && m_Island.Sites.Count(s => s.Type == type) < Tables.Allowed(type, Castle.Level)
+        && ConditionsMet(type, 1) && PeopleEnough(type, 1)
+        && Affordable(BuildCost(type));
+
+    private bool CanUpgrade(Site site) => ConditionsMet(site.Type, site.Level + 1) && PeopleEnough(site.Type, site.Level + 1);
+
+    private bool ConditionsMet(int type, int level) =>
+        Tables.Levels.ContainsKey((type, level)) && Tables.Conditions(type, level).All(c => m_Island.Best(c.Type)?.Level >= c.Level);
+
+    private bool PeopleEnough(int type, int level) =>
+        m_Island.Have(EconomyTables.People) >= Tables.Levels[(type, level)].human_condition;
+
+    /// <summary>A producer's next level is worth building only when something makes its input or it is stocked.</summary>
+    private bool Useful(Site site)
+    {
+        BuildingUpgradeConfig next = Tables.Levels[(site.Type, site.Level + 1)];
+        Dictionary<int, double> rates = m_Island.Rates();
+        return EconomyTables.Map(next.input).All(i => EconomyTables.Map(Tables.Levels[(site.Type, site.Level)].input).Any(c => c.Id == i.Id)
+            || rates.GetValueOrDefault(i.Id) > 0)
+            && !(site.Type == EconomyTables.PowerPlant && !m_Island.Transport);
+    }
+
+    private double GemValue(IEnumerable<(int Id, int Amount)> cost) =>
+        cost.Sum(c => c.Amount / (double)Tables.Currencies.First(r => r.id == c.Id).cost);
+
+    /// <summary>The cost the player saves for: the next zone once the castle allows it, else the castle's next level.</summary>
+    public List<(int Id, int Amount)> PlannedCost()
+    {
+        if (NextZone() is { } zone && zone.id <= Castle.Level)
+        {
+            return ZoneCost(zone);
+        }
+        return Castle.Level < CastleMax ? Cost(Castle.Type, Castle.Level + 1) : [];
+    }
+
+    /// <summary>What is saved for and how long the wallet needs at the current rates (infinite when never).</summary>
+    public (string What, double Wait) Planned(double longestJump)
+    {
+        string what;
+        if (NextZone() is { } zone && zone.id <= Castle.Level)
+        {
+            what = "unlock zone " + zone.id;
+        }
+        else if (Castle.Level < CastleMax)
+        {
+            what = "upgrade the castle to " + (Castle.Level + 1);
+            int need = Tables.Levels[(Castle.Type, Castle.Level + 1)].human_condition;
+            if (m_Island.Have(EconomyTables.People) < need && !PopulationCanGrow())
+            {
+                return (what + ": the population " + Math.Floor(m_Island.Have(EconomyTables.People)) + " stays below its human_condition " + need, double.PositiveInfinity);
+            }
+            foreach ((int type, int level) in UnmetRequirements())
+            {
+                if (m_Island.Best(type) is null && m_Island.Sites.Count(s => s.Type == type) >= Tables.Allowed(type, Castle.Level))
+                {
+                    return (what + ": it needs " + Tables.Buildings[type].name + " " + level + ", which castle level " + Castle.Level + " does not allow", double.PositiveInfinity);
+                }
+            }
+        }
+        else
+        {
+            return ("nothing", longestJump);
+        }
+        Dictionary<int, double> rates = m_Island.Rates();
+        Dictionary<int, double> caps = m_Island.Caps();
+        double wait = 0;
+        foreach ((int id, int amount) in PlannedCost())
+        {
+            double have = m_Island.Have(id);
+            if (have >= amount)
+            {
+                continue;
+            }
+            string name = Tables.Currencies.First(c => c.id == id).name;
+            if (amount > caps.GetValueOrDefault(id) && !StorageCanGrow())
+            {
+                return (what + ": " + amount + " " + name + " passes the cap of " + caps.GetValueOrDefault(id), double.PositiveInfinity);
+            }
+            if (rates.GetValueOrDefault(id) <= 0)
+            {
+                return (what + ": nothing makes " + name + " (" + Math.Floor(have) + " of " + amount + ")", double.PositiveInfinity);
+            }
+            wait = Math.Max(wait, (amount - have) / rates[id]);
+        }
+        return (what, wait);
+    }
+
+    /// <summary>How soon the wallet covers any build or upgrade the castle's level allows (infinite when never).</summary>
+    public double SoonestOtherAction()
+    {
+        if (!m_Island.FreeWorker)
+        {
+            return double.PositiveInfinity;
+        }
+        Dictionary<int, double> rates = m_Island.Rates();
+        var costs = new List<List<(int Id, int Amount)>>();
+        foreach (int type in Tables.Buildings.Keys.Where(t => m_Island.Sites.Count(s => s.Type == t) < Tables.Allowed(t, Castle.Level) && ConditionsMet(t, 1) && PeopleEnough(t, 1)))
+        {
+            costs.Add(BuildCost(type));
+        }
+        foreach (Site site in m_Island.Sites.Where(s => s.Idle && s.Level >= 1 && s.Level < Tables.Buildings[s.Type].max_level && CanUpgrade(s) && (s == Castle || Useful(s))))
+        {
+            costs.Add(Cost(site.Type, site.Level + 1));
+        }
+        Dictionary<int, double> caps = m_Island.Caps();
+        double soonest = double.PositiveInfinity;
+        foreach (List<(int Id, int Amount)> cost in costs)
+        {
+            double wait = 0;
+            foreach ((int id, int amount) in cost)
+            {
+                double lack = amount - m_Island.Have(id);
+                if (lack > 0)
+                {
+                    // A cost past its cap waits for a storage, which only a construction's end brings.
+                    bool capped = id != EconomyTables.People && caps.TryGetValue(id, out double cap) && amount > cap;
+                    wait = rates.GetValueOrDefault(id) > 0 && !capped ? Math.Max(wait, lack / rates[id]) : double.PositiveInfinity;
+                }
+            }
+            soonest = Math.Min(soonest, wait);
+        }
+        return soonest;
+    }
+
+    private bool PopulationCanGrow() => m_Island.Transport && m_Island.Sites.Any(s => s.Type == EconomyTables.Canteen);
+
+    private bool StorageCanGrow() => m_Island.Sites.Any(s => !s.Idle);
+}

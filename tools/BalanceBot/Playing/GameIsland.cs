@@ -1,0 +1,59 @@
+using Driftmoor.Engine;
+using Vesk.Core.Configs;
+
+namespace Driftmoor.Tools.BalanceBot.Playing;
+
+/// <summary>
+/// What the player of the real game sees of the island, read from the running game into the planner's
+/// <see cref="IslandState"/>: the buildings (roads left out), the wallet, the zones open and whether a worker is
+/// free. Times are game seconds since <paramref name="startUnixSeconds"/>, the start of the bot's run.
+/// </summary>
+public static class GameIsland
+{
+    public static IslandState Read(EconomyTables tables, bool transport, long startUnixSeconds)
+    {
+        var island = new IslandState(tables, transport);
+        foreach (Building building in BuildController.Instance!.BuildingDic.Values)
+        {
+            if (building.IsRoad())
+            {
+                continue;
+            }
+            bool busy = building.BuildingStatus == BuildingStatus.LvUpStatus;
+            island.Sites.Add(new Site
+            {
+                Uid = building.UID,
+                Type = building.BuildingId,
+                Level = building.lv,
+                BusyUntil = busy ? Math.Max(ConstructionEnd(building), TimeUtils.DoubleUnixTimeSeconds) - startUnixSeconds : null,
+            });
+        }
+        GoodsDataManager wallet = GoodsDataManager.Instance;
+        foreach (CurrencyConfig row in tables.Currencies)
+        {
+            island.Stock[row.id] = wallet.GetResourceCountByResourceId(row.id);
+        }
+        island.CapsNow = tables.Currencies.Where(c => c.id != (int)ResourceType.Gem)
+            .ToDictionary(c => c.id, c => (double)wallet.GetUpperLimitByResourceType((ResourceType)c.id));
+        int open = UnlockZoneDataManager.Instance.m_LastUnlockLv;
+        island.ZoneIndex = Math.Max(0, tables.Zones.Count(z => z.id <= open) - 1);
+        island.FreeWorkerNow = WorkerManager.Instance?.IsHaveIdleWorker() ?? false;
+        return island;
+    }
+
+    /// <summary>When the building's running construction ends: its construction job's end, else the building's own.</summary>
+    private static double ConstructionEnd(Building building)
+    {
+        foreach (List<BaseJob> chain in JobDataManager.Instance.JobListDic.Values)
+        {
+            foreach (BaseJob job in chain)
+            {
+                if (job is BuildBuildingJob build && build.BuildingUID == building.UID && job.JobStatus != JobStatus.EndJob)
+                {
+                    return build.GetSpeedUpEndTime();
+                }
+            }
+        }
+        return building.CreateEndTime;
+    }
+}
