@@ -79,9 +79,9 @@ public sealed class TownDemo : Component
         m_NoviceGuideDataManager = TutorialFinished(),
     };
 
-    /// <summary>Every guide finished, the last being the one that starts the day–night cycle (none before the tables load).</summary>
+    /// <summary>Every guide finished, the later ones (the town's castle is past their levels) too (none before the tables load).</summary>
     public static NoviceGuideDataManager TutorialFinished() =>
-        new() { lastFinishGuideID = Math.Max(0, ConfigManager.Instance.GetFactor(NoviceGuideManager.UNLOCK_DAY_NIGHT_GUIDE_ID)) };
+        new() { lastFinishGuideID = ConfigManager.Instance.GetConfigArray<GuideConfigArray>() is { items.Count: > 0 } guides ? guides.items.Max(r => r.guide_id) : 0 };
 
     /// <summary>Chapter 1 begun, so its splash is not due and the town shows as soon as it is built.</summary>
     public static ChapterTaskDataManager FirstChapterBegun() => new() { m_ChapterDatas = [new ChapterData { m_Id = 1 }] };

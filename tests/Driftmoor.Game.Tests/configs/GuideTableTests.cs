@@ -109,6 +109,8 @@ public sealed class GuideTableTests
         var problems = new List<string>();
         var rows = ConfigManager.Instance.GetConfigArray<GuideConfigArray>()!.items;
         var items = GuideItemsOfEveryWindow();
+        var fixedFinds = ConfigManager.Instance.GetConfigArray<FlotageConfigArray>()!.items
+            .Where(f => f.flotage_type == (int)FlotageRefreshType.FixationType).Select(f => f.id).ToHashSet();
         foreach (GuideConfig row in rows)
         {
             NoviceGuideStepType type = NoviceGuideStep.ParseStepType(row.step_type);
@@ -124,6 +126,14 @@ public sealed class GuideTableTests
             if (type is NoviceGuideStepType.Wait or NoviceGuideStepType.CameraFollow && row.step_param1.Length > 0 && !SentWithoutArguments(row.step_param1))
             {
                 problems.Add(row.id + ": nobody sends " + row.step_param1 + " without arguments");
+            }
+            // A guided collection fetches a fixed find: its uid is the row's id, and a spawned area's uid is never known ahead.
+            foreach (string find in new[] { row.step_param2 == "Flotage" ? row.step_param1 : "", row.skip_type == "Flotage" ? row.skip_param : "" })
+            {
+                if (find.Length > 0 && !fixedFinds.Contains(NoviceGuideStep.ReadInt(find)))
+                {
+                    problems.Add(row.id + ": no fixed find " + find);
+                }
             }
             if (type == NoviceGuideStepType.Timeline && !AssetCatalogue.Exists("Timeline/" + row.step_param1))
             {
@@ -158,7 +168,7 @@ public sealed class GuideTableTests
                 found.Add((holder.SceneObject.Name, pair.name));
             }
         }
-        foreach (string window in new[] { "BuildingLvUp", "LimitOperation", "ChapterTaskPanel" })
+        foreach (string window in new[] { "BuildingLvUp", "LimitOperation", "ChapterTaskPanel", "ResourceTransportPanel", "MonsterInfoPanel", "FightingTeamPanel" })
         {
             foreach (IGetNoviceGuideObject holder in AssetCatalogue.Load<SceneObject>("UI/" + window)!.GetComponentsInChildren<IGetNoviceGuideObject>(includeInactive: true))
             {

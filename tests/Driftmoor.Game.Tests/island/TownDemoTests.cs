@@ -38,6 +38,9 @@ public sealed class TownDemoTests : IDisposable
         Assert.All(TownDemo.Streets(), cell => Assert.True(GridManager.Instance!.HasARoadToHome(cell.x, cell.y), "street cell " + cell));
         Assert.Equal(TownDemo.CastleLevel, registry.GetMainCastle()!.lv);
         Assert.False(ChapterTaskManager.Instance.IsChapterActive(), "the first chapter's splash would cover the town");
+        // Every guide is behind the town, the later ones too: none opens a dialogue over its views.
+        NoviceGuideDataManager guides = NoviceGuideDataManager.Instance;
+        Assert.Null(guides.GetGuideConfig(guides.GetNextGuideId(guides.lastFinishGuideID)));
         Assert.DoesNotContain(m_World.Log, line => line.StartsWith("LoadBuilding: no template", StringComparison.Ordinal));
         Assert.True(m_World.Host.RunUntil(() => UIMenuFollow.Instance?.currBuilding is not null, 10));
         Assert.Equal(TownDemo.MenuBuildingUid, UIMenuFollow.Instance!.currBuilding!.UID);

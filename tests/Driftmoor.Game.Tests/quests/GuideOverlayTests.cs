@@ -85,6 +85,30 @@ public sealed class GuideOverlayTests
         Assert.Equal([1.3f, 1.1f, 0.9f, 0.7f, 0.5f, 0.5f], scales);
     }
 
+    /// <summary>The slider guide's hole is the slider's oblong: the cover's bands close on its edges, leaving no lit square of the first size round it.</summary>
+    [Fact]
+    public void The_cover_s_bands_follow_a_resized_hole()
+    {
+        using var world = new UiWorld();
+        GuideMask mask = AssetCatalogue.Load<SceneObject>("UI/" + NoviceGuideStepExecuter.SLIDER_PANEL)!.GetComponentInChildren<GuideMask>(includeInactive: true)!;
+        mask.SetRect(400f, 100f);
+
+        RectTransform Band(string name) => (RectTransform)mask.Transform.Find(name)!;
+        Assert.Equal(
+            [("Top", 50f, 400f), ("Bottom", -50f, 400f), ("Left", -200f, 100f), ("Right", 200f, 100f)],
+            new[] { "Top", "Bottom", "Left", "Right" }.Select(n =>
+            {
+                RectTransform b = Band(n);
+                bool across = n is "Top" or "Bottom";
+                float inner = across
+                    ? b.AnchoredPosition.Y - MathF.Sign(b.AnchoredPosition.Y) * b.SizeDelta.Y / 2f
+                    : b.AnchoredPosition.X - MathF.Sign(b.AnchoredPosition.X) * b.SizeDelta.X / 2f;
+                // The bands across reach past the hole's sides by their own depth; the side bands span its height.
+                float span = across ? b.SizeDelta.X - 2f * b.SizeDelta.Y : b.SizeDelta.Y;
+                return (n, inner, span);
+            }));
+    }
+
     [Theory]
     [InlineData(1280, 720, 99, true)]
     [InlineData(1280, 720, 101, false)]

@@ -297,6 +297,7 @@ public static class BattlePanelArt
         fight.OnClick.AddListener(info.TryToFight);
         Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(470, 290), 84, UiStyle.CloseRed, "×");
         close.OnClick.AddListener(info.Close);
+        info.guideItems = [new ButtonPair("FightBtn", fight.SceneObject), new ButtonPair("CloseBtn", close.SceneObject)];
     }
 
     private static SceneObject RewardCell(Transform parent)
@@ -340,6 +341,7 @@ public static class BattlePanelArt
         tips.OnClick.AddListener(team.OnTipsClick);
         Button close = UiStyle.RoundButton(panel, "CloseBtn", new Vector2(520, 330), 84, UiStyle.CloseRed, "×");
         close.OnClick.AddListener(team.Close);
+        team.guideItems = [new ButtonPair("EmbattleBtn", confirm.SceneObject), new ButtonPair("CloseBtn", close.SceneObject)];
     }
 
     private static SceneObject TeamRow(Transform parent)

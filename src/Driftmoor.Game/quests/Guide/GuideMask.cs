@@ -30,11 +30,31 @@ public class GuideMask : Component
 
     public void SetFollow(bool follow) => isNeedFollow = follow;
 
+    /// <summary>Sizes the hole; the cover's four bands round it move with its edges, so nothing between stays lit.</summary>
     public void SetRect(float width, float height)
     {
-        if (Transform is RectTransform rect)
+        if (Transform is not RectTransform rect)
         {
-            rect.SizeDelta = new Vector2(width, height);
+            return;
+        }
+        rect.SizeDelta = new Vector2(width, height);
+        if (rect.Find("Top") is not RectTransform top)
+        {
+            return;
+        }
+        float reach = top.SizeDelta.Y;
+        Place(top, new Vector2(0f, height / 2f + reach / 2f), new Vector2(width + 2f * reach, reach));
+        Place(rect.Find("Bottom"), new Vector2(0f, -height / 2f - reach / 2f), new Vector2(width + 2f * reach, reach));
+        Place(rect.Find("Left"), new Vector2(-width / 2f - reach / 2f, 0f), new Vector2(reach, height));
+        Place(rect.Find("Right"), new Vector2(width / 2f + reach / 2f, 0f), new Vector2(reach, height));
+    }
+
+    private static void Place(Transform? band, Vector2 position, Vector2 size)
+    {
+        if (band is RectTransform rt)
+        {
+            rt.AnchoredPosition = position;
+            rt.SizeDelta = size;
         }
     }
 
