@@ -83,7 +83,7 @@ public sealed class TransportAction
     /// none. A receiver is due when it takes no transport now and its stock lasts (<paramref name="runningTime"/>,
     /// as the transport dialog counts it) less than the longer of <paramref name="plannedWait"/> (when it comes at
     /// all) and <see cref="LeastRunningTime"/>; each good is filled up to the level's hold or what the wallet has, and a
-    /// receiver the wallet can add nothing to is passed over. The power plant counts only while a level owned or
+    /// receiver the wallet can add nothing to, or one under construction, is passed over. The power plant counts only while a level owned or
     /// built next burns electricity.
     /// </summary>
     public static (Site Site, Dictionary<int, int> Goods)? Choose(EconomyTables tables, IEnumerable<Site> sites, IReadOnlyDictionary<int, double> wallet,
@@ -94,7 +94,8 @@ public sealed class TransportAction
         double due = double.IsFinite(plannedWait) ? Math.Max(plannedWait, LeastRunningTime) : LeastRunningTime;
         // A level the player owns or builds next burns electricity: without the plant's output it never would be.
         bool plantNeeded = sites.Any(s => TakesElectricity(tables, s.Type, s.Level) || TakesElectricity(tables, s.Type, s.Level + 1));
-        foreach (Site site in sites.Where(s => s.Level >= 1 && (s.Type == EconomyTables.Canteen || (s.Type == EconomyTables.PowerPlant && plantNeeded))))
+        // A receiver under construction offers no transport in its menu.
+        foreach (Site site in sites.Where(s => s.Level >= 1 && s.Idle && (s.Type == EconomyTables.Canteen || (s.Type == EconomyTables.PowerPlant && plantNeeded))))
         {
             if (transporting(site) || runningTime(site) >= due)
             {

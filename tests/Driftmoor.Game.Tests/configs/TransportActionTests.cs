@@ -61,4 +61,11 @@ public sealed class TransportActionTests
         Assert.Null(transports.TrySend(s_Canteen, wallet, arrives + 1000, double.PositiveInfinity, _ => false));
         Assert.Equal("transport 10 Water, 10 Meat from the castle to Canteen #7", transports.TrySend(s_Canteen, wallet, arrives + 1000, 20_000, _ => false));
     }
+
+    [Fact]
+    public void A_canteen_under_construction_is_passed_over_as_its_menu_offers_no_transport()
+    {
+        Site[] building = [new() { Uid = 7, Type = EconomyTables.Canteen, Level = 1, BusyUntil = 60 }];
+        Assert.Null(new TransportAction(s_Tables).TrySend(building, Wallet(500, 500), 0, 0, _ => false));
+    }
 }
