@@ -17,6 +17,9 @@ public sealed class BuildAction
     private const string CatalogueView = "BuildSelectPanel";
     private const int Nudges = 3;
     private const int Attempts = 3;
+    private const int UnseenSpots = 40;
+    private const float PlaceLow = 0.4f;
+    private const float PlaceHigh = 0.55f;
     private readonly BotHand m_Hand;
 
     public BuildAction(BotHand hand) => m_Hand = hand;
@@ -31,11 +34,24 @@ public sealed class BuildAction
         int size = config.occupy.Count > 0 ? config.occupy[0] : 2;
         var passed = new HashSet<Vector2Int>();
         string? fault = null;
+        int unseen = 0;
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
             if (SpotFinder.Find(size, passed) is not { } spot)
             {
                 return fault ?? "no free spot of " + size + " × " + size + " cells in the open disc for " + config.name;
+            }
+            // A spot the view cannot bring to the middle band (the camera's bounds stop short of the disc's rim) is
+            // passed over before its road is laid, as a player would pick another; it is no failed attempt.
+            if (!m_Hand.Camera.Show(GridManager.GetFootprintPosition(spot.Cell, size, size), low: PlaceLow, high: PlaceHigh))
+            {
+                passed.Add(spot.Cell);
+                fault = "the spot " + spot.Cell + " cannot be brought into view";
+                if (++unseen < UnseenSpots)
+                {
+                    attempt--;
+                }
+                continue;
             }
             foreach ((Vector2Int from, Vector2Int to) in SpotFinder.Runs(spot.Road))
             {
@@ -81,7 +97,7 @@ public sealed class BuildAction
         Vector3 target = GridManager.GetFootprintPosition(cell, size, size);
         // The catalogue's bar covers the bottom of the screen while the building is in hand, OK sits above the
         // building, and a press near an edge scrolls the view: the spot goes to the middle band.
-        if (!m_Hand.Camera.Show(target, low: 0.4f, high: 0.55f))
+        if (!m_Hand.Camera.Show(target, low: PlaceLow, high: PlaceHigh))
         {
             return "the spot " + cell + " cannot be brought into view";
         }
