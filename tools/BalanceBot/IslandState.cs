@@ -30,6 +30,12 @@ public sealed class IslandState
     /// <summary>The replay's transports, which the canteen and the power plant work from; null where nothing is carried.</summary>
     public TransportAction? Carrying { get; init; }
 
+    /// <summary>
+    /// The receivers of a running game, by uid, as its transport dialog shows them; null where the replay carries
+    /// (<see cref="Carrying"/>) or nothing is carried.
+    /// </summary>
+    public Dictionary<int, Receiver>? Receivers { get; init; }
+
     /// <summary>Whether the player builds oil tanks (else petroleum is fetched from the castle).</summary>
     public bool WithOilTank { get; init; } = true;
 
@@ -137,3 +143,6 @@ public sealed class IslandState
 
     public string Stocks() => string.Join(", ", Tables.Currencies.Select(c => c.name + " " + Math.Floor(Have(c.id))));
 }
+
+/// <summary>A receiver of transports in the running game: whether a transport is under way to it, how long its stock lasts (seconds) and what it holds.</summary>
+public sealed record Receiver(bool Transporting, double RunningTime, IReadOnlyDictionary<int, double> Held);

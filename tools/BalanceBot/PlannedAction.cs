@@ -1,8 +1,11 @@
 namespace Driftmoor.Tools.BalanceBot;
 
 /// <summary>What the bot's player does next: open a zone, build a type, upgrade one building, or carry goods (<see cref="What"/>).</summary>
-public sealed record PlannedAction(PlannedActionKind Kind, int Type, Site? Site = null, int Zone = 0, string What = "")
+public sealed record PlannedAction(PlannedActionKind Kind, int Type, Site? Site = null, int Zone = 0, string What = "", IReadOnlyDictionary<int, int>? Goods = null)
 {
+    /// <summary>Goods the game's player sends to <paramref name="site"/> through its transport dialog.</summary>
+    public static PlannedAction Transport(Site site, IReadOnlyDictionary<int, int> goods) => new(PlannedActionKind.Carry, site.Type, site, Goods: goods);
+
     public static PlannedAction Carried(string what) => new(PlannedActionKind.Carry, 0, What: what);
 
     public static PlannedAction UnlockZone(int zone) => new(PlannedActionKind.UnlockZone, 0, Zone: zone);

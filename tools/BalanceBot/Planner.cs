@@ -37,6 +37,13 @@ public sealed class Planner
             m_Island.Changed();
             return PlannedAction.Carried(sent);
         }
+        // The game's player decides by the same rule and sends through the transport dialog.
+        if (m_Island.Receivers is { } receivers && TransportAction.Choose(Tables, m_Island.Sites, m_Island.Stock, Planned(PacingRun.LongestJump).Wait,
+            s => receivers.GetValueOrDefault(s.Uid)?.Transporting ?? true, s => receivers.GetValueOrDefault(s.Uid)?.RunningTime ?? 0,
+            (s, id) => receivers.GetValueOrDefault(s.Uid)?.Held.GetValueOrDefault(id) ?? 0) is { } due)
+        {
+            return PlannedAction.Transport(due.Site, due.Goods);
+        }
         if (Castle.Idle && Castle.Level < CastleMax && CanUpgrade(Castle) && Affordable(Cost(Castle.Type, Castle.Level + 1)))
         {
             return PlannedAction.Upgrade(Castle);

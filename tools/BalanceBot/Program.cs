@@ -9,8 +9,8 @@ using Driftmoor.Tools.TableCompiler;
 // Without --game it replays the tables of data/tables (seconds for the week): the player sends workers with goods
 // to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil tank, so petroleum
 // comes from the castle. With --game it plays the real game on the headless host through the player's input, on
-// the tables the game ships and without carried goods, for N hours of game time (the whole run when not given),
-// with floating goods spawning unless --no-spawn.
+// the tables the game ships, sending goods through the transport dialog unless --no-transport, for N hours of game
+// time (the whole run when not given), with floating goods spawning unless --no-spawn.
 // --check fails when the run stalls, a milestone misses its window in data/progression.json, an action of the real
 // game fails, a restart loses anything or an exception reaches the engine log.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
@@ -31,8 +31,8 @@ for (int i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--check": check = true; break;
-        case "--transport": transport = true; replayOnly = true; break;
-        case "--no-transport": transport = false; replayOnly = true; break;
+        case "--transport": transport = true; break;
+        case "--no-transport": transport = false; break;
         case "--no-oil-tank": oilTank = false; replayOnly = true; break;
         case "--actions": actions = true; break;
         case "--game": game = true; break;
@@ -50,13 +50,9 @@ for (int i = 0; i < args.Length; i++)
 }
 if (game && (tablesGiven || replayOnly))
 {
-    // The game reads the tables it ships, and its player carries no goods yet.
-    Console.Error.WriteLine("--game plays the compiled tables the game ships, without carried goods: --tables, --transport, --no-transport and --no-oil-tank are for the replay.");
+    // The game reads the tables it ships, and its player builds what the planner chooses.
+    Console.Error.WriteLine("--game plays the compiled tables the game ships: --tables and --no-oil-tank are for the replay.");
     return 2;
-}
-if (game)
-{
-    transport = false;
 }
 if (!game && (hours is not null || !spawn))
 {
@@ -82,7 +78,7 @@ if (game)
 {
     DirectoryInfo folder = Directory.CreateTempSubdirectory("balancebot-");
     Log.WriteToConsole = false;
-    using var player = new GamePlayer(economy, limit, folder.FullName) { SpawnGoods = spawn };
+    using var player = new GamePlayer(economy, limit, folder.FullName, transport) { SpawnGoods = spawn };
     try
     {
         player.Run();
@@ -114,7 +110,7 @@ else
     runActions = replay.Actions;
 }
 // Chapters are played by the real game only, and each waits on the quest kinds the bot does not play yet.
-ChapterNeeds chapters = ChapterNeeds.Load(tables);
+ChapterNeeds chapters = ChapterNeeds.Load(tables, transport);
 Func<ProgressionTarget, string?> needs = target =>
     (target.Milestone.StartsWith("chapter ", StringComparison.Ordinal) ? game ? chapters.For(target.Milestone) : "played with --game" : null)
     ?? (target.NeedsTransport && !transport ? "needs transport" : null);

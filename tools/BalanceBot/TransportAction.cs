@@ -61,45 +61,67 @@ public sealed class TransportAction
     /// </summary>
     public string? TrySend(IEnumerable<Site> sites, Dictionary<int, double> wallet, double now, double plannedWait, Func<int, bool> hasStore)
     {
-        // A level the player owns or builds next burns electricity: without the plant's output it never would be.
-        bool plantNeeded = sites.Any(s => TakesElectricity(s.Type, s.Level) || TakesElectricity(s.Type, s.Level + 1));
-        foreach (Site site in sites.Where(s => s.Level >= 1 && (s.Type == EconomyTables.Canteen || (s.Type == EconomyTables.PowerPlant && plantNeeded))))
+        if (Choose(m_Tables, sites, wallet, plannedWait, s => IsTransporting(s.Uid, now), s => RunningTime(s, wallet), (s, id) => Stock(s.Uid, id)) is not { } due)
         {
-            if (IsTransporting(site.Uid, now) || RunningTime(site, wallet) >= Math.Max(plannedWait, LeastRunningTime))
+            return null;
+        }
+        (Site site, Dictionary<int, int> goods) = due;
+        foreach ((int id, int amount) in goods)
+        {
+            wallet[id] -= amount;
+        }
+        // Walks to each store and on to the receiver, the stops (1 s each take-out, 2 s the put-down), and home.
+        double arrives = now + Leg * (goods.Count + 1) + goods.Count + 2;
+        m_Trips.Add(new Trip(site.Uid, goods, arrives, arrives + Leg));
+        string from = string.Join(" and ", goods.Keys.Select(id => hasStore(StoreOf(id)) ? m_Tables.Buildings[StoreOf(id)].name : "the castle").Distinct());
+        return "transport " + string.Join(", ", goods.Select(g => g.Value + " " + m_Tables.Currencies.First(c => c.id == g.Key).name))
+            + " from " + from + " to " + m_Tables.Buildings[site.Type].name + " #" + site.Uid;
+    }
+
+    /// <summary>
+    /// The rule both players follow: the first receiver a transport is due to, with what it would carry; null when
+    /// none. A receiver is due when it takes no transport now and its stock lasts (<paramref name="runningTime"/>,
+    /// as the transport dialog counts it) less than the longer of <paramref name="plannedWait"/> (when it comes at
+    /// all) and <see cref="LeastRunningTime"/>; each good is filled up to the level's hold or what the wallet has, and a
+    /// receiver the wallet can add nothing to, or one under construction, is passed over. The power plant counts only while a level owned or
+    /// built next burns electricity.
+    /// </summary>
+    public static (Site Site, Dictionary<int, int> Goods)? Choose(EconomyTables tables, IEnumerable<Site> sites, IReadOnlyDictionary<int, double> wallet,
+        double plannedWait, Func<Site, bool> transporting, Func<Site, double> runningTime, Func<Site, int, double> held)
+    {
+        // A plan that never comes (a cap, a population that stays) is no wait: the stocks are topped up by the half
+        // hour only, or every receiver would be due at every free worker and nothing else would be done.
+        double due = double.IsFinite(plannedWait) ? Math.Max(plannedWait, LeastRunningTime) : LeastRunningTime;
+        // A level the player owns or builds next burns electricity: without the plant's output it never would be.
+        bool plantNeeded = sites.Any(s => TakesElectricity(tables, s.Type, s.Level) || TakesElectricity(tables, s.Type, s.Level + 1));
+        // A receiver under construction offers no transport in its menu.
+        foreach (Site site in sites.Where(s => s.Level >= 1 && s.Idle && (s.Type == EconomyTables.Canteen || (s.Type == EconomyTables.PowerPlant && plantNeeded))))
+        {
+            if (transporting(site) || runningTime(site) >= due)
             {
                 continue;
             }
-            int hold = m_Tables.CanteenStocks.TryGetValue(site.Level, out CanteenConfig? row) ? row.hold : 0;
+            int hold = tables.CanteenStocks.TryGetValue(site.Level, out CanteenConfig? row) ? row.hold : 0;
             var goods = new Dictionary<int, int>();
-            foreach (int id in Goods(site))
+            foreach (int id in Goods(tables, site))
             {
-                int held = (int)Math.Truncate(Stock(site.Uid, id));
-                int amount = (int)Math.Min(hold, Math.Floor(wallet.GetValueOrDefault(id)) + held) - held;
+                int have = (int)Math.Truncate(held(site, id));
+                int amount = (int)Math.Min(hold, Math.Floor(wallet.GetValueOrDefault(id)) + have) - have;
                 if (amount >= 1)
                 {
                     goods[id] = amount;
                 }
             }
-            if (goods.Count == 0)
+            if (goods.Count > 0)
             {
-                continue;
+                return (site, goods);
             }
-            foreach ((int id, int amount) in goods)
-            {
-                wallet[id] -= amount;
-            }
-            // Walks to each store and on to the receiver, the stops (1 s each take-out, 2 s the put-down), and home.
-            double arrives = now + Leg * (goods.Count + 1) + goods.Count + 2;
-            m_Trips.Add(new Trip(site.Uid, goods, arrives, arrives + Leg));
-            string from = string.Join(" and ", goods.Keys.Select(id => hasStore(StoreOf(id)) ? m_Tables.Buildings[StoreOf(id)].name : "the castle").Distinct());
-            return "transport " + string.Join(", ", goods.Select(g => g.Value + " " + m_Tables.Currencies.First(c => c.id == g.Key).name))
-                + " from " + from + " to " + m_Tables.Buildings[site.Type].name + " #" + site.Uid;
         }
         return null;
     }
 
-    private bool TakesElectricity(int type, int level) =>
-        level >= 1 && m_Tables.Levels.TryGetValue((type, level), out BuildingUpgradeConfig? row) && EconomyTables.Map(row.input).Any(i => i.Id == Electricity);
+    private static bool TakesElectricity(EconomyTables tables, int type, int level) =>
+        level >= 1 && tables.Levels.TryGetValue((type, level), out BuildingUpgradeConfig? row) && EconomyTables.Map(row.input).Any(i => i.Id == Electricity);
 
     private static int StoreOf(int good) => good switch
     {
@@ -108,8 +130,8 @@ public sealed class TransportAction
         _ => OilTank,
     };
 
-    private List<int> Goods(Site site) =>
-        site.Type == EconomyTables.Canteen ? [Water, Meat] : [.. EconomyTables.Map(m_Tables.Levels[(site.Type, site.Level)].input).Take(1).Select(i => i.Id)];
+    private static List<int> Goods(EconomyTables tables, Site site) =>
+        site.Type == EconomyTables.Canteen ? [Water, Meat] : [.. EconomyTables.Map(tables.Levels[(site.Type, site.Level)].input).Take(1).Select(i => i.Id)];
 
     /// <summary>How many seconds the receiver's stock lasts, as the transport dialog counts it.</summary>
     public double RunningTime(Site site, Dictionary<int, double> wallet)

@@ -43,7 +43,7 @@ public sealed class TransportActionTests
     }
 
     [Fact]
-    public void A_stock_lasting_beyond_half_an_hour_and_the_next_wait_is_left_alone_and_an_empty_wallet_sends_nothing()
+    public void A_stock_lasting_beyond_half_an_hour_and_the_next_wait_that_comes_is_left_alone_and_an_empty_wallet_sends_nothing()
     {
         var transports = new TransportAction(s_Tables);
         Assert.Null(transports.TrySend(s_Canteen, Wallet(0, 0), 0, 0, _ => false));
@@ -57,6 +57,15 @@ public sealed class TransportActionTests
         Assert.Equal(9000, transports.RunningTime(s_Canteen[0], wallet));
 
         Assert.Null(transports.TrySend(s_Canteen, wallet, arrives + 1000, 0, _ => false));
+        // A plan that never comes is no wait: the half hour alone counts.
+        Assert.Null(transports.TrySend(s_Canteen, wallet, arrives + 1000, double.PositiveInfinity, _ => false));
         Assert.Equal("transport 10 Water, 10 Meat from the castle to Canteen #7", transports.TrySend(s_Canteen, wallet, arrives + 1000, 20_000, _ => false));
+    }
+
+    [Fact]
+    public void A_canteen_under_construction_is_passed_over_as_its_menu_offers_no_transport()
+    {
+        Site[] building = [new() { Uid = 7, Type = EconomyTables.Canteen, Level = 1, BusyUntil = 60 }];
+        Assert.Null(new TransportAction(s_Tables).TrySend(building, Wallet(500, 500), 0, 0, _ => false));
     }
 }

@@ -43,6 +43,19 @@ public sealed class PlayingBotTests : IDisposable
     }
 
     [Fact]
+    public void The_canteen_gets_its_food_through_the_transport_dialog_and_the_worker_sets_off_with_it()
+    {
+        var player = new GamePlayer(s_Tables, 25 * 60, TestEnvironment.NewFolder(), transport: true) { RestartEvery = TimeSpan.FromMinutes(10) };
+        player.Run();
+        player.Dispose();
+
+        Assert.True(player.ActionFault is null, player.ActionFault + " after " + string.Join("; ", player.Actions));
+        Assert.Empty(player.ExceptionLines);
+        Assert.Contains(player.Actions, a => System.Text.RegularExpressions.Regex.IsMatch(a, @"transport \d+ Water, \d+ Meat to Canteen #\d+"));
+        Assert.Empty(player.RestartFaults);
+    }
+
+    [Fact]
     public void A_save_that_lost_a_building_between_quitting_and_starting_fails_the_restart_comparison()
     {
         int removed = 0;

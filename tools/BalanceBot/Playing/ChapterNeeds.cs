@@ -13,16 +13,19 @@ public sealed class ChapterNeeds
     private readonly Dictionary<int, List<int>> m_ChapterQuests;
     private readonly Dictionary<int, int> m_QuestKinds;
 
-    private ChapterNeeds(Dictionary<int, List<int>> chapterQuests, Dictionary<int, int> questKinds)
+    private readonly HashSet<TaskType> m_Played;
+
+    private ChapterNeeds(Dictionary<int, List<int>> chapterQuests, Dictionary<int, int> questKinds, HashSet<TaskType> played)
     {
         m_ChapterQuests = chapterQuests;
         m_QuestKinds = questKinds;
+        m_Played = played;
     }
 
-    /// <summary>The quest kinds the bot plays through the player's input.</summary>
+    /// <summary>The quest kinds the bot plays through the player's input; transports too when it carries goods.</summary>
     public static readonly HashSet<TaskType> Played = [TaskType.TT_Build, TaskType.TT_Collection, TaskType.TT_BuildLevel, TaskType.TT_BuildLevelCount, TaskType.TT_UnlockArea];
 
-    public static ChapterNeeds Load(string tablesFolder)
+    public static ChapterNeeds Load(string tablesFolder, bool transport = true)
     {
         using JsonDocument chapters = JsonDocument.Parse(File.ReadAllText(Path.Combine(tablesFolder, "ChapterConfig.json")));
         using JsonDocument quests = JsonDocument.Parse(File.ReadAllText(Path.Combine(tablesFolder, "ChapterQuestConfig.json")));
@@ -30,7 +33,12 @@ public sealed class ChapterNeeds
             c => c.GetProperty("chapter").GetInt32(),
             c => c.GetProperty("quest").EnumerateArray().Select(q => q.GetInt32()).ToList());
         var kinds = quests.RootElement.EnumerateArray().ToDictionary(q => q.GetProperty("id").GetInt32(), q => q.GetProperty("type").GetInt32());
-        return new ChapterNeeds(chapterQuests, kinds);
+        HashSet<TaskType> played = [.. Played];
+        if (transport)
+        {
+            played.Add(TaskType.TT_Tranform);
+        }
+        return new ChapterNeeds(chapterQuests, kinds, played);
     }
 
     /// <summary>"needs …" for a chapter milestone ("chapter N") the bot cannot complete yet; null for one it checks or another milestone.</summary>
@@ -46,7 +54,7 @@ public sealed class ChapterNeeds
             foreach (int quest in quests)
             {
                 var kind = (TaskType)m_QuestKinds.GetValueOrDefault(quest);
-                if (!Played.Contains(kind))
+                if (!m_Played.Contains(kind))
                 {
                     items.Add(Item(kind));
                 }

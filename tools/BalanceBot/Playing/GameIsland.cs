@@ -5,14 +5,14 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// What the player of the real game sees of the island, read from the running game into the planner's
-/// <see cref="IslandState"/>: the buildings (roads left out), the wallet, the zones open and whether a worker is
-/// free. Times are game seconds since <paramref name="startUnixSeconds"/>, the start of the bot's run.
+/// <see cref="IslandState"/>: the buildings (roads left out), the wallet, the zones open, whether a worker is
+/// free and, when goods are carried, the canteen's and the power plant's stocks. Times are game seconds since <paramref name="startUnixSeconds"/>, the start of the bot's run.
 /// </summary>
 public static class GameIsland
 {
     public static IslandState Read(EconomyTables tables, bool transport, long startUnixSeconds)
     {
-        var island = new IslandState(tables, transport);
+        var island = new IslandState(tables, transport) { Receivers = transport ? new Dictionary<int, Receiver>() : null };
         foreach (Building building in BuildController.Instance!.BuildingDic.Values)
         {
             if (building.IsRoad())
@@ -27,6 +27,11 @@ public static class GameIsland
                 Level = building.lv,
                 BusyUntil = busy ? Math.Max(ConstructionEnd(building), TimeUtils.DoubleUnixTimeSeconds) - startUnixSeconds : null,
             });
+            if (island.Receivers is { } receivers && (building.IsCanteen() || building.IsGenerator()))
+            {
+                receivers[building.UID] = new Receiver(building.IsTransporting, building.GetBuildingResourceCanUseTime(),
+                    building.BuildingResources?.ToDictionary(r => r.Key, r => (double)r.Value) ?? new Dictionary<int, double>());
+            }
         }
         GoodsDataManager wallet = GoodsDataManager.Instance;
         foreach (CurrencyConfig row in tables.Currencies)

@@ -140,6 +140,11 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 continue;
             }
             (string What, double Wait) plan = planner.Planned(PacingRun.LongestJump);
+            // A stock running out changes the rates and makes a transport due.
+            if (island.Receivers?.Values.Where(r => r.RunningTime >= 1 && r.RunningTime != ResourceTransportPanel.UNLIMITED_TIME && r.RunningTime < plan.Wait).Select(r => r.RunningTime).DefaultIfEmpty().Min() is > 0 and var runsOut)
+            {
+                plan = ("a stock running out", runsOut);
+            }
             double other = planner.SoonestOtherAction();
             if (other < plan.Wait)
             {
@@ -195,6 +200,9 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 return new UnlockZoneAction(m_Hand).Run();
             case PlannedActionKind.Build:
                 return new BuildAction(m_Hand).Run(action.Type);
+            case PlannedActionKind.Carry:
+                Building? receiver = BuildController.Instance!.GetBuildingByUID(action.Site!.Uid);
+                return receiver is null ? "building #" + action.Site.Uid + " is gone" : new TransportDialogAction(m_Hand).Run(receiver);
             default:
                 Building? building = BuildController.Instance!.GetBuildingByUID(action.Site!.Uid);
                 return building is null ? "building #" + action.Site.Uid + " is gone" : new UpgradeAction(m_Hand).Run(building);
@@ -205,6 +213,8 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     {
         PlannedActionKind.UnlockZone => "unlock zone " + action.Zone,
         PlannedActionKind.Build => "build " + m_Tables.Buildings[action.Type].name,
+        PlannedActionKind.Carry => "transport " + string.Join(", ", action.Goods!.Select(g => g.Value + " " + m_Tables.Currencies.First(c => c.id == g.Key).name))
+            + " to " + m_Tables.Buildings[action.Type].name + " #" + action.Site!.Uid,
         _ => "upgrade " + m_Tables.Buildings[action.Type].name + " #" + action.Site!.Uid + " to " + (action.Site.Level + 1),
     };
 

@@ -4,8 +4,8 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// What must survive a quit and a start from the save unchanged: the buildings (uid, type, level, cell), the
-/// whole stocks, the last zone opened, each running job chain's kind, building and step, and the
-/// <see cref="SideSnapshot"/> lines. Two snapshots of one
+/// whole stocks, the last zone opened, each running job chain's kind, building and step, each receiver's
+/// transport mark with the goods on their way to it, and the <see cref="SideSnapshot"/> lines. Two snapshots of one
 /// island before quitting and after loading must be equal; <see cref="Differences"/> names what is not.
 /// </summary>
 public sealed record IslandSnapshot(
@@ -13,6 +13,7 @@ public sealed record IslandSnapshot(
     SortedDictionary<int, int> Stocks,
     int LastUnlockLv,
     List<string> Chains,
+    List<string> Transports,
     List<string> Side)
 {
     public static IslandSnapshot Take()
@@ -27,7 +28,21 @@ public sealed record IslandSnapshot(
         {
             stocks[(int)type] = GoodsDataManager.Instance.GetResourceCountByResourceType(type);
         }
-        return new IslandSnapshot(buildings, stocks, UnlockZoneDataManager.Instance.m_LastUnlockLv, RunningChains(), SideSnapshot.Take());
+        return new IslandSnapshot(buildings, stocks, UnlockZoneDataManager.Instance.m_LastUnlockLv, RunningChains(), TransportLines(), SideSnapshot.Take());
+    }
+
+    /// <summary>Each canteen and power plant: whether a transport is under way to it and the goods that job chains still carry there.</summary>
+    private static List<string> TransportLines()
+    {
+        var lines = new List<string>();
+        foreach (Building b in BuildController.Instance!.BuildingDic.Values.Where(b => b.IsCanteen() || b.IsGenerator()).OrderBy(b => b.UID))
+        {
+            IEnumerable<string> carried = JobDataManager.Instance.JobListDic.Values.SelectMany(chain => chain)
+                .OfType<PutResourceJob>().Where(j => j.BuildingId == b.UID && j.JobStatus != JobStatus.EndJob)
+                .SelectMany(j => j.m_Resources.OrderBy(r => r.Key).Select(r => r.Value + " of " + r.Key));
+            lines.Add("receiver #" + b.UID + (b.IsTransporting ? " transporting" : " not transporting") + ", carried to it [" + string.Join(", ", carried) + "]");
+        }
+        return lines;
     }
 
     /// <summary>Each chain with a running job: its jobs' kinds, the building it works on and the index of its running job.</summary>
@@ -74,6 +89,10 @@ public sealed record IslandSnapshot(
         if (!Chains.SequenceEqual(after.Chains))
         {
             found.Add("running chains: [" + string.Join("; ", Chains) + "] before quitting, [" + string.Join("; ", after.Chains) + "] after loading");
+        }
+        if (!Transports.SequenceEqual(after.Transports))
+        {
+            found.Add("transports: [" + string.Join("; ", Transports) + "] before quitting, [" + string.Join("; ", after.Transports) + "] after loading");
         }
         foreach (string line in Side.Except(after.Side))
         {

@@ -24,6 +24,12 @@ public sealed class UpgradeAction
         {
             return new ConstructionBubbleAction(m_Hand).Run(building);
         }
+        return ClickOption(building, BuildingOperationType.LvUp, "upgrade") ?? UpgradeDialogStep.Confirm(m_Hand, building);
+    }
+
+    /// <summary>Brings the building into view, clicks it and clicks the option of its option menu; null when the option was clicked, else why not.</summary>
+    public string? ClickOption(Building building, BuildingOperationType kind, string name)
+    {
         if (!m_Hand.Camera.Show(building.Transform.Position))
         {
             return UpgradeDialogStep.Describe(building) + " cannot be brought into view";
@@ -63,14 +69,14 @@ public sealed class UpgradeAction
             return "a click on " + UpgradeDialogStep.Describe(building) + " opened no option menu";
         }
         Option? upgrade = null;
-        bool shown = m_Hand.WaitFor(() => (upgrade = Upgrade(menu!)) is { button: { } b } && b.SceneObject.ActiveInHierarchy
+        bool shown = m_Hand.WaitFor(() => (upgrade = Find(menu!, kind)) is { button: { } b } && b.SceneObject.ActiveInHierarchy
             && upgrade.CanvasGroup is not { Alpha: < 1f } && m_Hand.Mouse.Reaches(b.SceneObject, BotMouse.ScreenOf((RectTransform)b.Transform)), 60);
         if (!shown)
         {
-            return "the option menu of " + UpgradeDialogStep.Describe(building) + " shows no reachable upgrade option";
+            return "the option menu of " + UpgradeDialogStep.Describe(building) + " shows no reachable " + name + " option";
         }
         m_Hand.Mouse.Click(BotMouse.ScreenOf((RectTransform)upgrade!.button!.Transform));
-        return UpgradeDialogStep.Confirm(m_Hand, building);
+        return null;
     }
 
     /// <summary>A screen point where the pointer's ray meets the building's own collider first and no widget lies over it.</summary>
@@ -91,7 +97,7 @@ public sealed class UpgradeAction
         return null;
     }
 
-    private static Option? Upgrade(UIMenuFollow menu)
+    private static Option? Find(UIMenuFollow menu, BuildingOperationType kind)
     {
         if (menu.btnRoot is null)
         {
@@ -99,7 +105,7 @@ public sealed class UpgradeAction
         }
         foreach (Transform child in menu.btnRoot.Children)
         {
-            if (child.SceneObject.GetComponent<Option>() is { OptionId: (int)BuildingOperationType.LvUp } option)
+            if (child.SceneObject.GetComponent<Option>() is { } option && option.OptionId == (int)kind)
             {
                 return option;
             }
