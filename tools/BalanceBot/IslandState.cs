@@ -36,6 +36,9 @@ public sealed class IslandState
     /// </summary>
     public Dictionary<int, Receiver>? Receivers { get; init; }
 
+    /// <summary>The army; null where the run does not fight.</summary>
+    public ArmyState? Army { get; init; }
+
     /// <summary>Whether the player builds oil tanks (else petroleum is fetched from the castle).</summary>
     public bool WithOilTank { get; init; } = true;
 

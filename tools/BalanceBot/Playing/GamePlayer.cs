@@ -203,6 +203,10 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             case PlannedActionKind.Carry:
                 Building? receiver = BuildController.Instance!.GetBuildingByUID(action.Site!.Uid);
                 return receiver is null ? "building #" + action.Site.Uid + " is gone" : new TransportDialogAction(m_Hand).Run(receiver);
+            case PlannedActionKind.Train:
+                return new TrainingAction(m_Hand).Run(action.Type, action.Count);
+            case PlannedActionKind.Attack:
+                return new AttackAction(m_Hand).Run(action.Type, action.Count);
             default:
                 Building? building = BuildController.Instance!.GetBuildingByUID(action.Site!.Uid);
                 return building is null ? "building #" + action.Site.Uid + " is gone" : new UpgradeAction(m_Hand).Run(building);
@@ -215,6 +219,8 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         PlannedActionKind.Build => "build " + m_Tables.Buildings[action.Type].name,
         PlannedActionKind.Carry => "transport " + string.Join(", ", action.Goods!.Select(g => g.Value + " " + m_Tables.Currencies.First(c => c.id == g.Key).name))
             + " to " + m_Tables.Buildings[action.Type].name + " #" + action.Site!.Uid,
+        PlannedActionKind.Train => "train " + action.Count + " of soldier " + action.Type,
+        PlannedActionKind.Attack => "attack monster #" + action.Type + " (power " + action.Count + ")",
         _ => "upgrade " + m_Tables.Buildings[action.Type].name + " #" + action.Site!.Uid + " to " + (action.Site.Level + 1),
     };
 
