@@ -25,6 +25,18 @@ public sealed class ArmyState
 
     /// <summary>The monsters on the field now; empty before the field opens.</summary>
     public List<FieldMonster> Field { get; } = new();
+
+    /// <summary>When the squad's running leg (out or home) ends; null when none runs.</summary>
+    public double? LegEnd { get; set; }
+
+    /// <summary>The soldiers out with the squad against a monster whose battle is under way, when no leg runs.</summary>
+    public bool Fighting { get; set; }
+
+    /// <summary>The soldiers owned and waiting, together.</summary>
+    public int Soldiers => Roster.Values.Sum() + Waiting;
+
+    /// <summary>The next moment the army changes by itself: a training's end or a leg's; null when neither is due.</summary>
+    public double? NextMoment => TrainingEnd is { } t ? LegEnd is { } l ? Math.Min(t, l) : t : LegEnd;
 }
 
 /// <summary>One monster on the field: its uid (the replay numbers its own), challenge level, power and whether it is the guide monster.</summary>

@@ -1,12 +1,191 @@
+using System.Numerics;
+using Driftmoor.Engine;
+using Driftmoor.Engine.UI;
+
 namespace Driftmoor.Tools.BalanceBot.Playing;
 
-/// <summary>Attacks a monster the way a player does: a radar blip, the monster, Fight, the troop rows, confirm.</summary>
+/// <summary>
+/// Attacks a monster the way a player does: the radar from the home screen, the monster's blip (the view goes to
+/// it), a click on the monster, Fight, the troop rows set strongest first up to the battleship's capacity, and
+/// Confirm. The march, the battle and the way home then run on the clock; the squad comes home by itself.
+/// </summary>
 public sealed class AttackAction
 {
+    private const int CameraFrames = 120;
     private readonly BotHand m_Hand;
 
     public AttackAction(BotHand hand) => m_Hand = hand;
 
     /// <summary>Sends a squad of at least <paramref name="power"/> against the monster <paramref name="monsterUid"/>; the fault, or null when the march is under way.</summary>
-    public string? Run(int monsterUid, int power) => "attacks are not played yet (#" + monsterUid + ", " + power + ", " + m_Hand.GetType().Name + ")";
+    public string? Run(int monsterUid, int power)
+    {
+        if (MonsterManager.Instance is not { } field || !field.m_Monsters.TryGetValue(monsterUid, out Monster? monster) || monster.m_MonsterGO is not { } body)
+        {
+            return "monster #" + monsterUid + " is not on the field";
+        }
+        string name = Describe(monster);
+        if (FindWithTheRadar(monsterUid, name) is { } lost)
+        {
+            return lost;
+        }
+        if (ClickMonster(body, name) is { } missed)
+        {
+            return missed;
+        }
+        if (m_Hand.WaitForView(MonsterInfoPanel.WINDOW) is not { } info)
+        {
+            return "a click on " + name + " opened no information screen";
+        }
+        if (m_Hand.ClickIn(info, "FightBtn") is { } noFight)
+        {
+            return noFight;
+        }
+        if (m_Hand.WaitForView(FightingTeamPanel.WINDOW)?.GetComponent<FightingTeamPanel>() is not { } team)
+        {
+            return "Fight against " + name + " opened no troop screen" + Refusal();
+        }
+        if (SetRows(team) is { } rows)
+        {
+            return rows;
+        }
+        if (m_Hand.ClickIn(team.SceneObject, "EmbattleBtn") is { } noConfirm)
+        {
+            return noConfirm;
+        }
+        if (!m_Hand.WaitFor(() => field.IsProcessingBattle() && Widgets.View(FightingTeamPanel.WINDOW) is not { ActiveInHierarchy: true }, 30))
+        {
+            return "Confirm sent no squad against " + name + " (squad power " + team.GetSoldierPower() + " of " + power + ")" + Refusal();
+        }
+        return null;
+    }
+
+    /// <summary>The monster as the information screen names it: its name, level and power.</summary>
+    public static string Describe(Monster monster) =>
+        (monster.m_config?.name ?? "monster") + " #" + monster.Uid + " (level " + monster.GetMonsterLevel() + ", power " + monster.GetPower() + ")";
+
+    /// <summary>Opens the radar from the home screen and clicks the monster's blip; the view then moves to the monster.</summary>
+    private string? FindWithTheRadar(int uid, string name)
+    {
+        if (Widgets.Find<MainPanel>() is not { } hud || Widgets.Named(hud.SceneObject, "RadarBtn") is not { } button)
+        {
+            return "the home screen shows no radar button";
+        }
+        if (!m_Hand.Mouse.ClickWidget(button))
+        {
+            return "something covers the radar button: " + m_Hand.Mouse.TopWidget(BotMouse.ScreenOf(button));
+        }
+        if (m_Hand.WaitForView(RadarPanel.WINDOW)?.GetComponent<RadarPanel>() is not { MonsterItemParent: { } blips } radar)
+        {
+            return "the radar button opened no radar";
+        }
+        OneRadarMonster? blip = null;
+        if (!m_Hand.WaitFor(() => (blip = blips.SceneObject.GetComponentsInChildren<OneRadarMonster>().FirstOrDefault(b => b.m_Uid == uid)) is not null
+            && m_Hand.Mouse.Reaches(blip.SceneObject, BotMouse.ScreenOf((RectTransform)blip.Transform))))
+        {
+            return "the radar shows no reachable blip of " + name;
+        }
+        m_Hand.Mouse.Click(BotMouse.ScreenOf((RectTransform)blip!.Transform));
+        if (!m_Hand.WaitFor(() => !radar.SceneObject.ActiveInHierarchy || radar.IsDestroyed, 60))
+        {
+            return "a click on the blip of " + name + " left the radar open" + Refusal();
+        }
+        // The view glides to the monster.
+        m_Hand.Mouse.Frames(CameraFrames);
+        return null;
+    }
+
+    /// <summary>Clicks a point of the monster's box that the pointer's ray meets first, bringing it into view when it is not.</summary>
+    private string? ClickMonster(SceneObject body, string name)
+    {
+        if (PointOn(body) is not { } at)
+        {
+            m_Hand.Camera.Show(body.Transform.Position);
+            if (PointOn(body) is not { } again)
+            {
+                return "no point of " + name + " can be clicked after its blip";
+            }
+            at = again;
+        }
+        m_Hand.Mouse.Click(at);
+        return null;
+    }
+
+    private Vector2? PointOn(SceneObject body)
+    {
+        BoxCollider? box = body.GetComponent<BoxCollider>();
+        Vector3 centre = box is null ? body.Transform.Position : body.Transform.TransformPoint(box.Center);
+        foreach (Vector3 offset in new[] { Vector3.Zero, new Vector3(0, 0.5f, 0), new Vector3(0.4f, 0, 0.4f), new Vector3(-0.4f, 0, -0.4f), new Vector3(0, -0.3f, 0) })
+        {
+            Vector2 at = BotMouse.ScreenOf(centre + offset);
+            if (BotMouse.OnScreen(at, 20) && !m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) is { } hit && hit.Transform.IsChildOf(body.Transform))
+            {
+                return at;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every row's slider to its start, then the strongest rows first to their end (each stops at what the capacity still allows).</summary>
+    private string? SetRows(FightingTeamPanel team)
+    {
+        m_Hand.Mouse.Frames(30);
+        var rows = new List<OneFightingTeam>();
+        foreach (Transform child in team.SoldierItemParent?.Children ?? [])
+        {
+            if (child.SceneObject.ActiveInHierarchy && child.SceneObject.GetComponent<OneFightingTeam>() is { Slider: not null } row)
+            {
+                rows.Add(row);
+            }
+        }
+        if (rows.Count == 0)
+        {
+            return "the troop screen shows no soldier row";
+        }
+        foreach (OneFightingTeam row in rows)
+        {
+            if (Drag(row.Slider!, toEnd: false) is { } fault)
+            {
+                return fault;
+            }
+        }
+        foreach (OneFightingTeam row in rows.OrderByDescending(r => SoldierTrainingConfigs.GetSoldierConfig(r.m_SoldierId)?.power ?? 0))
+        {
+            if (team.GetCurrentSoldierCount() >= team.m_MaxSoldierCount)
+            {
+                break;
+            }
+            if (Drag(row.Slider!, toEnd: true) is { } fault)
+            {
+                return fault;
+            }
+        }
+        return null;
+    }
+
+    private string? Drag(Slider slider, bool toEnd)
+    {
+        if (slider.HandleRect is not { } handle)
+        {
+            return "a slider of the troop screen has no handle";
+        }
+        Rect track = ScreenPoint.RectOf((RectTransform)slider.Transform);
+        Vector2 from = BotMouse.ScreenOf(handle);
+        if (!m_Hand.Mouse.Reaches(slider.SceneObject, from))
+        {
+            return "the handle of a slider of the troop screen cannot be reached: " + m_Hand.Mouse.TopWidget(from);
+        }
+        // Past the track's end: the slider stops at its end, or at what the row is allowed.
+        m_Hand.Mouse.Drag(from, new Vector2(toEnd ? track.X + track.Width + 40 : track.X - 40, from.Y));
+        return null;
+    }
+
+    /// <summary>What the game answered instead: the text of a question it asked, or its last tip.</summary>
+    private string Refusal()
+    {
+        if (Widgets.Find<ConfirmDialog>() is { Content: { } text } dialog && dialog.SceneObject.ActiveInHierarchy)
+        {
+            return " (it asked \"" + text.Content + "\")";
+        }
+        return m_Hand.LastTip is { } tip ? " (tip \"" + tip + "\")" : "";
+    }
 }
