@@ -6,7 +6,8 @@ namespace Driftmoor.Tools.BalanceBot;
 /// <summary>
 /// How the bot's player uses its army, on what <see cref="IslandState.Army"/> shows: the squad it can send is the
 /// strongest soldiers of the roster up to the battleship's march capacity (the troop screen's rows set that way);
-/// it attacks the guide monster, else the weakest monster that squad matches (power at least the monster's); it
+/// it attacks the guide monster, else the weakest monster that squad matches (power at least the monster's), and
+/// with a full squad the guide or the weakest monster even when it falls short; it
 /// trains the strongest row the barracks' level unlocks, as many as the barracks takes and the wallet pays for.
 /// Nothing is decided while a training runs, soldiers wait at the barracks or a squad is out.
 /// </summary>
@@ -73,7 +74,8 @@ public sealed class ArmyRule
 
     /// <summary>
     /// An attack now: a battleship, soldiers, stamina for it and no squad out; on the target when the squad matches
-    /// it, or on the guide monster also when the squad is full (training more would not help). Null otherwise.
+    /// it; when the squad is full (training more would not make it stronger) also on the guide monster, or with no
+    /// monster matched on the weakest, as a player sends what the battleship carries. Null otherwise.
     /// </summary>
     public PlannedAction? Attack()
     {
@@ -81,11 +83,12 @@ public sealed class ArmyRule
         {
             return null;
         }
-        if (Target() is not { } monster)
+        FieldMonster? monster = Target() ?? (SquadFull ? army.Field.OrderBy(m => m.Power).ThenBy(m => m.Uid).FirstOrDefault() : null);
+        if (monster is null)
         {
             return null;
         }
-        return monster.Power <= SquadPower() || (monster.Guide && SquadFull) ? PlannedAction.Attack(monster) : null;
+        return monster.Power <= SquadPower() || SquadFull ? PlannedAction.Attack(monster) : null;
     }
 
     /// <summary>Whether the next attack waits on soldiers: the target (or, with none matched, the weakest monster) is stronger than the squad and the squad has room.</summary>

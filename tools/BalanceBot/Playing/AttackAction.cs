@@ -12,6 +12,9 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 public sealed class AttackAction
 {
     private const int CameraFrames = 120;
+
+    /// <summary>The answer for a monster that left the field since the island was read (a refresh meanwhile): the bot decides again.</summary>
+    public const string Gone = "the monster left the field";
     private readonly BotHand m_Hand;
 
     public AttackAction(BotHand hand) => m_Hand = hand;
@@ -21,7 +24,7 @@ public sealed class AttackAction
     {
         if (MonsterManager.Instance is not { } field || !field.m_Monsters.TryGetValue(monsterUid, out Monster? monster) || monster.m_MonsterGO is not { } body)
         {
-            return "monster #" + monsterUid + " is not on the field";
+            return Gone;
         }
         string name = Describe(monster);
         if (FindWithTheRadar(monsterUid, name) is { } lost)

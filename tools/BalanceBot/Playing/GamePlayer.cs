@@ -123,6 +123,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             {
                 if ((new WindowCloser(m_Hand).CloseAll() ?? Carry(action, island, quest?.Quest)) is { } fault)
                 {
+                    if (fault == AttackAction.Gone)
+                    {
+                        // The field was refreshed since the island was read: the bot looks again.
+                        Actions.Add(PacingReport.Clock(Seconds) + " monster #" + action.Type + " " + fault + "; decided again");
+                        continue;
+                    }
                     if (Interrupted(Describe(action), fault))
                     {
                         continue;
