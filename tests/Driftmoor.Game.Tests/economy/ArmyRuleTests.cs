@@ -11,7 +11,7 @@ namespace Driftmoor.Game.Tests.economy;
 public sealed class ArmyRuleTests
 {
     private static readonly string s_Folder = Path.Combine(RepositoryRoot.Find(AppContext.BaseDirectory), TableSet.TablesFolder);
-    private static readonly EconomyTables s_Tables = EconomyTables.Load(s_Folder);
+    private static readonly Tools.BalanceBot.EconomyTables s_Tables = Tools.BalanceBot.EconomyTables.Load(s_Folder);
     private static readonly List<SoldierConfig> s_Soldiers = ((SoldierConfigArray)TableSet.CompileFolder(s_Folder).Tables["SoldierConfig"]).items;
 
     private static ArmyRule Rule(int militia, int guards, bool squadOut = false, int stamina = 10, int gold = 0, params (int Power, bool Guide)[] field)
@@ -32,7 +32,7 @@ public sealed class ArmyRuleTests
         var island = new IslandState(s_Tables, transport: false) { Army = army };
         island.Sites.Add(new Site { Uid = 1, Type = ArmyRule.Barracks, Level = 2 });
         island.Sites.Add(new Site { Uid = 2, Type = ArmyRule.Battleship, Level = 1 });
-        island.Stock[EconomyTables.Gold] = gold;
+        island.Stock[Tools.BalanceBot.EconomyTables.Gold] = gold;
         island.Stock[30002] = 10_000;
         return new ArmyRule(island, s_Soldiers);
     }
