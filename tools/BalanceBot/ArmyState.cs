@@ -11,6 +11,9 @@ public sealed class ArmyState
     public int Stamina { get; set; }
     public int StaminaCost { get; set; }
 
+    /// <summary>When the next stamina point comes (the recovery clock plus one interval).</summary>
+    public double? NextStamina { get; set; }
+
     /// <summary>The soldiers owned, by soldier row id (never consumed).</summary>
     public Dictionary<int, int> Roster { get; } = new();
 
@@ -23,6 +26,23 @@ public sealed class ArmyState
     /// <summary>Whether a squad is out (marching, fighting or coming home): no attack until it is back.</summary>
     public bool SquadOut { get; set; }
 
+    /// <summary>When the squad out is home; null when none is out or the moment is not known.</summary>
+    public double? SquadBack { get; set; }
+
+    /// <summary>The earliest moment after <paramref name="now"/> the army changes by itself: a stamina point while short, a training's end, the squad home.</summary>
+    public double? NextChange(double now)
+    {
+        double? next = null;
+        foreach (double? moment in new[] { Stamina < StaminaCost ? NextStamina : null, TrainingEnd, SquadOut ? SquadBack : null })
+        {
+            if (moment is { } m && m > now)
+            {
+                next = next is null ? m : Math.Min(next.Value, m);
+            }
+        }
+        return next;
+    }
+
     /// <summary>The monsters on the field now; empty before the field opens.</summary>
     public List<FieldMonster> Field { get; } = new();
 
@@ -31,12 +51,6 @@ public sealed class ArmyState
 
     /// <summary>The soldiers out with the squad against a monster whose battle is under way, when no leg runs.</summary>
     public bool Fighting { get; set; }
-
-    /// <summary>The soldiers owned and waiting, together.</summary>
-    public int Soldiers => Roster.Values.Sum() + Waiting;
-
-    /// <summary>The next moment the army changes by itself: a training's end or a leg's; null when neither is due.</summary>
-    public double? NextMoment => TrainingEnd is { } t ? LegEnd is { } l ? Math.Min(t, l) : t : LegEnd;
 }
 
 /// <summary>One monster on the field: its uid (the replay numbers its own), challenge level, power and whether it is the guide monster.</summary>

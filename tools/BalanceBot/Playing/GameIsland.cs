@@ -58,6 +58,7 @@ public static class GameIsland
         {
             Stamina = soldiers.ActiveValue,
             StaminaCost = Math.Max(0, ConfigManager.Instance.GetFactor(SoldierDataManager.COST_FACTOR)),
+            NextStamina = soldiers.LastAddActiveValueTime + ConfigManager.Instance.GetFactor(SoldierDataManager.RECOVER_FACTOR) - startUnixSeconds,
             Waiting = soldiers.SoldierInBuilding.Values.Sum(w => w.Values.Sum()),
             SquadOut = MonsterManager.Instance?.IsProcessingBattle() ?? false,
         };
@@ -82,6 +83,11 @@ public static class GameIsland
             {
                 double end = job.m_endTime - startUnixSeconds;
                 army.LegEnd = army.LegEnd is { } other ? Math.Min(other, end) : end;
+                // The way home's last leg ends with the squad home; out, the battle's length is not known.
+                if (job is Vesk.Job.SoldierRoadMoveJob { m_isBack: true } or Vesk.Job.SoldierSwimMoveJob { m_isBack: true })
+                {
+                    army.SquadBack = Math.Max(army.SquadBack ?? end, end);
+                }
             }
         }
         army.Fighting = army.SquadOut && army.LegEnd is null;

@@ -166,9 +166,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             }
             double? jobEnd = island.Sites.Where(s => !s.Idle).Min(s => s.BusyUntil);
             // A training's end and a march leg's end are moments too: stamina and marches pass in the jumps between them.
-            if (island.Army?.NextMoment is { } armyEnd)
+            foreach (double? moment in new[] { island.Army?.NextChange(Seconds), island.Army?.LegEnd })
             {
-                jobEnd = Math.Min(jobEnd ?? double.MaxValue, armyEnd);
+                if (moment is { } armyEnd)
+                {
+                    jobEnd = Math.Min(jobEnd ?? double.MaxValue, armyEnd);
+                }
             }
             bool fighting = island.Army is { Fighting: true };
             bool working = jobEnd is not null || fighting || JobManager.Instance is { runningJob.Count: > 0 };
