@@ -56,7 +56,8 @@ public static class GameIsland
         SoldierDataManager soldiers = SoldierDataManager.Instance;
         var army = new ArmyState
         {
-            Stamina = soldiers.ActiveValue,
+            // As the screens show it, without the getter's write of a never-set value.
+            Stamina = soldiers.m_ActiveValue < 0 ? Math.Max(0, ConfigManager.Instance.GetFactor(SoldierDataManager.MAX_FACTOR)) : soldiers.m_ActiveValue,
             StaminaCost = Math.Max(0, ConfigManager.Instance.GetFactor(SoldierDataManager.COST_FACTOR)),
             NextStamina = soldiers.LastAddActiveValueTime + ConfigManager.Instance.GetFactor(SoldierDataManager.RECOVER_FACTOR) - startUnixSeconds,
             Waiting = soldiers.SoldierInBuilding.Values.Sum(w => w.Values.Sum()),
