@@ -12,6 +12,10 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 public sealed class AttackAction
 {
     private const int CameraFrames = 120;
+    private const int WaitFrames = 120;
+    private const int Taps = 3;
+    private static readonly (float Low, float High, int Zoom)[] s_Views = [(0.4f, 0.6f, 0), (0.65f, 0.8f, 0), (0.2f, 0.35f, 0), (0.4f, 0.6f, -3), (0.65f, 0.8f, 0)];
+    private static readonly (float X, float Y, float Z)[] s_BoxPoints = [(0, 0, 0), (0, 1, 0), (1, 0, 1), (-1, 0, -1), (1, 0, -1), (-1, 0, 1), (0, -1, 0), (1, 1, 1), (-1, 1, -1)];
 
     /// <summary>The answer for a monster that left the field since the island was read (a refresh meanwhile): the bot decides again.</summary>
     public const string Gone = "the monster left the field";
@@ -31,11 +35,17 @@ public sealed class AttackAction
         {
             return lost;
         }
-        if (ClickMonster(body, name) is { } missed)
+        SceneObject? info = null;
+        // A tap the island took for the end of a drag opens nothing; a player taps again.
+        for (int i = 0; i < Taps && info is null; i++)
         {
-            return missed;
+            if (ClickMonster(body, name) is { } missed)
+            {
+                return missed;
+            }
+            info = m_Hand.WaitFor(() => Widgets.View(MonsterInfoPanel.WINDOW) is { ActiveInHierarchy: true }, 30) ? Widgets.View(MonsterInfoPanel.WINDOW) : null;
         }
-        if (m_Hand.WaitForView(MonsterInfoPanel.WINDOW) is not { } info)
+        if (info is null)
         {
             return "a click on " + name + " opened no information screen";
         }
@@ -82,12 +92,23 @@ public sealed class AttackAction
             return "the radar button opened no radar";
         }
         OneRadarMonster? blip = null;
+        Vector2? point = null;
         if (!m_Hand.WaitFor(() => (blip = blips.SceneObject.GetComponentsInChildren<OneRadarMonster>().FirstOrDefault(b => b.m_Uid == uid)) is not null
-            && m_Hand.Mouse.Reaches(blip.SceneObject, BotMouse.ScreenOf((RectTransform)blip.Transform))))
+            && (point = PointOn(blip)) is not null))
         {
-            return "the radar shows no reachable blip of " + name;
+            if (blip is null)
+            {
+                return "the radar shows no blip of " + name;
+            }
+            // Another blip lies over it, or it lies past the radar's edge: the player closes the radar and looks for
+            // the monster on the sea instead.
+            if (m_Hand.ClickIn(radar.SceneObject, "CloseBtn") is { } stays)
+            {
+                return stays;
+            }
+            return m_Hand.WaitFor(() => !radar.SceneObject.ActiveInHierarchy || radar.IsDestroyed, 60) ? null : "the radar does not close";
         }
-        m_Hand.Mouse.Click(BotMouse.ScreenOf((RectTransform)blip!.Transform));
+        m_Hand.Mouse.Click(point!.Value);
         if (!m_Hand.WaitFor(() => !radar.SceneObject.ActiveInHierarchy || radar.IsDestroyed, 60))
         {
             return "a click on the blip of " + name + " left the radar open" + Refusal();
@@ -97,29 +118,60 @@ public sealed class AttackAction
         return null;
     }
 
-    /// <summary>Clicks a point of the monster's box that the pointer's ray meets first, bringing it into view when it is not.</summary>
+    /// <summary>A point of the blip that no other widget covers: its centre, else one nearer its edge.</summary>
+    private Vector2? PointOn(OneRadarMonster blip)
+    {
+        Rect rect = ScreenPoint.RectOf((RectTransform)blip.Transform);
+        foreach ((float x, float y) in new[] { (0.5f, 0.5f), (0.2f, 0.5f), (0.8f, 0.5f), (0.5f, 0.2f), (0.5f, 0.8f), (0.2f, 0.2f), (0.8f, 0.8f), (0.2f, 0.8f), (0.8f, 0.2f) })
+        {
+            var at = new Vector2(rect.X + rect.Width * x, rect.Y + rect.Height * y);
+            if (m_Hand.Mouse.Reaches(blip.SceneObject, at))
+            {
+                return at;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Clicks a point of the monster's box that the pointer's ray meets first: where the blip left the view, else
+    /// after a while (what swims by moves on), else from other views, nearer in or with the monster higher or lower
+    /// on the screen.
+    /// </summary>
     private string? ClickMonster(SceneObject body, string name)
     {
-        if (PointOn(body) is not { } at)
+        Vector2? at = PointOn(body);
+        for (int i = 0; i < WaitFrames && at is null; i++)
         {
-            m_Hand.Camera.Show(body.Transform.Position);
-            if (PointOn(body) is not { } again)
-            {
-                return "no point of " + name + " can be clicked after its blip";
-            }
-            at = again;
+            m_Hand.Session.Host.RunFrame(GamePlayer.LongFrame);
+            at = PointOn(body);
         }
-        m_Hand.Mouse.Click(at);
+        foreach ((float low, float high, int zoom) in s_Views)
+        {
+            if (at is not null)
+            {
+                break;
+            }
+            m_Hand.Camera.Zoom(zoom);
+            m_Hand.Camera.Show(body.Transform.Position, low, high);
+            at = PointOn(body);
+        }
+        if (at is not { } point)
+        {
+            return "no point of " + name + " can be clicked: other objects or widgets cover it";
+        }
+        m_Hand.Mouse.Click(point);
         return null;
     }
 
     private Vector2? PointOn(SceneObject body)
     {
         BoxCollider? box = body.GetComponent<BoxCollider>();
-        Vector3 centre = box is null ? body.Transform.Position : body.Transform.TransformPoint(box.Center);
-        foreach (Vector3 offset in new[] { Vector3.Zero, new Vector3(0, 0.5f, 0), new Vector3(0.4f, 0, 0.4f), new Vector3(-0.4f, 0, -0.4f), new Vector3(0, -0.3f, 0) })
+        Vector3 centre = box?.Center ?? Vector3.Zero;
+        Vector3 half = (box?.Size ?? Vector3.One) * 0.35f;
+        foreach ((float x, float y, float z) in s_BoxPoints)
         {
-            Vector2 at = BotMouse.ScreenOf(centre + offset);
+            Vector2 at = BotMouse.ScreenOf(body.Transform.TransformPoint(centre + new Vector3(x * half.X, y * half.Y, z * half.Z)));
             if (BotMouse.OnScreen(at, 20) && !m_Hand.Mouse.OverWidget(at) && BotMouse.WorldUnder(at) is { } hit && hit.Transform.IsChildOf(body.Transform))
             {
                 return at;
