@@ -33,13 +33,25 @@ public sealed class AttackAction
         string name = Describe(monster);
         if (FindWithTheRadar(monsterUid, name) is { } lost)
         {
+            if (!field.m_Monsters.ContainsKey(monsterUid))
+            {
+                new WindowCloser(m_Hand).CloseAll();
+                return Gone;
+            }
             return lost;
         }
         SceneObject? info = null;
         // A tap the island took for the end of a drag opens nothing; a player taps again.
         for (int i = 0; i < Taps && info is null; i++)
         {
-            if (ClickMonster(body, name) is { } missed)
+            string? missed = ClickMonster(body, name);
+            if (body.IsDestroyed || !field.m_Monsters.ContainsKey(monsterUid))
+            {
+                // The field was refreshed while the view went to the monster.
+                new WindowCloser(m_Hand).CloseAll();
+                return Gone;
+            }
+            if (missed is not null)
             {
                 return missed;
             }
@@ -141,14 +153,14 @@ public sealed class AttackAction
     private string? ClickMonster(SceneObject body, string name)
     {
         Vector2? at = PointOn(body);
-        for (int i = 0; i < WaitFrames && at is null; i++)
+        for (int i = 0; i < WaitFrames && at is null && !body.IsDestroyed; i++)
         {
             m_Hand.Session.Host.RunFrame(GamePlayer.LongFrame);
             at = PointOn(body);
         }
         foreach ((float low, float high, int zoom) in s_Views)
         {
-            if (at is not null)
+            if (at is not null || body.IsDestroyed)
             {
                 break;
             }
@@ -158,7 +170,9 @@ public sealed class AttackAction
         }
         if (at is not { } point)
         {
-            return "no point of " + name + " can be clicked: other objects or widgets cover it";
+            Vector2 centre = BotMouse.ScreenOf(body.Transform.Position);
+            return "no point of " + name + " can be clicked: at its centre " + (BotMouse.OnScreen(centre, 20) ? "the widgets " + m_Hand.Mouse.TopWidget(centre)
+                + ", the island's " + (BotMouse.WorldUnder(centre)?.Name ?? "nothing") : "off the screen at " + centre);
         }
         m_Hand.Mouse.Click(point);
         return null;
