@@ -322,6 +322,9 @@ public sealed class Planner
                     return (what + ": " + amount + " " + name + " (" + Math.Floor(have) + " held) from battles, but " + why, double.PositiveInfinity);
                 }
                 wait = Math.Max(wait, fight);
+                List<FieldMonster> field = m_Island.Army.Field;
+                what += ": " + amount + " " + name + " (" + Math.Floor(have) + " held) from battles, a squad of " + SquadPower()
+                    + (field.Count == 0 ? " and no monster on the field" : " against monsters of " + field.Min(m => m.Power) + " to " + field.Max(m => m.Power) + " power");
                 continue;
             }
             if (rates.GetValueOrDefault(id) <= 0)
