@@ -79,13 +79,27 @@ public sealed class Planner
         return cheapest is null ? null : PlannedAction.Upgrade(cheapest);
     }
 
-    /// <summary>Whether the planned cost needs iron the stock lacks and there is an army to fight for it.</summary>
-    public bool IronShort() =>
-        m_Island.Army is not null && PlannedCost().Any(c => c.Id == EconomyTables.Iron && m_Island.Have(c.Id) < c.Amount);
+    /// <summary>
+    /// Whether there is an army to fight for iron and the stock lacks the iron of the planned cost or of the idle
+    /// castle's next level (which the player builds as soon as it can pay it, before a zone it saves for).
+    /// </summary>
+    public bool IronShort()
+    {
+        if (m_Island.Army is null)
+        {
+            return false;
+        }
+        IEnumerable<(int Id, int Amount)> wanted = PlannedCost();
+        if (Castle.Idle && Castle.Level < CastleMax)
+        {
+            wanted = wanted.Concat(Cost(Castle.Type, Castle.Level + 1));
+        }
+        return wanted.Any(c => c.Id == EconomyTables.Iron && m_Island.Have(c.Id) < c.Amount);
+    }
 
     /// <summary>
     /// While iron is short: a training of the best row the barracks has unlocked, up to its `train` and to what the
-    /// battleship carries, once what the wallet holds beyond the planned cost pays all of it; else an attack, when stamina
+    /// battleship carries, once the wallet pays all of it without starving the plan (<see cref="TrainingWait"/>); else an attack, when stamina
     /// covers its cost and no squad is out, on the guide monster or else the strongest monster the squad beats
     /// (the weakest would keep the challenge level, and with it the iron, where it is).
     /// </summary>
@@ -137,23 +151,37 @@ public sealed class Planner
             return null;
         }
         int count = Batch(row, barracks);
-        return count >= 1 && Spare(row) >= count ? PlannedAction.Train(row.id, count) : null;
+        return count >= 1 && TrainingWait(row, count) <= 0 ? PlannedAction.Train(row.id, count) : null;
     }
 
     /// <summary>The soldiers of the row one training adds: what the battleship carries beyond the roster, up to the barracks' `train`.</summary>
     private int Batch(SoldierConfig row, Site barracks) =>
         Math.Min(March - m_Island.Army!.Roster.GetValueOrDefault(row.id), Tables.Levels[(barracks.Type, barracks.Level)].train);
 
-    /// <summary>How many of the row the wallet pays beyond what the planned cost needs of the same goods.</summary>
-    private int Spare(SoldierConfig row)
+    /// <summary>
+    /// How long until the wallet pays <paramref name="count"/> of the row without starving the plan (0 when now,
+    /// infinite when never at the current rates): each good of the cost must be held, and come either from what the
+    /// wallet holds beyond the planned cost or from what production brings in while the soldiers train.
+    /// </summary>
+    public double TrainingWait(SoldierConfig row, int count)
     {
         var planned = PlannedCost().ToDictionary(c => c.Id, c => c.Amount);
-        int most = int.MaxValue;
+        Dictionary<int, double> rates = m_Island.Rates();
+        double duration = (double)row.cost_time * count;
+        double wait = 0;
         foreach ((int id, int amount) in EconomyTables.Rewards(row.cost))
         {
-            most = Math.Min(most, (int)Math.Floor((m_Island.Have(id) - planned.GetValueOrDefault(id)) / Math.Max(1, amount)));
+            double total = (double)amount * count;
+            double have = m_Island.Have(id);
+            double rate = Math.Max(0, rates.GetValueOrDefault(id));
+            double held = total - have;
+            double beyond = total - rate * duration - (have - planned.GetValueOrDefault(id));
+            foreach (double lack in new[] { held, beyond }.Where(l => l > 1e-9))
+            {
+                wait = Math.Max(wait, rate > 0 ? lack / rate : double.PositiveInfinity);
+            }
         }
-        return Math.Max(0, most);
+        return wait;
     }
 
     private FieldMonster? Target()
@@ -184,17 +212,7 @@ public sealed class Planner
         if (BestSoldier() is { } row && army.TrainingEnd is null && m_Island.Best(EconomyTables.Barracks) is { Idle: true } barracks
             && Batch(row, barracks) is var count and >= 1)
         {
-            var planned = PlannedCost().ToDictionary(c => c.Id, c => c.Amount);
-            Dictionary<int, double> rates = m_Island.Rates();
-            double wait = 0;
-            foreach ((int id, int amount) in EconomyTables.Rewards(row.cost))
-            {
-                double lack = planned.GetValueOrDefault(id) + (double)amount * count - m_Island.Have(id);
-                if (lack > 0)
-                {
-                    wait = rates.GetValueOrDefault(id) > 0 ? Math.Max(wait, lack / rates[id]) : double.PositiveInfinity;
-                }
-            }
+            double wait = TrainingWait(row, count);
             if (double.IsFinite(wait))
             {
                 return Math.Max(1, wait);
@@ -223,15 +241,19 @@ public sealed class Planner
     private IEnumerable<(int Type, int Level)> UnmetRequirements() =>
         Castle.Level >= CastleMax ? [] : Tables.Conditions(Castle.Type, Castle.Level + 1).Where(c => !(m_Island.Best(c.Type)?.Level >= c.Level));
 
-    /// <summary>Storages first while the planned cost passes the cap of their resource, then every other type.</summary>
+    /// <summary>
+    /// Storages first while the planned cost passes the cap of their resource, then every other type; while the
+    /// plan waits for iron, the barracks and the battleship before all.
+    /// </summary>
     private IEnumerable<int> BuildOrder()
     {
         Dictionary<int, double> caps = m_Island.Caps();
         var planned = PlannedCost().ToDictionary(c => c.Id, c => c.Amount);
-        IEnumerable<int> types = Tables.Buildings.Keys.Where(t => t != Castle.Type).Order();
+        int[] army = IronShort() ? [EconomyTables.Barracks, EconomyTables.Battleship] : [];
+        IEnumerable<int> types = Tables.Buildings.Keys.Where(t => t != Castle.Type && !army.Contains(t)).Order();
         bool Short(int type) => EconomyTables.Map(Tables.Levels[(type, 1)].top_resource)
             .Any(c => c.Id != EconomyTables.People && planned.GetValueOrDefault(c.Id) > caps.GetValueOrDefault(c.Id));
-        return types.Where(Short).Concat(types.Where(t => !Short(t)));
+        return army.Where(Tables.Buildings.ContainsKey).Concat(types.Where(Short)).Concat(types.Where(t => !Short(t)));
     }
 
     private bool CanBuild(int type) =>
