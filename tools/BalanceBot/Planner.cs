@@ -99,9 +99,9 @@ public sealed class Planner
 
     /// <summary>
     /// While iron is short: a training of the best row the barracks has unlocked, up to its `train` and to what the
-    /// battleship carries, once the wallet pays all of it without starving the plan (<see cref="TrainingWait"/>); else an attack, when stamina
-    /// covers its cost and no squad is out, on the guide monster or else the strongest monster the squad beats
-    /// (the weakest would keep the challenge level, and with it the iron, where it is).
+    /// battleship carries, once the wallet pays all of it without starving the plan (<see cref="TrainingWait"/>);
+    /// else an attack, when stamina covers its cost and no squad is out, on the guide monster or else the strongest
+    /// monster the squad beats (the weakest would keep the challenge level, and with it the iron, where it is).
     /// </summary>
     public PlannedAction? NextFight()
     {
@@ -175,7 +175,9 @@ public sealed class Planner
             double have = m_Island.Have(id);
             double rate = Math.Max(0, rates.GetValueOrDefault(id));
             double held = total - have;
-            double beyond = total - rate * duration - (have - planned.GetValueOrDefault(id));
+            // What production does not bring back during the training must be held beyond the plan's need.
+            double unpaid = total - rate * duration;
+            double beyond = unpaid > 0 ? unpaid - (have - planned.GetValueOrDefault(id)) : 0;
             foreach (double lack in new[] { held, beyond }.Where(l => l > 1e-9))
             {
                 wait = Math.Max(wait, rate > 0 ? lack / rate : double.PositiveInfinity);
