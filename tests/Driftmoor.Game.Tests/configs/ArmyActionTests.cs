@@ -13,6 +13,7 @@ public sealed class ArmyActionTests
     private const int Castle = 10001;
     private const int Militia = 101;
     private const int Guard = 102;
+    private const int Mint = 20005;
 
     private static readonly EconomyTables s_Tables = new()
     {
@@ -21,6 +22,7 @@ public sealed class ArmyActionTests
             [Castle] = new() { id = Castle, name = "Castle", max_level = 2 },
             [EconomyTables.Barracks] = new() { id = EconomyTables.Barracks, name = "Barracks", max_level = 1 },
             [EconomyTables.Battleship] = new() { id = EconomyTables.Battleship, name = "Battleship", max_level = 1 },
+            [Mint] = new() { id = Mint, name = "Mint", max_level = 1 },
         },
         Levels = new Dictionary<(int, int), BuildingUpgradeConfig>
         {
@@ -28,6 +30,7 @@ public sealed class ArmyActionTests
             [(Castle, 2)] = Level(Castle, 2, (EconomyTables.Gold, 100), (EconomyTables.Iron, 50)),
             [(EconomyTables.Barracks, 1)] = new() { build_id = EconomyTables.Barracks, level = 1, train = 10 },
             [(EconomyTables.Battleship, 1)] = new() { build_id = EconomyTables.Battleship, level = 1, march = 20 },
+            [(Mint, 1)] = new() { build_id = Mint, level = 1, output = "30001|3600" },
         },
         Zones = [],
         Currencies = [new() { id = EconomyTables.Gold, name = "Gold", cost = 100 }, new() { id = EconomyTables.Iron, name = "Iron", cost = 30 }],
@@ -189,5 +192,22 @@ public sealed class ArmyActionTests
         (IslandState _, Planner unarmed) = Island(gold: 300, iron: 0, fights: false);
         Assert.Null(unarmed.Next());
         Assert.Equal(("upgrade the castle to 2: nothing makes Iron (0 of 50)", double.PositiveInfinity), unarmed.Planned(300));
+    }
+
+    [Theory]
+    // gold held, whether a mint makes 1 gold a second → seconds until 10 militia (200 gold, 100 s) can be trained
+    // beside the castle's 100: from the gold beyond the plan, or from what the mint brings in during the training.
+    [InlineData(300, false, 0)]
+    [InlineData(250, false, double.PositiveInfinity)]
+    [InlineData(250, true, 0)]
+    [InlineData(150, true, 50)]
+    public void A_training_waits_until_it_leaves_the_plan_its_goods(double gold, bool mint, double wait)
+    {
+        (IslandState island, Planner planner) = Island(gold, iron: 0);
+        if (mint)
+        {
+            island.Sites.Add(new Site { Uid = 4, Type = Mint, Level = 1 });
+        }
+        Assert.Equal(wait, planner.TrainingWait(s_Tables.Soldiers[0], 10));
     }
 }
