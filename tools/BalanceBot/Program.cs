@@ -11,7 +11,7 @@ using Driftmoor.Tools.TableCompiler;
 // comes from the castle. With --game it plays the real game on the headless host through the player's input, on
 // the tables the game ships, sending goods through the transport dialog unless --no-transport, for N hours of game
 // time (the whole run when not given), with floating goods spawning unless --no-spawn. --monster-power N multiplies
-// every monster's power by N in the tables the game loaded (a variant that the squads must lose).
+// every monster's power by N in the tables loaded, the replay's or the game's (a variant the squads must lose).
 // --check fails when the run stalls, a milestone misses its window in data/progression.json, an action of the real
 // game fails, a squad loses a battle against a stronger monster, a restart loses anything or an exception reaches the engine log.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
@@ -60,9 +60,9 @@ if (game && (tablesGiven || replayOnly))
     Console.Error.WriteLine("--game plays the compiled tables the game ships: --tables and --no-oil-tank are for the replay.");
     return 2;
 }
-if (!game && (hours is not null || !spawn || monsterPower != 1))
+if (!game && (hours is not null || !spawn))
 {
-    Console.Error.WriteLine("--hours, --no-spawn and --monster-power are for a --game run.");
+    Console.Error.WriteLine("--hours and --no-spawn are for a --game run.");
     return 2;
 }
 EconomyTables economy;
@@ -113,6 +113,7 @@ if (game)
 }
 else
 {
+    MonsterPowerVariant.Scale(economy.Monsters, monsterPower);
     var replay = new PacingRun(economy, transport, limit, oilTank);
     replay.Run();
     run = replay;
