@@ -88,17 +88,17 @@ public sealed class AttackAction
     public static string Describe(Monster monster) =>
         (monster.m_config?.name ?? "monster") + " #" + monster.Uid + " (level " + monster.GetMonsterLevel() + ", power " + monster.GetPower() + ")";
 
-    /// <summary>Opens the radar from the home screen and clicks the monster's blip; the view then moves to the monster.</summary>
+    /// <summary>Opens the radar from the home screen and clicks the monster's blip; the view then moves to the monster. Without the radar button or a blip to click, the monster is looked for on the sea.</summary>
     private string? FindWithTheRadar(int uid, string name)
     {
-        if (Widgets.Find<MainPanel>() is not { } hud || Widgets.Named(hud.SceneObject, "RadarBtn") is not { } button)
+        RectTransform? button = null;
+        if (!m_Hand.WaitFor(() => Widgets.Find<MainPanel>() is { } hud && (button = Widgets.Named(hud.SceneObject, "RadarBtn")) is not null
+            && m_Hand.Mouse.Reaches(button.SceneObject, BotMouse.ScreenOf(button))))
         {
-            return "the home screen shows no radar button";
+            // The home screen hides its menu for a while: the player looks for the monster on the sea instead.
+            return null;
         }
-        if (!m_Hand.Mouse.ClickWidget(button))
-        {
-            return "something covers the radar button: " + m_Hand.Mouse.TopWidget(BotMouse.ScreenOf(button));
-        }
+        m_Hand.Mouse.Click(BotMouse.ScreenOf(button!));
         if (m_Hand.WaitForView(RadarPanel.WINDOW)?.GetComponent<RadarPanel>() is not { MonsterItemParent: { } blips } radar)
         {
             return "the radar button opened no radar";
