@@ -3,7 +3,7 @@ using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
 using Vesk.UISystem;
 
-namespace Driftmoor.Game.Tests.quests;
+namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// A player who does what the tutorial shows and nothing else: it reads only the screen and answers with the
@@ -11,7 +11,7 @@ namespace Driftmoor.Game.Tests.quests;
 /// glides and let go; the slider guide's slider is dragged past its end; the arrow is clicked where it points;
 /// the builder's bubble is clicked. With nothing to answer it jumps the clock only to a running construction's end.
 /// </summary>
-internal sealed class GuideFollower(Func<HeadlessHost> currentHost)
+public sealed class GuideFollower(Func<HeadlessHost> currentHost)
 {
     // A restart makes a new host: the follower always plays on the current one.
     private HeadlessHost host => currentHost();
