@@ -17,7 +17,9 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 ///
 /// With the tutorial on, a new player's island starts with the first guide: while a guide runs the
 /// <see cref="GuideFollower"/> answers what it shows and lets time pass as it waits, and the planner resumes once it
-/// is over; an action a guide cut short is decided again after it.
+/// is over; an action a guide cut short is decided again after it. A guide that waits for a click on something the
+/// island does not show yet (the troop screen before there is a squad), holding no taps, lets the planner play on
+/// meanwhile, as a player does, until its target shows.
 /// </summary>
 public sealed class GamePlayer : IPlayedRun, IDisposable
 {
@@ -35,6 +37,9 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     /// <summary>Game time a guide may stay at one step before the run counts as stalled there.</summary>
     private const double GuideStepPatience = 30 * 60;
 
+    /// <summary>Game time a guide's click waits on a target the screen does not show before the planner plays on meanwhile.</summary>
+    private const double GuideParkAfter = 30;
+
     private readonly EconomyTables m_Tables;
     private readonly bool m_Transport;
     private readonly GameSession m_Session;
@@ -46,6 +51,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private double m_GuideStepSince;
     private int m_TutorialGuide;
     private bool m_TutorialReached;
+    private (int Guide, int Step) m_Parked;
     private bool m_Interrupted;
     private int m_CastleLevel;
     private int m_LastUnlockLv = 1;
@@ -120,7 +126,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Side.Begin();
         while (Seconds < LimitSeconds)
         {
-            if (Guiding())
+            if (Guiding() && !GuideParked())
             {
                 if (!FollowGuide())
                 {
@@ -228,6 +234,28 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private static bool Guiding() => NoviceGuideManager.Instance is { isExecuting: true, m_CurrentGuide: not null };
 
     /// <summary>
+    /// Whether the running guide's click has waited <see cref="GuideParkAfter"/> for a target the screen does not
+    /// show, with no guide panel up and no taps held: the player plays on meanwhile.
+    /// </summary>
+    private bool GuideParked()
+    {
+        NoviceGuide guide = NoviceGuideManager.Instance.m_CurrentGuide!;
+        (int Guide, int Step) at = (guide.Id, guide.curStepIndex);
+        if (at != m_GuideStep || Seconds - m_GuideStepSince < GuideParkAfter || guide.curStepIndex > guide.maxStepIndex
+            || guide.steps[guide.curStepIndex].GetStepType() != NoviceGuideStepType.ForceClick
+            || NoviceGuideManager.Instance.IsBlockingClick() || GuideFollower.ShowsGuide())
+        {
+            return false;
+        }
+        if (m_Parked != at)
+        {
+            m_Parked = at;
+            Actions.Add(PacingReport.Clock(Seconds) + " guide " + guide.Id + " waits at step " + guide.curStepIndex + " (" + guide.steps[guide.curStepIndex] + ") for what the island does not show yet; plays on meanwhile");
+        }
+        return true;
+    }
+
+    /// <summary>
     /// One answer of the follower to what the running guide shows, or the time it lets pass while the guide waits;
     /// then the milestones and a restart when one is due. False, with the stall recorded, when the guide stays at
     /// one step for <see cref="GuideStepPatience"/> of game time.
@@ -330,7 +358,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private bool Interrupted(string what, string fault)
     {
         m_Hand.Mouse.Frames(5);
-        if (Guiding())
+        if (Guiding() && !GuideParked())
         {
             // A guide that started meanwhile (a castle level reached) holds the screen: it is followed first.
             m_Interrupted = false;

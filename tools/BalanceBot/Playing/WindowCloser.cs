@@ -8,17 +8,13 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 /// Closes what the game opened on its own (a chapter's splash, a reward, a notice) the way a player does: the
 /// window's close or OK button, else the tap-anywhere layer behind it, else a tap in the middle of the screen; and an
 /// option menu left open, with a tap on the open sea. What a guide shows is the guide's: it closes nothing while a
-/// guide runs, and never the guide's own panels.
+/// guide's panel shows or the guide holds the taps, and never the guide's own panels.
 /// </summary>
 public sealed class WindowCloser
 {
     private const int Tries = 8;
 
-    private static readonly HashSet<string> s_GuidePanels =
-    [
-        NoviceGuideStepExecuter.ARROW_PANEL, NoviceGuideStepExecuter.SLIDER_PANEL, NoviceGuideStepExecuter.DRAG_PANEL,
-        NoviceGuideStepExecuter.DIALOGUE_PANEL, NoviceGuideStepExecuter.DIARY_PANEL, NoviceGuideStepExecuter.BUBBLE_PANEL,
-    ];
+    private static readonly HashSet<string> s_GuidePanels = [.. GuideFollower.Panels];
     private readonly BotHand m_Hand;
 
     public WindowCloser(BotHand hand) => m_Hand = hand;
@@ -26,7 +22,7 @@ public sealed class WindowCloser
     /// <summary>Null once no window is shown; else the windows that stayed.</summary>
     public string? CloseAll()
     {
-        if (NoviceGuideManager.Instance is { isExecuting: true })
+        if (GuideFollower.ShowsGuide() || NoviceGuideManager.Instance.IsBlockingClick())
         {
             return null;
         }
