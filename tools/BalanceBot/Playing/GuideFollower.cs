@@ -6,8 +6,8 @@ using Vesk.UISystem;
 namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
-/// A player who does what the tutorial shows and nothing else: it reads only the screen and answers with the
-/// mouse. A dialogue or diary page is clicked; the drag guide's entry is pressed, dragged to where its hand
+/// A player who does what the tutorial shows and nothing else: it reads the screen (and, to know how to wait, the
+/// kind of the guide's running step) and answers with the mouse. A dialogue or diary page is clicked; the drag guide's entry is pressed, dragged to where its hand
 /// glides and let go; the slider guide's slider is dragged past its end; the arrow is clicked where it points;
 /// the builder's bubble is clicked. With nothing to answer while the guide waits on an event (a construction's end),
 /// it jumps the clock to the nearest running construction's end; else it lets a few frames pass.
