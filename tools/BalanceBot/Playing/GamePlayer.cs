@@ -68,7 +68,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session = new GameSession(folder) { Tutorial = tutorial };
         m_Hand = new BotHand(m_Session);
         m_Follower = new GuideFollower(() => m_Session.Host);
-        m_Log = new EngineLogWatch(() => Seconds);
+        m_Log = new EngineLogWatch(() => Seconds, () => m_Session.Started);
         m_Side = new SideActions(m_Hand);
         m_Hand.Attach();
     }
