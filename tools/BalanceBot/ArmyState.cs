@@ -11,6 +11,9 @@ public sealed class ArmyState
     public int Stamina { get; set; }
     public int StaminaCost { get; set; }
 
+    /// <summary>When the next stamina point comes (the recovery clock plus one interval).</summary>
+    public double? NextStamina { get; set; }
+
     /// <summary>The soldiers owned, by soldier row id (never consumed).</summary>
     public Dictionary<int, int> Roster { get; } = new();
 
@@ -22,6 +25,23 @@ public sealed class ArmyState
 
     /// <summary>Whether a squad is out (marching, fighting or coming home): no attack until it is back.</summary>
     public bool SquadOut { get; set; }
+
+    /// <summary>When the squad out is home; null when none is out or the moment is not known.</summary>
+    public double? SquadBack { get; set; }
+
+    /// <summary>The earliest moment after <paramref name="now"/> the army changes by itself: a stamina point while short, a training's end, the squad home.</summary>
+    public double? NextChange(double now)
+    {
+        double? next = null;
+        foreach (double? moment in new[] { Stamina < StaminaCost ? NextStamina : null, TrainingEnd, SquadOut ? SquadBack : null })
+        {
+            if (moment is { } m && m > now)
+            {
+                next = next is null ? m : Math.Min(next.Value, m);
+            }
+        }
+        return next;
+    }
 
     /// <summary>The monsters on the field now; empty before the field opens.</summary>
     public List<FieldMonster> Field { get; } = new();

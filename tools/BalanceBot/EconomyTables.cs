@@ -11,6 +11,9 @@ public sealed class EconomyTables
     public const int Canteen = 10002;
     public const int PowerPlant = 20004;
     public const int GoldDredger = 20006;
+    public const int Iron = 30007;
+    public const int Battleship = 10003;
+    public const int Barracks = 40001;
 
     public required IReadOnlyDictionary<int, BuildingConfig> Buildings { get; init; }
     public required IReadOnlyDictionary<(int Type, int Level), BuildingUpgradeConfig> Levels { get; init; }
@@ -19,6 +22,12 @@ public sealed class EconomyTables
     public required IReadOnlyDictionary<string, int> Factors { get; init; }
     public required Dictionary<int, CanteenPeopleConfig> CanteenPeople { get; init; }
     public required IReadOnlyDictionary<int, CanteenConfig> CanteenStocks { get; init; }
+
+    /// <summary>The soldier rows the barracks trains, in table order.</summary>
+    public IReadOnlyList<SoldierConfig> Soldiers { get; init; } = [];
+
+    /// <summary>The monster rows of the field, in table order.</summary>
+    public IReadOnlyList<MonsterConfig> Monsters { get; init; } = [];
 
     public int CanteenSpend(int level) => CanteenStocks.TryGetValue(level, out CanteenConfig? row) ? row.spend : 0;
 
@@ -45,6 +54,8 @@ public sealed class EconomyTables
             Factors = Table<FactorConfigArray>("FactorConfig").items.ToDictionary(r => r.name, r => r.value),
             CanteenPeople = Table<CanteenPeopleConfigArray>("CanteenPeopleConfig").items.ToDictionary(r => r.id),
             CanteenStocks = Table<CanteenConfigArray>("CanteenConfig").items.ToDictionary(r => r.id),
+            Soldiers = Table<SoldierConfigArray>("SoldierConfig").items,
+            Monsters = Table<MonsterConfigArray>("MonsterConfig").items,
         };
     }
 
@@ -60,6 +71,10 @@ public sealed class EconomyTables
         }
         return 0;
     }
+
+    /// <summary>A soldier's cost or a monster's reward ("30001:20;30002:10").</summary>
+    public static List<(int Id, int Amount)> Rewards(string text) =>
+        PackedText.ParsePairs(text, ':', out _) ?? [];
 
     public static List<(int Id, int Amount)> Map(string text) =>
         PackedText.ParsePairs(text, '|', out _) ?? [];

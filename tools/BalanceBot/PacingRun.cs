@@ -8,7 +8,9 @@ namespace Driftmoor.Tools.BalanceBot;
 /// <see cref="LongestJump"/>. With <see cref="Transport"/> the player also sends workers with goods to the
 /// canteen and the power plant (<see cref="TransportAction"/>), which work from those stocks, and a stock running
 /// out is one more moment to jump to; without it the canteen only holds the population at its floor and the power
-/// plant makes nothing, as on an island whose workers carry nothing.
+/// plant makes nothing, as on an island whose workers carry nothing. The player fights for iron
+/// (<see cref="ArmyAction"/>) unless told not to; a training's end and the squad's return are more moments to jump
+/// to while the plan waits for iron.
 /// </summary>
 public sealed class PacingRun : IPlayedRun
 {
@@ -19,16 +21,19 @@ public sealed class PacingRun : IPlayedRun
     private readonly Planner m_Planner;
     private readonly Site m_Castle;
     private readonly TransportAction? m_Transport;
+    private readonly ArmyAction? m_Army;
     private int m_NextUid = 1;
     private double m_Time;
     private double m_LastAction;
 
     /// <param name="withOilTank">false: the player never builds an oil tank, so petroleum is fetched from the castle.</param>
-    public PacingRun(EconomyTables tables, bool transport, double limitSeconds, bool withOilTank = true)
+    /// <param name="fights">false: no army, so a cost that needs iron waits forever.</param>
+    public PacingRun(EconomyTables tables, bool transport, double limitSeconds, bool withOilTank = true, bool fights = true)
     {
         m_Tables = tables;
         m_Transport = transport ? new TransportAction(tables) : null;
-        m_Island = new IslandState(tables, transport) { Carrying = m_Transport, WithOilTank = withOilTank };
+        m_Army = fights ? new ArmyAction(tables) : null;
+        m_Island = new IslandState(tables, transport) { Carrying = m_Transport, WithOilTank = withOilTank, Army = m_Army?.State };
         m_Planner = new Planner(m_Island);
         Transport = transport;
         LimitSeconds = limitSeconds;
@@ -53,6 +58,9 @@ public sealed class PacingRun : IPlayedRun
 
     /// <summary>The transports the player sent; null without <see cref="Transport"/>.</summary>
     public TransportAction? Transports => m_Transport;
+
+    /// <summary>The army the player fought with; null when it does not fight.</summary>
+    public ArmyAction? Army => m_Army;
 
     private Dictionary<int, double> Stock => m_Island.Stock;
 
@@ -84,6 +92,10 @@ public sealed class PacingRun : IPlayedRun
             if (m_Transport?.NextEvent(m_Island.Sites, Stock[EconomyTables.People], m_Time) is { } carried)
             {
                 jobEnd = Math.Min(jobEnd ?? double.MaxValue, carried);
+            }
+            if (m_Planner.IronShort() && m_Island.Army!.NextChange(m_Time) is { } army)
+            {
+                jobEnd = Math.Min(jobEnd ?? double.MaxValue, army);
             }
             if (jobEnd is null && double.IsPositiveInfinity(plan.Wait))
             {
@@ -120,6 +132,17 @@ public sealed class PacingRun : IPlayedRun
             case PlannedActionKind.Carry:
                 Act(action.What);
                 break;
+            case PlannedActionKind.Train:
+                m_Army!.Train(action.Type, action.Count, Stock, m_Time);
+                m_Island.Changed();
+                Act("train " + action.Count + " " + m_Tables.Soldiers.First(r => r.id == action.Type).name);
+                break;
+            case PlannedActionKind.Attack:
+                FieldMonster target = m_Island.Army!.Field.First(m => m.Uid == action.Type);
+                int power = m_Planner.SquadPower();
+                m_Army!.Attack(target, power, m_Time);
+                Act("attack the level-" + target.Level + " monster #" + target.Uid + " (power " + target.Power + ") with a squad of " + power);
+                break;
             case PlannedActionKind.Build:
                 Pay([(EconomyTables.Gold, m_Tables.Buildings[action.Type].build_cost)]);
                 Site site = Add(action.Type, 0);
@@ -147,6 +170,7 @@ public sealed class PacingRun : IPlayedRun
         m_Island.Changed();
         Population(seconds);
         m_Transport?.Advance(m_Island.Sites, Stock[EconomyTables.People], seconds, m_Time + seconds);
+        m_Army?.Advance(m_Time + seconds, Stock, m_Castle.Level);
         foreach ((int id, double cap) in m_Island.Caps())
         {
             if (id != EconomyTables.People && Stock.GetValueOrDefault(id) > cap)

@@ -6,8 +6,10 @@ namespace Driftmoor.Tools.BalanceBot;
 /// The bot's player, greedy and deterministic, who pays nothing: unlock the next zone when it can; else, with a
 /// free worker, upgrade the castle; else build or upgrade what the castle's next level requires; else build what is
 /// allowed and not yet built (storages first while a planned cost passes its cap); else upgrade the cheapest
-/// building it can afford. It decides on an <see cref="IslandState"/>; the replay and the game's player each carry
-/// the decision out their own way, so both follow the same order.
+/// building it can afford. While the planned cost needs iron the stock lacks, it first trains soldiers and sends
+/// its squad against the monsters of the field (<see cref="NextFight"/>), since only battles pay iron. It decides
+/// on an <see cref="IslandState"/>; the replay and the game's player each carry the decision out their own way, so
+/// both follow the same order.
 /// </summary>
 public sealed class Planner
 {
@@ -25,6 +27,11 @@ public sealed class Planner
         if (NextZone() is { } zone && zone.id <= Castle.Level && Affordable(ZoneCost(zone)))
         {
             return PlannedAction.UnlockZone(zone.id);
+        }
+        // Trainings and attacks take no worker.
+        if (NextFight() is { } fight)
+        {
+            return fight;
         }
         if (!m_Island.FreeWorker)
         {
@@ -72,6 +79,153 @@ public sealed class Planner
         return cheapest is null ? null : PlannedAction.Upgrade(cheapest);
     }
 
+    /// <summary>
+    /// Whether there is an army to fight for iron and the stock lacks the iron of the planned cost or of the idle
+    /// castle's next level (which the player builds as soon as it can pay it, before a zone it saves for).
+    /// </summary>
+    public bool IronShort()
+    {
+        if (m_Island.Army is null)
+        {
+            return false;
+        }
+        IEnumerable<(int Id, int Amount)> wanted = PlannedCost();
+        if (Castle.Idle && Castle.Level < CastleMax)
+        {
+            wanted = wanted.Concat(Cost(Castle.Type, Castle.Level + 1));
+        }
+        return wanted.Any(c => c.Id == EconomyTables.Iron && m_Island.Have(c.Id) < c.Amount);
+    }
+
+    /// <summary>
+    /// While iron is short: a training of the best row the barracks has unlocked, up to its `train` and to what the
+    /// battleship carries, once the wallet pays all of it without starving the plan (<see cref="TrainingWait"/>);
+    /// else an attack, when stamina covers its cost and no squad is out, on the guide monster or else the strongest
+    /// monster the squad beats (the weakest would keep the challenge level, and with it the iron, where it is).
+    /// </summary>
+    public PlannedAction? NextFight()
+    {
+        if (!IronShort())
+        {
+            return null;
+        }
+        if (Training() is { } training)
+        {
+            return training;
+        }
+        return Target() is { } monster ? PlannedAction.Attack(monster) : null;
+    }
+
+    /// <summary>How many soldiers the best battleship standing carries; 0 without one.</summary>
+    public int March => m_Island.Best(EconomyTables.Battleship) is { Level: >= 1 } ship ? Tables.Levels[(ship.Type, ship.Level)].march : 0;
+
+    public int SoldierPower(int rowId) => Tables.Soldiers.FirstOrDefault(r => r.id == rowId)?.power ?? 0;
+
+    /// <summary>The power of the squad the battleship carries: the strongest soldiers of the roster first.</summary>
+    public int SquadPower()
+    {
+        if (m_Island.Army is not { } army)
+        {
+            return 0;
+        }
+        int left = March;
+        int power = 0;
+        foreach ((int id, int count) in army.Roster.Where(r => r.Value > 0).OrderByDescending(r => SoldierPower(r.Key)).ThenBy(r => r.Key))
+        {
+            int sent = Math.Min(left, count);
+            power += sent * SoldierPower(id);
+            left -= sent;
+        }
+        return power;
+    }
+
+    /// <summary>The strongest row the barracks standing has unlocked (the first in table order on a tie).</summary>
+    public SoldierConfig? BestSoldier() =>
+        m_Island.Best(EconomyTables.Barracks) is { Level: >= 1 } barracks ? Tables.Soldiers.Where(r => r.building_lv <= barracks.Level).MaxBy(r => r.power) : null;
+
+    private PlannedAction? Training()
+    {
+        if (m_Island.Army is not { } army || army.TrainingEnd is not null || army.Waiting > 0
+            || m_Island.Best(EconomyTables.Barracks) is not { Level: >= 1, Idle: true } barracks || BestSoldier() is not { } row)
+        {
+            return null;
+        }
+        int count = Batch(row, barracks);
+        return count >= 1 && TrainingWait(row, count) <= 0 ? PlannedAction.Train(row.id, count) : null;
+    }
+
+    /// <summary>The soldiers of the row one training adds: what the battleship carries beyond the roster, up to the barracks' `train`.</summary>
+    private int Batch(SoldierConfig row, Site barracks) =>
+        Math.Min(March - m_Island.Army!.Roster.GetValueOrDefault(row.id), Tables.Levels[(barracks.Type, barracks.Level)].train);
+
+    /// <summary>
+    /// How long until the wallet pays <paramref name="count"/> of the row without starving the plan (0 when now,
+    /// infinite when never at the current rates): each good of the cost must be held, and come either from what the
+    /// wallet holds beyond the planned cost or from what production brings in while the soldiers train.
+    /// </summary>
+    public double TrainingWait(SoldierConfig row, int count)
+    {
+        var planned = PlannedCost().ToDictionary(c => c.Id, c => c.Amount);
+        Dictionary<int, double> rates = m_Island.Rates();
+        double duration = (double)row.cost_time * count;
+        double wait = 0;
+        foreach ((int id, int amount) in EconomyTables.Rewards(row.cost))
+        {
+            double total = (double)amount * count;
+            double have = m_Island.Have(id);
+            double rate = Math.Max(0, rates.GetValueOrDefault(id));
+            double held = total - have;
+            // What production does not bring back during the training must be held beyond the plan's need.
+            double unpaid = total - rate * duration;
+            double beyond = unpaid > 0 ? unpaid - (have - planned.GetValueOrDefault(id)) : 0;
+            foreach (double lack in new[] { held, beyond }.Where(l => l > 1e-9))
+            {
+                wait = Math.Max(wait, rate > 0 ? lack / rate : double.PositiveInfinity);
+            }
+        }
+        return wait;
+    }
+
+    private FieldMonster? Target()
+    {
+        if (m_Island.Army is not { } army || army.SquadOut || army.Stamina < army.StaminaCost || March == 0)
+        {
+            return null;
+        }
+        int power = SquadPower();
+        return army.Field.FirstOrDefault(m => m.Guide && m.Power <= power)
+            ?? army.Field.Where(m => m.Power <= power).OrderByDescending(m => m.Power).ThenBy(m => m.Uid).FirstOrDefault();
+    }
+
+    /// <summary>How long until the army can do more for the iron (a stamina point, a training's end, the squad home, the wallet's spare for a training); null, with the reason, when it never can.</summary>
+    private double? FightWait(out string why)
+    {
+        why = "";
+        ArmyState army = m_Island.Army!;
+        if (March == 0)
+        {
+            why = "no battleship carries a squad";
+            return null;
+        }
+        if (army.NextChange(m_Island.Time) is { } change)
+        {
+            return change - m_Island.Time;
+        }
+        if (BestSoldier() is { } row && army.TrainingEnd is null && m_Island.Best(EconomyTables.Barracks) is { Idle: true } barracks
+            && Batch(row, barracks) is var count and >= 1)
+        {
+            double wait = TrainingWait(row, count);
+            if (double.IsFinite(wait))
+            {
+                return Math.Max(1, wait);
+            }
+        }
+        int power = SquadPower();
+        why = army.Field.Count == 0 ? "the monster field holds no monster"
+            : "no monster on the field is within the squad's power " + power + " (the weakest " + army.Field.Min(m => m.Power) + ")";
+        return null;
+    }
+
     public UnlockZoneConfig? NextZone() => m_Island.ZoneIndex + 1 < Tables.Zones.Count ? Tables.Zones[m_Island.ZoneIndex + 1] : null;
 
     public static List<(int Id, int Amount)> ZoneCost(UnlockZoneConfig zone) => zone.resource_conditions.Select(c => (c.resource_id, c.resource_value)).ToList();
@@ -89,15 +243,19 @@ public sealed class Planner
     private IEnumerable<(int Type, int Level)> UnmetRequirements() =>
         Castle.Level >= CastleMax ? [] : Tables.Conditions(Castle.Type, Castle.Level + 1).Where(c => !(m_Island.Best(c.Type)?.Level >= c.Level));
 
-    /// <summary>Storages first while the planned cost passes the cap of their resource, then every other type.</summary>
+    /// <summary>
+    /// Storages first while the planned cost passes the cap of their resource, then every other type; while the
+    /// plan waits for iron, the barracks and the battleship before all.
+    /// </summary>
     private IEnumerable<int> BuildOrder()
     {
         Dictionary<int, double> caps = m_Island.Caps();
         var planned = PlannedCost().ToDictionary(c => c.Id, c => c.Amount);
-        IEnumerable<int> types = Tables.Buildings.Keys.Where(t => t != Castle.Type).Order();
+        int[] army = IronShort() ? [EconomyTables.Barracks, EconomyTables.Battleship] : [];
+        IEnumerable<int> types = Tables.Buildings.Keys.Where(t => t != Castle.Type && !army.Contains(t)).Order();
         bool Short(int type) => EconomyTables.Map(Tables.Levels[(type, 1)].top_resource)
             .Any(c => c.Id != EconomyTables.People && planned.GetValueOrDefault(c.Id) > caps.GetValueOrDefault(c.Id));
-        return types.Where(Short).Concat(types.Where(t => !Short(t)));
+        return army.Where(Tables.Buildings.ContainsKey).Concat(types.Where(Short)).Concat(types.Where(t => !Short(t)));
     }
 
     private bool CanBuild(int type) =>
@@ -179,6 +337,19 @@ public sealed class Planner
             if (amount > caps.GetValueOrDefault(id) && !StorageCanGrow())
             {
                 return (what + ": " + amount + " " + name + " passes the cap of " + caps.GetValueOrDefault(id), double.PositiveInfinity);
+            }
+            if (rates.GetValueOrDefault(id) <= 0 && id == EconomyTables.Iron && m_Island.Army is not null)
+            {
+                // Battles pay iron: the wait is the army's next step.
+                if (FightWait(out string why) is not { } fight)
+                {
+                    return (what + ": " + amount + " " + name + " (" + Math.Floor(have) + " held) from battles, but " + why, double.PositiveInfinity);
+                }
+                wait = Math.Max(wait, fight);
+                List<FieldMonster> field = m_Island.Army.Field;
+                what += ": " + amount + " " + name + " (" + Math.Floor(have) + " held) from battles, a squad of " + SquadPower()
+                    + (field.Count == 0 ? " and no monster on the field" : " against monsters of " + field.Min(m => m.Power) + " to " + field.Max(m => m.Power) + " power");
+                continue;
             }
             if (rates.GetValueOrDefault(id) <= 0)
             {

@@ -111,6 +111,11 @@ else
     replay.Run();
     run = replay;
     runActions = replay.Actions;
+    if (replay.Army is { } army)
+    {
+        Console.WriteLine("Fights: " + army.Fights + " made, " + army.Wins + " won; iron won by fights per day: "
+            + string.Join(", ", army.IronByDay.Select((iron, day) => "day " + (day + 1) + " " + iron.ToString(CultureInfo.InvariantCulture))) + ".");
+    }
 }
 // Chapters and the tutorial are played by the real game only, and each chapter waits on the quest kinds the bot
 // does not play yet.
