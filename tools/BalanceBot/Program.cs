@@ -5,13 +5,14 @@ using Driftmoor.Tools.BalanceBot.Playing;
 using Driftmoor.Tools.TableCompiler;
 
 // Plays the island's economy through its progression and prints when each milestone comes:
-//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn]] [--monster-power N] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
+//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn] [--no-tutorial]] [--monster-power N] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
 // Without --game it replays the tables of data/tables (seconds for the week): the player sends workers with goods
 // to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil tank, so petroleum
 // comes from the castle. With --game it plays the real game on the headless host through the player's input, on
 // the tables the game ships, sending goods through the transport dialog unless --no-transport, for N hours of game
-// time (the whole run when not given), with floating goods spawning unless --no-spawn. --monster-power N multiplies
-// every monster's power by N in the tables loaded, the replay's or the game's (a variant the squads must lose).
+// time (the whole run when not given), with floating goods spawning unless --no-spawn, and with the tutorial on,
+// followed as a new player follows it, unless --no-tutorial. --monster-power N multiplies every monster's power by
+// N in the tables loaded, the replay's or the game's (a variant the squads must lose).
 // --check fails when the run stalls, a milestone misses its window in data/progression.json, an action of the real
 // game fails, a squad loses a battle against a stronger monster, a restart loses anything or an exception reaches the engine log.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
@@ -23,10 +24,11 @@ bool oilTank = true;
 bool actions = false;
 bool game = false;
 bool spawn = true;
+bool tutorial = true;
 bool tablesGiven = false;
 double? hours = null;
 int monsterPower = 1;
-const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn]] [--monster-power N] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
+const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn] [--no-tutorial]] [--monster-power N] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
 bool replayOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -39,6 +41,7 @@ for (int i = 0; i < args.Length; i++)
         case "--actions": actions = true; break;
         case "--game": game = true; break;
         case "--no-spawn": spawn = false; break;
+        case "--no-tutorial": tutorial = false; break;
         case "--hours" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h > 0:
             hours = h;
             i++;
@@ -60,9 +63,9 @@ if (game && (tablesGiven || replayOnly))
     Console.Error.WriteLine("--game plays the compiled tables the game ships: --tables and --no-oil-tank are for the replay.");
     return 2;
 }
-if (!game && (hours is not null || !spawn))
+if (!game && (hours is not null || !spawn || !tutorial))
 {
-    Console.Error.WriteLine("--hours and --no-spawn are for a --game run.");
+    Console.Error.WriteLine("--hours, --no-spawn and --no-tutorial are for a --game run.");
     return 2;
 }
 EconomyTables economy;
@@ -84,7 +87,7 @@ if (game)
 {
     DirectoryInfo folder = Directory.CreateTempSubdirectory("balancebot-");
     Log.WriteToConsole = false;
-    using var player = new GamePlayer(economy, limit, folder.FullName, transport) { SpawnGoods = spawn, MonsterPower = monsterPower };
+    using var player = new GamePlayer(economy, limit, folder.FullName, transport, tutorial) { SpawnGoods = spawn, MonsterPower = monsterPower };
     try
     {
         player.Run();
@@ -124,10 +127,12 @@ else
             + string.Join(", ", army.IronByDay.Select((iron, day) => "day " + (day + 1) + " " + iron.ToString(CultureInfo.InvariantCulture))) + ".");
     }
 }
-// Chapters are played by the real game only, and each waits on the quest kinds the bot does not play yet.
+// Chapters and the tutorial are played by the real game only, and each chapter waits on the quest kinds the bot
+// does not play yet.
 ChapterNeeds chapters = ChapterNeeds.Load(tables, transport);
 Func<ProgressionTarget, string?> needs = target =>
     (target.Milestone.StartsWith("chapter ", StringComparison.Ordinal) ? game ? chapters.For(target.Milestone) : "played with --game" : null)
+    ?? (target.Milestone == GamePlayer.TutorialFinished ? !game ? "played with --game" : tutorial ? null : "not played (--no-tutorial)" : null)
     ?? (target.NeedsTransport && !transport ? "needs transport" : null);
 string table = PacingReport.Markdown(run, targets, transport, needs);
 if (actions)

@@ -14,9 +14,9 @@ public sealed class BotSideActionsTests : IDisposable
 
     public void Dispose() => new HeadlessHost(0);
 
-    private static GamePlayer Play(double minutes, Action<string>? betweenQuitAndStart = null)
+    private static GamePlayer Play(double minutes, Action<string>? betweenQuitAndStart = null, bool tutorial = true)
     {
-        var player = new GamePlayer(s_Tables, minutes * 60, TestEnvironment.NewFolder())
+        var player = new GamePlayer(s_Tables, minutes * 60, TestEnvironment.NewFolder(), tutorial: tutorial)
         {
             RestartEvery = TimeSpan.FromMinutes(10),
             BetweenQuitAndStart = betweenQuitAndStart,
@@ -29,7 +29,8 @@ public sealed class BotSideActionsTests : IDisposable
     [Fact]
     public void The_first_two_chapters_are_played_through_the_board_and_the_floating_goods_menu_and_every_restart_keeps_them()
     {
-        GamePlayer player = Play(75);
+        // With the tutorial off: the first chapter's quests are the planner's own (the tutorial builds the first farm itself).
+        GamePlayer player = Play(75, tutorial: false);
 
         Assert.True(player.ActionFault is null, player.ActionFault + " after " + string.Join("; ", player.Actions));
         Assert.Empty(player.ExceptionLines);

@@ -42,6 +42,32 @@ public sealed class PlayingBotTests : IDisposable
         Assert.Empty(player.RestartFaults);
     }
 
+    /// <summary>
+    /// A new player's island with the tutorial on, quitting and starting again every half minute so that restarts
+    /// fall inside the guides: the follower takes each guide to its end, the planner plays between them, and the
+    /// first session's tutorial is over within the quarter hour.
+    /// </summary>
+    [Fact]
+    public void With_the_tutorial_on_the_bot_follows_every_guide_of_the_first_session_and_plays_on_after_them()
+    {
+        var player = new GamePlayer(s_Tables, 16 * 60, TestEnvironment.NewFolder()) { RestartEvery = TimeSpan.FromSeconds(30) };
+        player.Run();
+        player.Dispose();
+
+        Assert.True(player.ActionFault is null, player.ActionFault + " after " + string.Join("; ", player.Actions));
+        Assert.True(player.Stall is null, player.Stall);
+        Assert.Empty(player.ErrorLines);
+        Assert.Empty(player.RestartFaults);
+        Milestone finished = Assert.Single(player.Milestones, m => m.Name == GamePlayer.TutorialFinished);
+        Assert.InRange(finished.Seconds, 0, 15 * 60);
+        Assert.Equal([1, 2, 3, 4, 5], player.GuidesReported.Where(id => id <= 5));
+        Assert.Equal(player.GuidesReported.Distinct(), player.GuidesReported);
+        // The planner played between the guides and after them.
+        Assert.Contains(player.Actions, a => a.Contains("build Sawmill", StringComparison.Ordinal));
+        Assert.Contains(player.Milestones, m => m.Name == "zone 2");
+        Assert.True(player.Restarts >= 10, player.Restarts + " restarts");
+    }
+
     [Fact]
     public void The_canteen_gets_its_food_through_the_transport_dialog_and_the_worker_sets_off_with_it()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftmoor.Engine;
 using Driftmoor.Game.Tests.economy;
+using Driftmoor.Tools.BalanceBot.Playing;
 using Vesk;
 using Vesk.Core.Configs;
 using Vesk.Manager;

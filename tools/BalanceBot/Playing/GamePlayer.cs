@@ -14,6 +14,12 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 /// time) and no job chain steps any more. Every <see cref="RestartEvery"/> of game time it quits through the quit
 /// path and starts again from the save; at an immediate restart the island after loading must equal the one before
 /// quitting (<see cref="IslandSnapshot"/>), and the first restart of each day comes after <see cref="AwayOnceADay"/>.
+///
+/// With the tutorial on, a new player's island starts with the first guide: while a guide runs the
+/// <see cref="GuideFollower"/> answers what it shows and lets time pass as it waits, and the planner resumes once it
+/// is over; an action a guide cut short is decided again after it. A guide that waits for a click on something the
+/// island does not show yet (the troop screen before there is a squad), holding no taps, lets the planner play on
+/// meanwhile, as a player does, until its target shows.
 /// </summary>
 public sealed class GamePlayer : IPlayedRun, IDisposable
 {
@@ -27,12 +33,27 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     /// <summary>Frame time given to a battle under way before the bot looks again.</summary>
     private const double BattleSeconds = 4;
 
+    /// <summary>The milestone of the tutorial's first session: its last guide finished.</summary>
+    public const string TutorialFinished = "tutorial finished";
+
+    /// <summary>Game time a guide may stay at one step before the run counts as stalled there.</summary>
+    private const double GuideStepPatience = 30 * 60;
+
+    /// <summary>Game time a guide's click waits on a target the screen does not show before the planner plays on meanwhile.</summary>
+    private const double GuideParkAfter = 30;
+
     private readonly EconomyTables m_Tables;
     private readonly bool m_Transport;
     private readonly GameSession m_Session;
     private readonly BotHand m_Hand;
     private readonly EngineLogWatch m_Log;
     private readonly SideActions m_Side;
+    private readonly GuideFollower m_Follower;
+    private (int Guide, int Step) m_GuideStep;
+    private double m_GuideStepSince;
+    private int m_TutorialGuide;
+    private bool m_TutorialReached;
+    private (int Guide, int Step) m_Parked;
     private bool m_Interrupted;
     private int m_CastleLevel;
     private int m_LastUnlockLv = 1;
@@ -41,14 +62,15 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private int m_AwayDays;
     private int m_WaitsInVain;
 
-    public GamePlayer(EconomyTables tables, double limitSeconds, string folder, bool transport = false)
+    public GamePlayer(EconomyTables tables, double limitSeconds, string folder, bool transport = false, bool tutorial = true)
     {
         m_Tables = tables;
         m_Transport = transport;
         LimitSeconds = limitSeconds;
-        m_Session = new GameSession(folder);
+        m_Session = new GameSession(folder) { Tutorial = tutorial };
         m_Hand = new BotHand(m_Session);
-        m_Log = new EngineLogWatch(() => Seconds);
+        m_Follower = new GuideFollower(() => m_Session.Host);
+        m_Log = new EngineLogWatch(() => Seconds, () => m_Session.Started);
         m_Side = new SideActions(m_Hand);
         m_Hand.Attach();
     }
@@ -63,6 +85,9 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     /// <summary>What the floating goods paid, per resource, against what was spent; set when the run ends.</summary>
     public string GoodsShare { get; private set; } = "";
 
+    /// <summary>The guides the game reported finished ("guide" in its analytics), in order; set when the run ends.</summary>
+    public List<int> GuidesReported { get; private set; } = new();
+
     /// <summary>The floating-goods areas the bot sent a worker to.</summary>
     public int Collections => m_Side.Collections;
 
@@ -74,6 +99,9 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
 
     /// <summary>Runs between quitting and the immediate restart's start, with the save's folder (a fixture alters the save here).</summary>
     public Action<string>? BetweenQuitAndStart { get; init; }
+
+    /// <summary>The guides the bot followed, in the order they started (a guide resumed after a restart once).</summary>
+    public List<int> GuidesFollowed { get; } = new();
 
     public List<Milestone> Milestones { get; } = new();
     public List<string> Actions { get; } = new();
@@ -101,9 +129,19 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_NextRestart = RestartEvery.TotalSeconds;
         m_CastleLevel = BuildController.Instance!.GetMainCastle()?.lv ?? 0;
         m_LastUnlockLv = UnlockZoneDataManager.Instance.m_LastUnlockLv;
+        m_TutorialGuide = Vesk.ConfigManager.Instance.GetFactor(NoviceGuideManager.UNLOCK_DAY_NIGHT_GUIDE_ID);
+        m_TutorialReached = NoviceGuideDataManager.Instance.lastFinishGuideID >= m_TutorialGuide;
         m_Side.Begin();
         while (Seconds < LimitSeconds)
         {
+            if (Guiding() && !GuideParked())
+            {
+                if (!FollowGuide())
+                {
+                    break;
+                }
+                continue;
+            }
             IslandState island = GameIsland.Read(m_Tables, m_Transport, StartUnixSeconds);
             if (island.Finished)
             {
@@ -218,6 +256,73 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         m_Session.Quit();
         GoodsShare = SideActions.GoodsShare(m_Session.Folder);
         LostBattles = LostBattle.Read(m_Session.Folder);
+        GuidesReported = ReportedGuides(m_Session.Folder);
+    }
+
+    /// <summary>Whether a guide runs now (the game's own state; the bot never calls the tutorial).</summary>
+    private static bool Guiding() => NoviceGuideManager.Instance is { isExecuting: true, m_CurrentGuide: not null };
+
+    /// <summary>
+    /// Whether the running guide's click has waited <see cref="GuideParkAfter"/> for a target the screen does not
+    /// show, with no guide panel up and no taps held: the player plays on meanwhile.
+    /// </summary>
+    private bool GuideParked()
+    {
+        NoviceGuide guide = NoviceGuideManager.Instance.m_CurrentGuide!;
+        (int Guide, int Step) at = (guide.Id, guide.curStepIndex);
+        if (at != m_GuideStep || Seconds - m_GuideStepSince < GuideParkAfter || guide.curStepIndex > guide.maxStepIndex
+            || guide.steps[guide.curStepIndex].GetStepType() != NoviceGuideStepType.ForceClick
+            || NoviceGuideManager.Instance.IsBlockingClick() || GuideFollower.ShowsGuide())
+        {
+            return false;
+        }
+        if (m_Parked != at)
+        {
+            m_Parked = at;
+            Actions.Add(PacingReport.Clock(Seconds) + " guide " + guide.Id + " waits at step " + guide.curStepIndex + " (" + guide.steps[guide.curStepIndex] + ") for what the island does not show yet; plays on meanwhile");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// One answer of the follower to what the running guide shows, or the time it lets pass while the guide waits;
+    /// then the milestones and a restart when one is due. False, with the stall recorded, when the guide stays at
+    /// one step for <see cref="GuideStepPatience"/> of game time.
+    /// </summary>
+    private bool FollowGuide()
+    {
+        NoviceGuide guide = NoviceGuideManager.Instance.m_CurrentGuide!;
+        (int Guide, int Step) at = (guide.Id, guide.curStepIndex);
+        if (at.Guide != m_GuideStep.Guide)
+        {
+            GuidesFollowed.Add(guide.Id);
+            string name = guide.configs.Count > 0 ? guide.configs[0].guide_name ?? "" : "";
+            Actions.Add(PacingReport.Clock(Seconds) + " follow guide " + guide.Id + (name.Length == 0 ? "" : " (" + name + ")") + " from step " + guide.curStepIndex);
+        }
+        if (at != m_GuideStep)
+        {
+            m_GuideStep = at;
+            m_GuideStepSince = Seconds;
+        }
+        else if (Seconds - m_GuideStepSince > GuideStepPatience)
+        {
+            Stall = "guide " + guide.Id + " stays at step " + guide.curStepIndex + " (" + guide.steps[Math.Min(guide.curStepIndex, guide.maxStepIndex)] + "); the follower's last answer: " + m_Follower.LastAction;
+            return false;
+        }
+        m_Follower.Step();
+        m_WaitsInVain = 0;
+        m_LastAction = Seconds;
+        Observe();
+        if (Seconds >= m_NextRestart && RestartFaults.Count == 0)
+        {
+            Restart();
+            if (RestartFaults.Count > 0)
+            {
+                Stall = "the island after loading differs from the one before quitting: " + RestartFaults[^1];
+                return false;
+            }
+        }
+        return true;
     }
 
     private string? Carry(PlannedAction action, IslandState island, string? quest = null)
@@ -282,6 +387,13 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     private bool Interrupted(string what, string fault)
     {
         m_Hand.Mouse.Frames(5);
+        if (Guiding() && !GuideParked())
+        {
+            // A guide that started meanwhile (a castle level reached) holds the screen: it is followed first.
+            m_Interrupted = false;
+            Actions.Add(PacingReport.Clock(Seconds) + " " + what + " was cut short by guide " + NoviceGuideManager.Instance.m_CurrentGuide!.Id + " (" + fault + "); follows it first");
+            return true;
+        }
         if (m_Interrupted || WindowCloser.Shown() is not { } window)
         {
             m_Interrupted = false;
@@ -350,6 +462,11 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         }
         m_LastUnlockLv = Math.Max(m_LastUnlockLv, Math.Min(open, level));
         m_Side.Reached().ForEach(Reached);
+        if (!m_TutorialReached && NoviceGuideDataManager.Instance.lastFinishGuideID >= m_TutorialGuide)
+        {
+            m_TutorialReached = true;
+            Reached(TutorialFinished);
+        }
     }
 
     private void Reached(string name)
@@ -411,6 +528,25 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             }
         }
         return m_Session.Host.Clock.UnixMilliseconds;
+    }
+
+    /// <summary>The ids of the game's "guide" reports in the data folder's analytics file, in order.</summary>
+    private static List<int> ReportedGuides(string folder)
+    {
+        var guides = new List<int>();
+        foreach (string file in Directory.GetFiles(folder, "analytics.jsonl", SearchOption.AllDirectories))
+        {
+            foreach (string line in File.ReadLines(file))
+            {
+                using var report = System.Text.Json.JsonDocument.Parse(line);
+                if (report.RootElement.TryGetProperty("properties", out System.Text.Json.JsonElement p) && p.TryGetProperty("guide_id", out System.Text.Json.JsonElement id)
+                    && report.RootElement.TryGetProperty("event", out System.Text.Json.JsonElement name) && name.GetString() == "guide")
+                {
+                    guides.Add(id.GetInt32());
+                }
+            }
+        }
+        return guides;
     }
 
     public void Dispose()

@@ -5,8 +5,8 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// The game started as <c>--headless</c> starts it, on a data folder of its own: the login scene, the automatic
-/// login, the home scene, with the prologue marked as seen and the tutorial switched off in the preferences as a
-/// player would have left them. The clock is the host's manual one; <see cref="Quit"/> ends the run through the
+/// login, the home scene, with the prologue marked as seen and the tutorial as a new player finds it (on), or
+/// switched off in the preferences when <see cref="Tutorial"/> is off, as a player would have left them. The clock is the host's manual one; <see cref="Quit"/> ends the run through the
 /// quit path (which saves) and <see cref="Start"/> begins the next run on the same folder.
 /// </summary>
 public sealed class GameSession
@@ -24,6 +24,9 @@ public sealed class GameSession
 
     public bool Running { get; private set; }
 
+    /// <summary>Whether the tutorial runs on a new folder; off, its switch is set as the login screen's toggle sets it.</summary>
+    public bool Tutorial { get; init; } = true;
+
     /// <summary>Starts a run whose clock stands at <paramref name="unixMilliseconds"/> and plays until the island is built.</summary>
     public void Start(long unixMilliseconds)
     {
@@ -34,7 +37,10 @@ public sealed class GameSession
         if (!File.Exists(Preferences.FilePath))
         {
             Preferences.SetInt(VideoPlayerController.PROLOGUE_PLAYED_KEY, 1);
-            Preferences.SetInt(LoginPanel.GUIDE_TOGGLE_KEY, 1);
+            if (!Tutorial)
+            {
+                Preferences.SetInt(LoginPanel.GUIDE_TOGGLE_KEY, 1);
+            }
         }
         StartupPreload.Begin();
         GameScenes.Start();

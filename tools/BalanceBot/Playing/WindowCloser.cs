@@ -7,12 +7,16 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 /// <summary>
 /// Closes what the game opened on its own (a chapter's splash, a reward, a notice) the way a player does: the
 /// window's close or OK button, else the tap-anywhere layer behind it, else a tap in the middle of the screen; a
-/// floating tip is left to fade out; and an option menu left open, with a tap on the open sea.
+/// floating tip is left to fade out; and an option menu left open, with a tap on the open sea. What a guide shows
+/// is the guide's: it closes nothing while a guide's panel shows or the guide holds the taps, and never the guide's
+/// own panels.
 /// </summary>
 public sealed class WindowCloser
 {
     private const int Tries = 8;
     private const int TipFrames = 300;
+
+    private static readonly HashSet<string> s_GuidePanels = [.. GuideFollower.Panels];
     private readonly BotHand m_Hand;
 
     public WindowCloser(BotHand hand) => m_Hand = hand;
@@ -20,6 +24,10 @@ public sealed class WindowCloser
     /// <summary>Null once no window is shown; else the windows that stayed.</summary>
     public string? CloseAll()
     {
+        if (GuideFollower.ShowsGuide() || NoviceGuideManager.Instance.IsBlockingClick())
+        {
+            return null;
+        }
         // An option menu left open closes at a tap on the open sea.
         if (UIMenuFollow.Instance is { IsOpen: true } menu && m_Hand.Mouse.FreeSeaPoint() is { } sea)
         {
@@ -68,7 +76,7 @@ public sealed class WindowCloser
             for (int j = layers[i].Views.Count - 1; j >= 0; j--)
             {
                 UIView view = layers[i].Views[j];
-                if (!view.IsDestroyed && view.SceneObject.ActiveInHierarchy)
+                if (!view.IsDestroyed && view.SceneObject.ActiveInHierarchy && !s_GuidePanels.Contains(view.SceneObject.Name))
                 {
                     return view;
                 }

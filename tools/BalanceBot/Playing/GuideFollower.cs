@@ -3,15 +3,16 @@ using Driftmoor.Engine;
 using Driftmoor.Engine.UI;
 using Vesk.UISystem;
 
-namespace Driftmoor.Game.Tests.quests;
+namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
-/// A player who does what the tutorial shows and nothing else: it reads only the screen and answers with the
-/// mouse. A dialogue or diary page is clicked; the drag guide's entry is pressed, dragged to where its hand
+/// A player who does what the tutorial shows and nothing else: it reads the screen (and, to know how to wait, the
+/// kind of the guide's running step) and answers with the mouse. A dialogue or diary page is clicked; the drag guide's entry is pressed, dragged to where its hand
 /// glides and let go; the slider guide's slider is dragged past its end; the arrow is clicked where it points;
-/// the builder's bubble is clicked. With nothing to answer it jumps the clock only to a running construction's end.
+/// the builder's bubble is clicked. With nothing to answer while the guide waits on an event (a construction's end),
+/// it jumps the clock to the nearest running construction's end; else it lets a few frames pass.
 /// </summary>
-internal sealed class GuideFollower(Func<HeadlessHost> currentHost)
+public sealed class GuideFollower(Func<HeadlessHost> currentHost)
 {
     // A restart makes a new host: the follower always plays on the current one.
     private HeadlessHost host => currentHost();
@@ -59,7 +60,7 @@ internal sealed class GuideFollower(Func<HeadlessHost> currentHost)
         {
             Answer(() => Click(ScreenPoint.CentreOf((RectTransform)bubble.Transform.Find("Container/Bubble")!)));
         }
-        else if (ConstructionEnd() is { } end)
+        else if (WaitsOnAnEvent() && ConstructionEnd() is { } end)
         {
             LastAction = "clock to " + end;
             host.Clock.Set((long)(end * 1000) + 1000);
@@ -79,9 +80,25 @@ internal sealed class GuideFollower(Func<HeadlessHost> currentHost)
         host.RunFrames(3);
     }
 
+    /// <summary>Whether the screen shows one of the guide's own panels (something the follower answers).</summary>
+    public static bool ShowsGuide() =>
+        UIManager.HasRoot && Panels.Any(name => Visible(name) is not null);
+
+    /// <summary>The guide's own panels.</summary>
+    public static readonly string[] Panels =
+    [
+        NoviceGuideStepExecuter.DIALOGUE_PANEL, NoviceGuideStepExecuter.DIARY_PANEL, NoviceGuideStepExecuter.DRAG_PANEL,
+        NoviceGuideStepExecuter.SLIDER_PANEL, NoviceGuideStepExecuter.ARROW_PANEL, NoviceGuideStepExecuter.BUBBLE_PANEL,
+    ];
+
     private static UIView? Visible(string name) => UIManager.FindView(name) is { IsVisible: true } view ? view : null;
 
-    /// <summary>The latest end among the constructions running now, when one runs.</summary>
+    /// <summary>Whether the running guide's step waits on an event (not on a timer, a click or a window).</summary>
+    private static bool WaitsOnAnEvent() =>
+        NoviceGuideManager.Instance.m_CurrentGuide is { } guide && guide.curStepIndex <= guide.maxStepIndex
+        && guide.steps[guide.curStepIndex] is var step && step.GetStepType() == NoviceGuideStepType.Wait && step.GetParam2() == "Event";
+
+    /// <summary>The nearest end among the constructions running now, when one runs.</summary>
     private static double? ConstructionEnd()
     {
         double? end = null;
@@ -93,7 +110,7 @@ internal sealed class GuideFollower(Func<HeadlessHost> currentHost)
                 double jobEnd = Math.Max(job.jobWholeEndTime, job.EndTime);
                 if (job.jobType == JobType.BuildBuilding && jobEnd > TimeUtils.DoubleUnixTimeSeconds)
                 {
-                    end = Math.Max(end ?? 0, jobEnd);
+                    end = Math.Min(end ?? double.MaxValue, jobEnd);
                 }
             }
         }
