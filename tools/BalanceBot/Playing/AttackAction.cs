@@ -69,7 +69,9 @@ public sealed class AttackAction
         {
             return "Fight against " + name + " opened no troop screen" + Refusal();
         }
-        if (SetRows(team) is { } rows)
+        // The first battle's guide holds every tap but its Confirm: the squad the screen fills in goes, as the guide asks.
+        bool guided = NoviceGuideManager.Instance is { isExecuting: true } && NoviceGuideManager.Instance.IsBlockingClick();
+        if (!guided && SetRows(team) is { } rows)
         {
             return rows;
         }
