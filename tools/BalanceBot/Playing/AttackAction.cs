@@ -70,7 +70,8 @@ public sealed class AttackAction
             return "Fight against " + name + " opened no troop screen" + Refusal();
         }
         // The first battle's guide holds every tap but its Confirm: the squad the screen fills in goes, as the guide asks.
-        bool guided = NoviceGuideManager.Instance is { isExecuting: true } && NoviceGuideManager.Instance.IsBlockingClick();
+        m_Hand.Mouse.Frames(30);
+        bool guided = NoviceGuideManager.Instance is { isExecuting: true };
         if (!guided && SetRows(team) is { } rows)
         {
             return rows;
