@@ -45,6 +45,12 @@ public sealed class ArmyState
 
     /// <summary>The monsters on the field now; empty before the field opens.</summary>
     public List<FieldMonster> Field { get; } = new();
+
+    /// <summary>When the squad's running leg (out or home) ends; null when none runs.</summary>
+    public double? LegEnd { get; set; }
+
+    /// <summary>The soldiers out with the squad against a monster whose battle is under way, when no leg runs.</summary>
+    public bool Fighting { get; set; }
 }
 
 /// <summary>One monster on the field: its uid (the replay numbers its own), challenge level, power and whether it is the guide monster.</summary>

@@ -5,15 +5,16 @@ using Driftmoor.Tools.BalanceBot.Playing;
 using Driftmoor.Tools.TableCompiler;
 
 // Plays the island's economy through its progression and prints when each milestone comes:
-//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn] [--no-tutorial]] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
+//   dotnet run --project tools/BalanceBot [-- --check] [--game [--hours N] [--no-spawn] [--no-tutorial]] [--monster-power N] [--tables DIR] [--no-transport] [--no-oil-tank] [--out DIR]
 // Without --game it replays the tables of data/tables (seconds for the week): the player sends workers with goods
 // to the canteen and the power plant unless --no-transport; --no-oil-tank never builds an oil tank, so petroleum
 // comes from the castle. With --game it plays the real game on the headless host through the player's input, on
 // the tables the game ships, sending goods through the transport dialog unless --no-transport, for N hours of game
 // time (the whole run when not given), with floating goods spawning unless --no-spawn, and with the tutorial on,
-// followed as a new player follows it, unless --no-tutorial.
+// followed as a new player follows it, unless --no-tutorial. --monster-power N multiplies every monster's power by
+// N in the tables loaded, the replay's or the game's (a variant the squads must lose).
 // --check fails when the run stalls, a milestone misses its window in data/progression.json, an action of the real
-// game fails, a restart loses anything or an exception reaches the engine log.
+// game fails, a squad loses a battle against a stronger monster, a restart loses anything or an exception reaches the engine log.
 string root = RepositoryRoot.Find(Directory.GetCurrentDirectory());
 string tables = Path.Combine(root, TableSet.TablesFolder);
 string? output = null;
@@ -26,7 +27,8 @@ bool spawn = true;
 bool tutorial = true;
 bool tablesGiven = false;
 double? hours = null;
-const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn] [--no-tutorial]] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
+int monsterPower = 1;
+const string Usage = "Usage: BalanceBot [--check] [--game [--hours N] [--no-spawn] [--no-tutorial]] [--monster-power N] [--tables DIR] [--no-transport] [--no-oil-tank] [--actions] [--out DIR]";
 bool replayOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -42,6 +44,10 @@ for (int i = 0; i < args.Length; i++)
         case "--no-tutorial": tutorial = false; break;
         case "--hours" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h > 0:
             hours = h;
+            i++;
+            break;
+        case "--monster-power" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int m) && m >= 1:
+            monsterPower = m;
             i++;
             break;
         case "--tables" when i + 1 < args.Length: tables = Path.GetFullPath(args[++i]); tablesGiven = true; break;
@@ -81,7 +87,7 @@ if (game)
 {
     DirectoryInfo folder = Directory.CreateTempSubdirectory("balancebot-");
     Log.WriteToConsole = false;
-    using var player = new GamePlayer(economy, limit, folder.FullName, transport, tutorial) { SpawnGoods = spawn };
+    using var player = new GamePlayer(economy, limit, folder.FullName, transport, tutorial) { SpawnGoods = spawn, MonsterPower = monsterPower };
     try
     {
         player.Run();
@@ -97,16 +103,20 @@ if (game)
     {
         failures.Add(fault);
     }
+    failures.AddRange(player.LostBattles.Where(b => b.Outmatched).Select(b => b.ToString()));
     failures.AddRange(player.ExceptionLines.Select(e => "an exception reached the engine log: " + FirstLine(e)));
     Console.WriteLine("Quit and started again from the save " + player.Restarts + " times; " + (player.RestartFaults.Count == 0
         ? "every immediate restart loaded the island it quit." : player.RestartFaults.Count + " loaded another island."));
     Console.WriteLine("Floating goods: " + (spawn ? "spawning" : "spawning off") + "; " + player.Collections + " areas collected"
         + (player.GoodsShare.Length == 0 ? "." : ", paying " + player.GoodsShare + "."));
+    Console.WriteLine("Battles lost: " + player.LostBattles.Count + (player.LostBattles.Count == 0 ? "." : ":"));
+    player.LostBattles.ForEach(b => Console.WriteLine("  " + b + (b.Outmatched ? "" : " (on the draw)")));
     Console.WriteLine("Error lines of the engine log: " + player.ErrorLines.Count + (player.ErrorLines.Count == 0 ? "" : ":"));
     player.ErrorLines.ForEach(e => Console.WriteLine("  " + FirstLine(e)));
 }
 else
 {
+    MonsterPowerVariant.Scale(economy.Monsters, monsterPower);
     var replay = new PacingRun(economy, transport, limit, oilTank);
     replay.Run();
     run = replay;

@@ -23,7 +23,8 @@ public sealed class ChapterNeeds
     }
 
     /// <summary>The quest kinds the bot plays through the player's input; transports too when it carries goods.</summary>
-    public static readonly HashSet<TaskType> Played = [TaskType.TT_Build, TaskType.TT_Collection, TaskType.TT_BuildLevel, TaskType.TT_BuildLevelCount, TaskType.TT_UnlockArea];
+    public static readonly HashSet<TaskType> Played = [TaskType.TT_Build, TaskType.TT_Collection, TaskType.TT_BuildLevel, TaskType.TT_BuildLevelCount, TaskType.TT_UnlockArea,
+        TaskType.TT_TrainSoldier, TaskType.TT_AttackMonster, TaskType.TT_ActiveRadar];
 
     public static ChapterNeeds Load(string tablesFolder, bool transport = true)
     {

@@ -1,4 +1,5 @@
 using Driftmoor.Engine;
+using Vesk;
 using Vesk.Core.Configs;
 
 namespace Driftmoor.Tools.BalanceBot.Playing;
@@ -12,7 +13,7 @@ public static class GameIsland
 {
     public static IslandState Read(EconomyTables tables, bool transport, long startUnixSeconds)
     {
-        var island = new IslandState(tables, transport) { Receivers = transport ? new Dictionary<int, Receiver>() : null };
+        var island = new IslandState(tables, transport) { Receivers = transport ? new Dictionary<int, Receiver>() : null, Army = ReadArmy(startUnixSeconds) };
         foreach (Building building in BuildController.Instance!.BuildingDic.Values)
         {
             if (building.IsRoad())
@@ -44,6 +45,67 @@ public static class GameIsland
         island.ZoneIndex = Math.Max(0, tables.Zones.Count(z => z.id <= open) - 1);
         island.FreeWorkerNow = WorkerManager.Instance?.IsHaveIdleWorker() ?? false;
         return island;
+    }
+
+    /// <summary>
+    /// The army as its screens show it: stamina on the troop screen and the radar, the roster and what waits at the
+    /// barracks, the barracks' training bar, the squad on the sea and the monsters on the field.
+    /// </summary>
+    public static ArmyState ReadArmy(long startUnixSeconds)
+    {
+        SoldierDataManager soldiers = SoldierDataManager.Instance;
+        var army = new ArmyState
+        {
+            // As the screens show it, without the getter's write of a never-set value.
+            Stamina = soldiers.m_ActiveValue < 0 ? Math.Max(0, ConfigManager.Instance.GetFactor(SoldierDataManager.MAX_FACTOR)) : soldiers.m_ActiveValue,
+            StaminaCost = Math.Max(0, ConfigManager.Instance.GetFactor(SoldierDataManager.COST_FACTOR)),
+            NextStamina = soldiers.LastAddActiveValueTime + ConfigManager.Instance.GetFactor(SoldierDataManager.RECOVER_FACTOR) - startUnixSeconds,
+            Waiting = soldiers.SoldierInBuilding.Values.Sum(w => w.Values.Sum()),
+            SquadOut = MonsterManager.Instance?.IsProcessingBattle() ?? false,
+        };
+        foreach ((int id, int count) in soldiers.SoldierData)
+        {
+            if (count > 0)
+            {
+                army.Roster[id] = count;
+            }
+        }
+        foreach (Building building in BuildController.Instance!.BuildingDic.Values)
+        {
+            if (building.IsInTrainingSoldier)
+            {
+                double end = building.TrainingEndTime - startUnixSeconds;
+                army.TrainingEnd = army.TrainingEnd is { } other ? Math.Min(other, end) : end;
+            }
+        }
+        foreach (BaseJob job in JobManager.Instance?.runningJob ?? [])
+        {
+            if (job is Vesk.Job.SoldierRoadMoveJob or Vesk.Job.SoldierSwimMoveJob && job.JobStatus != JobStatus.EndJob)
+            {
+                double end = job.m_endTime - startUnixSeconds;
+                army.LegEnd = army.LegEnd is { } other ? Math.Min(other, end) : end;
+                // The way home's last leg ends with the squad home; out, the battle's length is not known.
+                if (job is Vesk.Job.SoldierRoadMoveJob { m_isBack: true } or Vesk.Job.SoldierSwimMoveJob { m_isBack: true })
+                {
+                    army.SquadBack = Math.Max(army.SquadBack ?? end, end);
+                }
+            }
+        }
+        army.Fighting = army.SquadOut && army.LegEnd is null;
+        if (MonsterManager.Instance is { m_IsUnlock: true } field)
+        {
+            bool guideWave = !MonsterDataManager.Instance.AttackedGuideMonster;
+            foreach (Monster monster in field.m_Monsters.Values)
+            {
+                if (monster.m_MonsterGO is not { IsDestroyed: false } || monster.m_config is not { } row)
+                {
+                    continue;
+                }
+                bool guide = guideWave && row.type == MonsterManager.GUIDE_TYPE && row.lv == MonsterManager.GUIDE_LEVEL;
+                army.Field.Add(new FieldMonster(monster.Uid, row.lv, monster.GetPower(), guide));
+            }
+        }
+        return army;
     }
 
     /// <summary>When the building's running construction ends: its construction job's end, else the building's own.</summary>

@@ -30,6 +30,8 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
     /// <summary>Frames of <see cref="LongFrame"/> that hold more than a second of frame time: a production tick among them.</summary>
     private const int TickFrames = 4;
     private const int SettleFrames = 200;
+    /// <summary>Frame time given to a battle under way before the bot looks again.</summary>
+    private const double BattleSeconds = 4;
 
     /// <summary>The milestone of the tutorial's first session: its last guide finished.</summary>
     public const string TutorialFinished = "tutorial finished";
@@ -88,6 +90,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
 
     /// <summary>The floating-goods areas the bot sent a worker to.</summary>
     public int Collections => m_Side.Collections;
+
+    /// <summary>Every monster's power is multiplied by this in the loaded tables (a variant of the data, 1 for the tables as shipped).</summary>
+    public int MonsterPower { init => m_Side.MonsterPower = value; }
+
+    /// <summary>The battles the squad lost, named; set when the run ends.</summary>
+    public List<LostBattle> LostBattles { get; private set; } = new();
 
     /// <summary>Runs between quitting and the immediate restart's start, with the save's folder (a fixture alters the save here).</summary>
     public Action<string>? BetweenQuitAndStart { get; init; }
@@ -153,6 +161,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             {
                 if ((new WindowCloser(m_Hand).CloseAll() ?? Carry(action, island, quest?.Quest)) is { } fault)
                 {
+                    if (fault == AttackAction.Gone)
+                    {
+                        // The field was refreshed since the island was read: the bot looks again.
+                        Actions.Add(PacingReport.Clock(Seconds) + " monster #" + action.Type + " " + fault + "; decided again");
+                        continue;
+                    }
                     if (Interrupted(Describe(action), fault))
                     {
                         continue;
@@ -189,7 +203,16 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
                 plan = (plan.What, other);
             }
             double? jobEnd = island.Sites.Where(s => !s.Idle).Min(s => s.BusyUntil);
-            bool working = jobEnd is not null || JobManager.Instance is { runningJob.Count: > 0 };
+            // A training's end and a march leg's end are moments too: stamina and marches pass in the jumps between them.
+            foreach (double? moment in new[] { island.Army?.NextChange(Seconds), island.Army?.LegEnd })
+            {
+                if (moment is { } armyEnd)
+                {
+                    jobEnd = Math.Min(jobEnd ?? double.MaxValue, armyEnd);
+                }
+            }
+            bool fighting = island.Army is { Fighting: true };
+            bool working = jobEnd is not null || fighting || JobManager.Instance is { runningJob.Count: > 0 };
             if (!working && double.IsPositiveInfinity(plan.Wait))
             {
                 Stall = plan.What;
@@ -205,7 +228,12 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             {
                 IdleSeconds += step;
             }
-            if (m_Side.SpawnPeriod() is { } period)
+            if (fighting)
+            {
+                // A battle runs on frame time, as the player watches it.
+                Live(BattleSeconds);
+            }
+            else if (m_Side.SpawnPeriod() is { } period)
             {
                 // Below the limit of floating goods, time passes in long frames, which the spawn timer counts as in live play.
                 Live(Math.Min(step, period));
@@ -227,6 +255,7 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
         }
         m_Session.Quit();
         GoodsShare = SideActions.GoodsShare(m_Session.Folder);
+        LostBattles = LostBattle.Read(m_Session.Folder);
         GuidesReported = ReportedGuides(m_Session.Folder);
     }
 

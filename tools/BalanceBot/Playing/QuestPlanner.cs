@@ -4,18 +4,21 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// The quest the bot works on before its greedy order: the current chapter's first open quest, in the chapter
-/// row's order, that a build, an upgrade or a zone's opening can advance now. Quests of other kinds (floating
-/// goods, carried goods, troops) are left to the actions that play them.
+/// row's order, that a build, an upgrade, a zone's opening, a training or an attack can advance now (the barracks and
+/// the battleship built first where the troop quest needs them; <see cref="ArmyRule"/> chooses the row and the
+/// monster). Quests of other kinds (floating goods, carried goods, the radar) are left to the actions that play them.
 /// </summary>
 public sealed class QuestPlanner
 {
     private readonly IslandState m_Island;
     private readonly Planner m_Planner;
+    private readonly ArmyRule m_Army;
 
     public QuestPlanner(IslandState island, Planner planner)
     {
         m_Island = island;
         m_Planner = planner;
+        m_Army = new ArmyRule(island, SoldierTrainingConfigs.GetSoldierConfigs());
     }
 
     private EconomyTables Tables => m_Island.Tables;
@@ -49,8 +52,25 @@ public sealed class QuestPlanner
         TaskType.TT_BuildLevel when p.Count > 1 => Raise(p[0], p[1]) ?? (Count(p[0], 0) == 0 ? Build(p[0]) : null),
         TaskType.TT_BuildLevelCount when p.Count > 2 => Raise(p[0], p[1]) ?? (Count(p[0], 0) < p[2] ? Build(p[0]) : null),
         TaskType.TT_UnlockArea => Unlock(),
+        TaskType.TT_TrainSoldier => ChapterTaskDataManager.Instance.GetTaskCount(kind) < Param(p, 0) ? Train() : null,
+        TaskType.TT_AttackMonster => Attack(),
         _ => null,
     };
+
+    private PlannedAction? Train() => m_Army.BarracksLevel == 0 ? Build(ArmyRule.Barracks) : m_Army.Train();
+
+    private PlannedAction? Attack()
+    {
+        if (m_Army.BarracksLevel == 0)
+        {
+            return Build(ArmyRule.Barracks);
+        }
+        if (m_Army.BattleshipLevel == 0)
+        {
+            return Build(ArmyRule.Battleship);
+        }
+        return m_Army.Attack() ?? (m_Army.NeedsSoldiers() ? m_Army.Train() : null);
+    }
 
     private static int Param(List<int> p, int index) => index < p.Count && p[index] > 0 ? p[index] : 1;
 

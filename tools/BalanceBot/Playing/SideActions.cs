@@ -5,7 +5,7 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// What the bot does beside the planner's greedy order, and when: first what waits for a tap (the dolphin's help
-/// bubble, a reward on the quest board or the chapter box); then the current chapter's first quest a build, an upgrade or an unlock
+/// bubble, soldiers waiting at the barracks, the radar a quest asks to open, a reward on the quest board or the chapter box); then the current chapter's first quest a build, an upgrade or an unlock
 /// advances; the greedy order after that. It also names the chapters completed since the last look, as milestones.
 /// </summary>
 public sealed class SideActions
@@ -19,12 +19,19 @@ public sealed class SideActions
     /// <summary>Whether floating goods spawn; off, the spawn roll never succeeds (a variant of the data, not of the save).</summary>
     public bool SpawnGoods { get; set; } = true;
 
+    /// <summary>The factor on every monster's power (a variant of the data, not of the save); 1 as shipped.</summary>
+    public int MonsterPower { get; set; } = 1;
+
     /// <summary>Sets the game just started from the save to the run's variant.</summary>
     public void AfterStart()
     {
         if (!SpawnGoods && FlotageManager.Instance is { } goods)
         {
             goods.RefreshProbability = -1;
+        }
+        if (MonsterPower != 1)
+        {
+            MonsterPowerVariant.Apply(MonsterPower);
         }
     }
 
@@ -39,6 +46,16 @@ public sealed class SideActions
         {
             return new BotStep("tap the dolphin's help over " + UpgradeDialogStep.Describe(helped),
                 () => new StateIconAction(m_Hand, FollowType.Help).Run(helped, () => !helped.CheckShowHelp()));
+        }
+        // Trained soldiers wait at the barracks under its bubble until a tap collects them.
+        if (StateIconAction.Showing(FollowType.Soldier) is { } barracks)
+        {
+            return new BotStep("collect the soldiers waiting at " + UpgradeDialogStep.Describe(barracks),
+                () => new StateIconAction(m_Hand, FollowType.Soldier).Run(barracks, () => !SoldierDataManager.Instance.IsBuildingHaveSoldierToGet(barracks.UID)));
+        }
+        if (RadarAction.Due() is { } radarQuest)
+        {
+            return new BotStep("open the radar for the quest \"" + radarQuest + "\"", new RadarAction(m_Hand).Run);
         }
         if (QuestBoardAction.Due())
         {

@@ -6,13 +6,15 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 
 /// <summary>
 /// Closes what the game opened on its own (a chapter's splash, a reward, a notice) the way a player does: the
-/// window's close or OK button, else the tap-anywhere layer behind it, else a tap in the middle of the screen; and an
-/// option menu left open, with a tap on the open sea. What a guide shows is the guide's: it closes nothing while a
-/// guide's panel shows or the guide holds the taps, and never the guide's own panels.
+/// window's close or OK button, else the tap-anywhere layer behind it, else a tap in the middle of the screen; a
+/// floating tip is left to fade out; and an option menu left open, with a tap on the open sea. What a guide shows
+/// is the guide's: it closes nothing while a guide's panel shows or the guide holds the taps, and never the guide's
+/// own panels.
 /// </summary>
 public sealed class WindowCloser
 {
     private const int Tries = 8;
+    private const int TipFrames = 300;
 
     private static readonly HashSet<string> s_GuidePanels = [.. GuideFollower.Panels];
     private readonly BotHand m_Hand;
@@ -38,6 +40,12 @@ public sealed class WindowCloser
             {
                 return null;
             }
+            if (view.SceneObject.GetComponent<FloatTipsPanel>() is not null)
+            {
+                // A tip fades out by itself; a click would only land on what lies under it.
+                m_Hand.WaitFor(() => !view.SceneObject.ActiveInHierarchy || view.IsDestroyed, TipFrames);
+                continue;
+            }
             RectTransform? target = null;
             foreach (string name in new[] { "CloseBtn", "OKBtn", "OkBtn", "Mask" })
             {
@@ -50,7 +58,8 @@ public sealed class WindowCloser
             m_Hand.Mouse.Click(target is null ? new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f) : BotMouse.ScreenOf(target));
             m_Hand.WaitFor(() => !view.SceneObject.ActiveInHierarchy || view.IsDestroyed, 90);
         }
-        return Shown() is { } stays ? "the window " + stays.SceneObject.Name + " does not close" : null;
+        return Shown() is { } stays ? "the window " + stays.SceneObject.Name + " does not close"
+            + (stays.SceneObject.GetComponent<FloatTipsPanel>() is not null && m_Hand.LastTip is { } tip ? " (it shows \"" + tip + "\")" : "") : null;
     }
 
     /// <summary>The first window shown, in layer order; null when none is.</summary>
