@@ -299,14 +299,18 @@ public sealed class GamePlayer : IPlayedRun, IDisposable
             string name = guide.configs.Count > 0 ? guide.configs[0].guide_name ?? "" : "";
             Actions.Add(PacingReport.Clock(Seconds) + " follow guide " + guide.Id + (name.Length == 0 ? "" : " (" + name + ")") + " from step " + guide.curStepIndex);
         }
-        if (at != m_GuideStep)
+        if (at != m_GuideStep || m_Parked == at)
         {
+            // A step the player played on beside counts its patience from when the screen shows its target.
             m_GuideStep = at;
             m_GuideStepSince = Seconds;
+            m_Parked = default;
         }
         else if (Seconds - m_GuideStepSince > GuideStepPatience)
         {
-            Stall = "guide " + guide.Id + " stays at step " + guide.curStepIndex + " (" + guide.steps[Math.Min(guide.curStepIndex, guide.maxStepIndex)] + "); the follower's last answer: " + m_Follower.LastAction;
+            // A guide that never ends holds the player's taps for good: the bot's fault, not the pacing's.
+            ActionFault = "guide " + guide.Id + " stays at step " + guide.curStepIndex + " (" + guide.steps[Math.Min(guide.curStepIndex, guide.maxStepIndex)] + "); the follower's last answer: " + m_Follower.LastAction;
+            Stall = ActionFault;
             return false;
         }
         m_Follower.Step();

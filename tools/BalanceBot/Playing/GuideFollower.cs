@@ -9,8 +9,9 @@ namespace Driftmoor.Tools.BalanceBot.Playing;
 /// A player who does what the tutorial shows and nothing else: it reads the screen (and, to know how to wait, the
 /// kind of the guide's running step) and answers with the mouse. A dialogue or diary page is clicked; the drag guide's entry is pressed, dragged to where its hand
 /// glides and let go; the slider guide's slider is dragged past its end; the arrow is clicked where it points;
-/// the builder's bubble is clicked. With nothing to answer while the guide waits on an event (a construction's end),
-/// it jumps the clock to the nearest running construction's end; else it lets a few frames pass.
+/// the builder's bubble is clicked. With nothing to answer while the guide waits on an event, it lets ten seconds
+/// pass in long frames while a worker carries goods, else it jumps the clock to the nearest running construction's
+/// end; otherwise it lets a few frames pass.
 /// </summary>
 public sealed class GuideFollower(Func<HeadlessHost> currentHost)
 {
@@ -60,6 +61,15 @@ public sealed class GuideFollower(Func<HeadlessHost> currentHost)
         {
             Answer(() => Click(ScreenPoint.CentreOf((RectTransform)bubble.Transform.Find("Container/Bubble")!)));
         }
+        else if (WaitsOnAnEvent() && CarryingGoods())
+        {
+            // Goods on the way end their walk soon, leg by leg: time passes as live, as a jump would end one leg a time.
+            LastAction = "live frames";
+            for (int i = 0; i < LiveFrames; i++)
+            {
+                host.RunFrame(FrameTime.MaximumDeltaTime);
+            }
+        }
         else if (WaitsOnAnEvent() && ConstructionEnd() is { } end)
         {
             LastAction = "clock to " + end;
@@ -97,6 +107,25 @@ public sealed class GuideFollower(Func<HeadlessHost> currentHost)
     private static bool WaitsOnAnEvent() =>
         NoviceGuideManager.Instance.m_CurrentGuide is { } guide && guide.curStepIndex <= guide.maxStepIndex
         && guide.steps[guide.curStepIndex] is var step && step.GetStepType() == NoviceGuideStepType.Wait && step.GetParam2() == "Event";
+
+    /// <summary>Long frames one answer lets pass while a worker is on the way: ten seconds of game time.</summary>
+    private const int LiveFrames = 30;
+
+    /// <summary>Whether a worker's chain still has goods to take out or put down (a transport under way).</summary>
+    private static bool CarryingGoods()
+    {
+        foreach (BaseJob head in JobManager.Instance?.runningJob ?? [])
+        {
+            for (BaseJob? job = head; job is not null; job = job.nextJob)
+            {
+                if (job is GetResourceJob or PutResourceJob && job.JobStatus != JobStatus.EndJob)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
 
     /// <summary>The nearest end among the constructions running now, when one runs.</summary>
     private static double? ConstructionEnd()
